@@ -1,0 +1,14 @@
+namespace LocalOperator.SocketIo;
+
+/// <summary>What the socket services read of the operator's state.</summary>
+public interface IHubSocketBackend
+{
+    /// <summary>The device the user's login is bound to, or null for an unknown user.</summary>
+    string? GetBoundDeviceId(string userId);
+
+    /// <summary>The running round's clock of a game, or null when the game is unknown.</summary>
+    RoundClock? GetRoundClock(string adminId, string gameId);
+}
+
+/// <summary>A round clock as the timer socket sends it: the game id, the time left as "mm:ss" and its type.</summary>
+public sealed record RoundClock(string GameId, string Time, string Type);
