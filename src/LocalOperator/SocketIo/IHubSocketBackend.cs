@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace LocalOperator.SocketIo;
 
 /// <summary>What the socket services read of the operator's state.</summary>
@@ -11,4 +13,15 @@ public interface IHubSocketBackend
 }
 
 /// <summary>A round clock as the timer socket sends it: the game id, the time left as "mm:ss" and its type.</summary>
-public sealed record RoundClock(string GameId, string Time, string Type);
+public sealed record RoundClock(string GameId, string Time, string Type)
+{
+    /// <summary>
+    /// Seconds left as two-digit "mm:ss", the only form the client reads: negative counts as 0 and anything
+    /// past "59:59" is held there.
+    /// </summary>
+    public static string FormatTime(int secondsLeft)
+    {
+        var s = Math.Clamp(secondsLeft, 0, 59 * 60 + 59);
+        return string.Create(CultureInfo.InvariantCulture, $"{s / 60:00}:{s % 60:00}");
+    }
+}
