@@ -1,0 +1,92 @@
+namespace Engine.Hosting;
+
+/// <summary>
+/// Runs the real frame loop without a window, on a clock the caller moves (a fake clock in tests).
+/// Real answers (loopback requests, socket events) still arrive in real time: the settled advances let
+/// work in flight arrive before fake time moves on, so fake time never outruns the server's answers.
+/// </summary>
+public sealed class HeadlessHost : EngineHost
+{
+    private readonly Action<TimeSpan> m_AdvanceClock;
+
+    public HeadlessHost(TimeProvider clock, Action<TimeSpan> advanceClock, HostOptions? options = null)
+        : base(new HostOptions
+        {
+            Clock = clock,
+            Platform = options?.Platform ?? new HeadlessPlatform(),
+            Log = options?.Log,
+        })
+    {
+        m_AdvanceClock = advanceClock;
+        Script = new ScriptedInput();
+        InputSource = Script;
+    }
+
+    /// <summary>The keys and pointer a test presses.</summary>
+    public ScriptedInput Script { get; }
+
+    /// <summary>Fake seconds per frame.</summary>
+    public TimeSpan FrameInterval { get; set; } = TimeSpan.FromSeconds(1.0 / 60.0);
+
+    /// <summary>How long, in real time, a settled step waits for work in flight before it gives up.</summary>
+    public TimeSpan SettleLimit { get; set; } = TimeSpan.FromSeconds(15);
+
+    public HeadlessPlatform HeadlessPlatform => (HeadlessPlatform)Platform;
+
+    /// <summary>Moves the clock one frame on and runs the frame.</summary>
+    public void Frame()
+    {
+        m_AdvanceClock(FrameInterval);
+        RunFrame();
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) Frame();
+    }
+
+    /// <summary>Runs frames for this much fake time, not waiting for anything in flight (stalls, time-outs).</summary>
+    public void Advance(double seconds)
+    {
+        var frames = (int)Math.Ceiling(seconds / FrameInterval.TotalSeconds - 1e-9);
+        Frames(frames);
+    }
+
+    /// <summary>Runs frames for this much fake time, letting work in flight arrive before each step.</summary>
+    public void AdvanceSettled(double seconds)
+    {
+        var frames = (int)Math.Ceiling(seconds / FrameInterval.TotalSeconds - 1e-9);
+        for (var i = 0; i < frames; i++)
+        {
+            WaitSettled();
+            Frame();
+        }
+    }
+
+    /// <summary>Runs settled frames until the condition holds; false when it never did within the fake time.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 120, bool settled = true)
+    {
+        var frames = (int)Math.Ceiling(maxSeconds / FrameInterval.TotalSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            using (MakeCurrent())
+                if (condition()) return true;
+            if (settled) WaitSettled();
+            Frame();
+        }
+        using (MakeCurrent()) return condition();
+    }
+
+    /// <summary>Waits in real time until no request or socket event is in flight.</summary>
+    public void WaitSettled()
+    {
+        if (InFlight.Count == 0) return;
+        var limit = DateTime.UtcNow + SettleLimit;
+        var spin = new SpinWait();
+        while (InFlight.Count > 0 && DateTime.UtcNow < limit)
+        {
+            if (spin.NextSpinWillYield) Thread.Sleep(1);
+            spin.SpinOnce();
+        }
+    }
+}

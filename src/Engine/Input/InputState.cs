@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Fills the input state once per frame from a device (the window) or a script (tests).</summary>
+public interface IInputSource
+{
+    void Poll(InputState state);
+}
+
+/// <summary>
+/// This frame's keys, pointer and typed characters. A source writes the held set each frame;
+/// the down and up sets follow from the change against the previous frame.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.Z + 1;
+    private readonly bool[] m_Held = new bool[KeyCount];
+    private readonly bool[] m_Previous = new bool[KeyCount];
+    private readonly bool[] m_Buttons = new bool[3];
+    private readonly bool[] m_PreviousButtons = new bool[3];
+    private readonly List<char> m_Typed = new();
+
+    /// <summary>The pointer in screen pixels.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>Wheel movement this frame, positive away from the user.</summary>
+    public float WheelDelta { get; set; }
+
+    /// <summary>Whether a pointer (a mouse) is present; a desktop always has one.</summary>
+    public bool PointerPresent { get; set; } = true;
+
+    /// <summary>Characters typed this frame (text input).</summary>
+    public IReadOnlyList<char> TypedCharacters => m_Typed;
+
+    internal void BeginFrame(EngineClock clock)
+    {
+        Array.Copy(m_Held, m_Previous, KeyCount);
+        Array.Copy(m_Buttons, m_PreviousButtons, 3);
+        m_Typed.Clear();
+        WheelDelta = 0;
+    }
+
+    public void SetKey(Key key, bool held) => m_Held[(int)key] = held;
+    public void SetButton(PointerButton button, bool held) => m_Buttons[(int)button] = held;
+    public void Type(char c) => m_Typed.Add(c);
+
+    public bool GetKey(Key key) => m_Held[(int)key];
+    public bool GetKeyDown(Key key) => m_Held[(int)key] && !m_Previous[(int)key];
+    public bool GetKeyUp(Key key) => !m_Held[(int)key] && m_Previous[(int)key];
+
+    public bool AnyKey
+    {
+        get
+        {
+            for (var i = 1; i < KeyCount; i++) if (m_Held[i]) return true;
+            for (var i = 0; i < 3; i++) if (m_Buttons[i]) return true;
+            return false;
+        }
+    }
+
+    public bool AnyKeyDown
+    {
+        get
+        {
+            for (var i = 1; i < KeyCount; i++) if (m_Held[i] && !m_Previous[i]) return true;
+            for (var i = 0; i < 3; i++) if (m_Buttons[i] && !m_PreviousButtons[i]) return true;
+            return false;
+        }
+    }
+
+    public bool GetButton(PointerButton b) => m_Buttons[(int)b];
+    public bool GetButtonDown(PointerButton b) => m_Buttons[(int)b] && !m_PreviousButtons[(int)b];
+    public bool GetButtonUp(PointerButton b) => !m_Buttons[(int)b] && m_PreviousButtons[(int)b];
+
+    /// <summary>Touches on the screen: the held mouse buttons on a desktop.</summary>
+    public int TouchCount => m_Buttons[0] ? 1 : 0;
+}
+
+/// <summary>Input written by a test script: keys and buttons stay as set until changed.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly HashSet<Key> m_Held = new();
+    private readonly HashSet<PointerButton> m_Buttons = new();
+    private readonly Queue<char> m_Typed = new();
+    private float m_Wheel;
+
+    public Vector2 Pointer { get; set; } = new(-1, -1);
+
+    public void Hold(Key key) => m_Held.Add(key);
+    public void Release(Key key) => m_Held.Remove(key);
+    public void HoldButton(PointerButton b) => m_Buttons.Add(b);
+    public void ReleaseButton(PointerButton b) => m_Buttons.Remove(b);
+    public void TypeText(string text) { foreach (var c in text) m_Typed.Enqueue(c); }
+    public void Scroll(float delta) => m_Wheel += delta;
+
+    public void Poll(InputState state)
+    {
+        foreach (Key k in Enum.GetValues<Key>()) state.SetKey(k, m_Held.Contains(k));
+        foreach (PointerButton b in Enum.GetValues<PointerButton>()) state.SetButton(b, m_Buttons.Contains(b));
+        state.PointerPosition = Pointer;
+        while (m_Typed.Count > 0) state.Type(m_Typed.Dequeue());
+        state.WheelDelta = m_Wheel;
+        m_Wheel = 0;
+    }
+}
