@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Storage;
 using Engine.UI;
 
 namespace Engine;
@@ -9,6 +10,16 @@ public sealed class HostOptions
     public TimeProvider Clock { get; init; } = TimeProvider.System;
     public IPlatformBackend? Platform { get; init; }
     public ILog? Log { get; init; }
+
+    /// <summary>The key-value store; null gives a private store in a temporary file, removed with the host.</summary>
+    public KeyValueStore? Store { get; init; }
+    public ISecretStore? Secrets { get; init; }
+
+    /// <summary>The device's identifier; null gives a fresh one per host.</summary>
+    public string? DeviceId { get; init; }
+
+    /// <summary>The folder of shipped text assets.</summary>
+    public string? ResourceFolder { get; init; }
 }
 
 /// <summary>
@@ -45,7 +56,27 @@ public class EngineHost : IDisposable
         Screen = new ScreenInfo(this);
         Input = new InputState();
         Ui = new UiRenderer(this, new NullDrawContext());
+        Resources = new Resources(options.ResourceFolder);
+        Secrets = options.Secrets ?? new MemorySecretStore();
+        DeviceId = options.DeviceId ?? Guid.NewGuid().ToString("N");
+        if (options.Store is not null) Store = options.Store;
+        else
+        {
+            m_OwnedStorePath = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"hub-store-{Guid.NewGuid():N}.db");
+            Store = new KeyValueStore(m_OwnedStorePath);
+        }
     }
+
+    private readonly string? m_OwnedStorePath;
+
+    /// <summary>The local key-value store that survives restarts.</summary>
+    public KeyValueStore Store { get; }
+
+    /// <summary>Protected storage for secrets (the login password).</summary>
+    public ISecretStore Secrets { get; }
+
+    public string DeviceId { get; }
+    public Resources Resources { get; }
 
     /// <summary>Draws the canvases; the window host gives it a real draw context.</summary>
     public UiRenderer Ui { get; }
@@ -480,6 +511,12 @@ public class EngineHost : IDisposable
     {
         if (m_Disposed) return;
         m_Disposed = true;
+        if (m_OwnedStorePath is not null)
+        {
+            Store.Dispose();
+            foreach (var suffix in new[] { "", "-wal", "-shm", "-journal" })
+                try { File.Delete(m_OwnedStorePath + suffix); } catch (IOException) { }
+        }
         GC.SuppressFinalize(this);
     }
 }
