@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Net;
 using Engine.Storage;
 using Engine.UI;
 
@@ -20,6 +21,9 @@ public sealed class HostOptions
 
     /// <summary>The folder of shipped text assets.</summary>
     public string? ResourceFolder { get; init; }
+
+    /// <summary>The HTTP client requests share; null gives one owned by the host.</summary>
+    public HttpClient? Http { get; init; }
 }
 
 /// <summary>
@@ -65,9 +69,23 @@ public class EngineHost : IDisposable
             m_OwnedStorePath = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"hub-store-{Guid.NewGuid():N}.db");
             Store = new KeyValueStore(m_OwnedStorePath);
         }
+        var http = options.Http;
+        if (http is null)
+        {
+            // Time-outs are the requests' own, counted on the host clock.
+            m_OwnedHttp = http = new HttpClient { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        }
+        Web = new WebContext(http, options.Clock, InFlight);
     }
 
     private readonly string? m_OwnedStorePath;
+    private readonly HttpClient? m_OwnedHttp;
+
+    /// <summary>What requests need: the shared HTTP client, this host's clock (time-outs) and the in-flight counter.</summary>
+    public WebContext Web { get; }
+
+    /// <summary>Makes a socket client whose events reach this host's main thread.</summary>
+    public SocketClient CreateSocket(string url, SocketClientOptions options) => new(url, options, MainThread, InFlight);
 
     /// <summary>The local key-value store that survives restarts.</summary>
     public KeyValueStore Store { get; }
@@ -511,6 +529,7 @@ public class EngineHost : IDisposable
     {
         if (m_Disposed) return;
         m_Disposed = true;
+        m_OwnedHttp?.Dispose();
         if (m_OwnedStorePath is not null)
         {
             Store.Dispose();
