@@ -15,7 +15,8 @@ namespace LocalOperator.SocketIo;
 internal sealed class EngineConnection
 {
     private const int SendQueueLimit = 4096;
-    private static readonly TimeSpan CloseHandshakeLimit = TimeSpan.FromSeconds(2);
+    // Some clients never answer a server's close frame once they have seen the DISCONNECT packet.
+    private static readonly TimeSpan CloseHandshakeLimit = TimeSpan.FromMilliseconds(250);
 
     private readonly WebSocket _ws;
     private readonly SocketIoServer _server;

@@ -27,6 +27,7 @@ public sealed class RoundTimerService : IDisposable
     private readonly ConcurrentDictionary<SocketIoSocket, Subscription> _subscriptions = new();
     private readonly Lock _tickLock = new();
     private readonly ITimer _timer;
+    private long _lastTickSecond = long.MinValue;
 
     public RoundTimerService(SocketIoNamespace nsp, IHubSocketBackend backend, TimeProvider clock, ILogger log)
     {
@@ -98,9 +99,14 @@ public sealed class RoundTimerService : IDisposable
 
     private void Tick()
     {
-        // A fake clock moved far ahead fires many ticks in a row; they must not overlap.
         lock (_tickLock)
         {
+            // A clock moved hours ahead fires every missed tick at once, all at the same instant: one is sent.
+            var second = _clock.GetUtcNow().ToUnixTimeSeconds();
+            if (second == _lastTickSecond)
+                return;
+            _lastTickSecond = second;
+
             var clocks = new Dictionary<Subscription, TimerEventData?>();
             foreach (var (socket, subscription) in _subscriptions)
             {

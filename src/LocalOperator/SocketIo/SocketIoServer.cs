@@ -41,7 +41,8 @@ public sealed class SocketIoServer
             throw new ArgumentException("The path must start with '/'.", nameof(path));
         Path = path;
         Options = options ?? new SocketIoServerOptions();
-        if (Options.PingInterval <= TimeSpan.Zero || Options.PingTimeout <= TimeSpan.Zero || Options.MaxPayload <= 0)
+        if (Options.PingInterval <= TimeSpan.Zero || Options.PingTimeout <= TimeSpan.Zero
+            || Options.ConnectTimeout <= TimeSpan.Zero || Options.MaxPayload <= 0)
             throw new ArgumentException("Heartbeat times and the payload limit must be positive.", nameof(options));
         _log = logger ?? NullLogger.Instance;
         Root = Of("/");

@@ -1,0 +1,225 @@
+using System.Net;
+using System.Net.WebSockets;
+using System.Text;
+using System.Text.Json;
+using LocalOperator.SocketIo;
+
+namespace LocalOperator.Tests.SocketIo;
+
+/// <summary>The Engine.IO and Socket.IO protocol as the server speaks it, seen from a bare WebSocket.</summary>
+public class SocketIoServerTests
+{
+    [Theory]
+    [InlineData("EIO=4&transport=polling", 0, "only the websocket transport")]
+    [InlineData("EIO=3&transport=websocket", 5, "Unsupported protocol version")]
+    [InlineData("transport=websocket", 5, "Unsupported protocol version")]
+    [InlineData("EIO=4&transport=websocket&sid=abc", 1, "Session ID unknown")]
+    [InlineData("EIO=4&transport=websocket", 3, "WebSocket upgrade is required")]
+    public async Task A_request_that_is_not_an_EIO4_websocket_handshake_gets_a_clear_400(string query, int code, string message)
+    {
+        await using var host = await SocketTestServer.StartAsync();
+        using var http = new HttpClient();
+
+        using var response = await http.GetAsync(new Uri(host.BaseUri, "/socket.io/?" + query)).WaitAsync(SocketTestServer.Patience);
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
+        Assert.Equal(code, body.GetProperty("code").GetInt32());
+        Assert.Contains(message, body.GetProperty("message").GetString());
+    }
+
+    [Fact]
+    public async Task The_open_packet_offers_no_upgrades_and_states_the_heartbeat_and_payload_limit()
+    {
+        var options = new SocketIoServerOptions { PingInterval = TimeSpan.FromSeconds(7), PingTimeout = TimeSpan.FromSeconds(3), MaxPayload = 5000 };
+        await using var host = await SocketTestServer.StartAsync(options);
+        using var ws = await RawSocket.ConnectAsync(host);
+
+        var open = await ws.ReceiveAsync();
+
+        Assert.StartsWith("0", open);
+        var body = JsonDocument.Parse(open[1..]).RootElement;
+        Assert.False(string.IsNullOrEmpty(body.GetProperty("sid").GetString()));
+        Assert.Equal(0, body.GetProperty("upgrades").GetArrayLength());
+        Assert.Equal(7000, body.GetProperty("pingInterval").GetInt32());
+        Assert.Equal(3000, body.GetProperty("pingTimeout").GetInt32());
+        Assert.Equal(5000, body.GetProperty("maxPayload").GetInt32());
+    }
+
+    [Fact]
+    public async Task Connect_to_the_main_namespace_is_answered_with_a_socket_id_and_unknown_ones_are_refused()
+    {
+        await using var host = await SocketTestServer.StartAsync();
+        using var ws = await RawSocket.ConnectAsync(host);
+        await ws.ReceiveAsync();
+
+        await ws.SendAsync("40/nowhere,");
+        Assert.Equal("44/nowhere,{\"message\":\"Invalid namespace\"}", await ws.ReceiveAsync());
+
+        await ws.SendAsync("40");
+        var connect = await ws.ReceiveAsync();
+        Assert.StartsWith("40{", connect);
+        Assert.False(string.IsNullOrEmpty(JsonDocument.Parse(connect[2..]).RootElement.GetProperty("sid").GetString()));
+    }
+
+    [Fact]
+    public async Task An_event_with_an_ack_id_is_acknowledged_with_the_handler_values()
+    {
+        await using var host = await SocketTestServer.StartAsync(configure: s =>
+            s.On("echo", ctx => ctx.AckAsync(ctx.Args[0].GetInt32() + 1, "ok")));
+        using var ws = await RawSocket.ConnectAsync(host);
+        await ws.ReceiveAsync();
+        await ws.SendAsync("40");
+        await ws.ReceiveAsync();
+
+        await ws.SendAsync("4212[\"echo\",41]");
+
+        Assert.Equal("4312[42,\"ok\"]", await ws.ReceiveAsync());
+    }
+
+    [Fact]
+    public async Task A_client_that_answers_pings_stays_and_one_that_does_not_is_dropped()
+    {
+        var options = new SocketIoServerOptions { PingInterval = TimeSpan.FromMilliseconds(50), PingTimeout = TimeSpan.FromMilliseconds(600) };
+        var reasons = new List<string>();
+        await using var host = await SocketTestServer.StartAsync(options, s =>
+            s.Root.OnDisconnect((_, reason) =>
+            {
+                lock (reasons)
+                    reasons.Add(reason);
+            }));
+        using var ws = await RawSocket.ConnectAsync(host);
+        await ws.ReceiveAsync();
+        await ws.SendAsync("40");
+        await ws.ReceiveAsync();
+
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal("2", await ws.ReceiveAsync());
+            await ws.SendAsync("3");
+        }
+        Assert.Equal(1, host.Server.ConnectionCount);
+
+        // Stop answering: the next ping goes unanswered and the server hangs up.
+        await ws.ReceiveCloseAsync();
+        await SocketTestServer.Eventually(() => host.Server.ConnectionCount == 0, "the server to forget the connection");
+        await SocketTestServer.Eventually(() => { lock (reasons) return reasons.Contains("ping timeout"); }, "a ping timeout");
+    }
+
+    [Theory]
+    [InlineData("4{not a packet")]
+    [InlineData("42{\"event\":\"not an array\"}")]
+    [InlineData("42[17]")]
+    [InlineData("9")]
+    [InlineData("oversize")]
+    public async Task Unreadable_or_oversize_input_ends_the_connection(string packet)
+    {
+        await using var host = await SocketTestServer.StartAsync(new SocketIoServerOptions { MaxPayload = 1000 });
+        using var ws = await RawSocket.ConnectAsync(host);
+        await ws.ReceiveAsync();
+        await ws.SendAsync("40");
+        await ws.ReceiveAsync();
+
+        await ws.SendAsync(packet == "oversize" ? "42[\"x\",\"" + new string('a', 2000) + "\"]" : packet);
+
+        await ws.ReceiveCloseAsync();
+        await SocketTestServer.Eventually(() => host.Server.ConnectionCount == 0, "the server to forget the connection");
+    }
+
+    [Fact]
+    public async Task A_connection_that_joins_no_namespace_in_time_is_closed()
+    {
+        await using var host = await SocketTestServer.StartAsync(new SocketIoServerOptions { ConnectTimeout = TimeSpan.FromMilliseconds(100) });
+        using var ws = await RawSocket.ConnectAsync(host);
+        await ws.ReceiveAsync();
+
+        await ws.ReceiveCloseAsync();
+        await SocketTestServer.Eventually(() => host.Server.ConnectionCount == 0, "the server to forget the connection");
+    }
+
+    [Fact]
+    public async Task Emits_from_many_threads_arrive_whole_and_in_each_thread_order()
+    {
+        await using var host = await SocketTestServer.StartAsync();
+        using var ws = await RawSocket.ConnectAsync(host);
+        await ws.ReceiveAsync();
+        await ws.SendAsync("40");
+        await ws.ReceiveAsync();
+        await SocketTestServer.Eventually(() => host.Server.Root.Sockets.Count == 1, "the socket to join");
+        var socket = host.Server.Root.Sockets.Single();
+        const int threads = 8, each = 100;
+
+        var senders = Enumerable.Range(0, threads).Select(t => Task.Run(async () =>
+        {
+            for (var i = 0; i < each; i++)
+                await socket.EmitAsync("n", t, i, new string('x', 500));
+        })).ToArray();
+
+        var next = new int[threads];
+        for (var k = 0; k < threads * each; k++)
+        {
+            var frame = await ws.ReceiveAsync();
+            Assert.StartsWith("42[\"n\",", frame);
+            var args = JsonDocument.Parse(frame[2..]).RootElement;
+            var t = args[1].GetInt32();
+            Assert.Equal(next[t]++, args[2].GetInt32());
+        }
+        await Task.WhenAll(senders).WaitAsync(SocketTestServer.Patience);
+    }
+
+    /// <summary>A bare WebSocket speaking Engine.IO text frames by hand.</summary>
+    private sealed class RawSocket : IDisposable
+    {
+        private readonly ClientWebSocket _ws = new();
+        public static async Task<RawSocket> ConnectAsync(SocketTestServer host)
+        {
+            var raw = new RawSocket();
+            await raw._ws.ConnectAsync(host.WebSocketUri(), CancellationToken.None).WaitAsync(SocketTestServer.Patience);
+            return raw;
+        }
+
+        public Task SendAsync(string text) =>
+            _ws.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, CancellationToken.None)
+                .WaitAsync(SocketTestServer.Patience);
+
+        public async Task<string> ReceiveAsync()
+        {
+            var (type, text) = await ReceiveFrameAsync();
+            Assert.Equal(WebSocketMessageType.Text, type);
+            return text;
+        }
+
+        public async Task ReceiveCloseAsync()
+        {
+            while (true)
+            {
+                try
+                {
+                    var (type, _) = await ReceiveFrameAsync();
+                    if (type == WebSocketMessageType.Close)
+                        return;
+                }
+                catch (WebSocketException)
+                {
+                    return; // dropped without a close frame counts as closed too
+                }
+            }
+        }
+
+        private async Task<(WebSocketMessageType, string)> ReceiveFrameAsync()
+        {
+            using var cts = new CancellationTokenSource(SocketTestServer.Patience);
+            var buffer = new byte[4096];
+            using var message = new MemoryStream();
+            while (true)
+            {
+                var result = await _ws.ReceiveAsync(buffer, cts.Token);
+                message.Write(buffer, 0, result.Count);
+                if (result.EndOfMessage || result.MessageType == WebSocketMessageType.Close)
+                    return (result.MessageType, Encoding.UTF8.GetString(message.ToArray()));
+            }
+        }
+
+        public void Dispose() => _ws.Dispose();
+    }
+}

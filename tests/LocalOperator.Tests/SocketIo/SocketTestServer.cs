@@ -1,0 +1,158 @@
+using System.Collections.Concurrent;
+using System.Collections.Specialized;
+using System.Net;
+using System.Threading.Channels;
+using LocalOperator.SocketIo;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
+using SocketIOClient;
+using SocketIOClient.Common;
+
+namespace LocalOperator.Tests.SocketIo;
+
+/// <summary>A backend whose bindings and round lengths a test sets; clocks count from the fake clock's epoch.</summary>
+internal sealed class FakeHubBackend(TimeProvider clock) : IHubSocketBackend
+{
+    public ConcurrentDictionary<string, string> Bindings { get; } = new();
+
+    public ConcurrentDictionary<string, int> RoundSeconds { get; } = new();
+
+    public string? GetBoundDeviceId(string userId) => Bindings.GetValueOrDefault(userId);
+
+    public RoundClock? GetRoundClock(string adminId, string gameId)
+    {
+        if (!RoundSeconds.TryGetValue(gameId, out var length))
+            return null;
+        var elapsed = (int)(clock.GetUtcNow().ToUnixTimeSeconds() % length);
+        return new RoundClock(gameId, RoundClock.FormatTime(length - elapsed), "betting");
+    }
+}
+
+/// <summary>The hub sockets on a minimal app at 127.0.0.1 on a free port, over a fake operator clock.</summary>
+internal sealed class SocketTestServer : IAsyncDisposable
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+
+    // A whole minute, so a 60-second round starts right at the beginning.
+    public static readonly DateTimeOffset Start = new(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
+
+    private readonly WebApplication _app;
+    private readonly List<SocketIO> _clients = [];
+
+    private SocketTestServer(WebApplication app, SocketIoServer server, FakeTimeProvider clock, FakeHubBackend backend, Uri baseUri)
+    {
+        _app = app;
+        Server = server;
+        Clock = clock;
+        Backend = backend;
+        BaseUri = baseUri;
+    }
+
+    public SocketIoServer Server { get; }
+
+    public FakeTimeProvider Clock { get; }
+
+    public FakeHubBackend Backend { get; }
+
+    public Uri BaseUri { get; }
+
+    public Uri WebSocketUri(string query = "EIO=4&transport=websocket") =>
+        new($"ws://{BaseUri.Authority}/socket.io/?{query}");
+
+    public static async Task<SocketTestServer> StartAsync(SocketIoServerOptions? options = null,
+        Action<SocketIoServer>? configure = null)
+    {
+        var clock = new FakeTimeProvider(Start);
+        var backend = new FakeHubBackend(clock);
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        var app = builder.Build();
+        var server = app.MapHubSockets(backend, clock, options: options);
+        configure?.Invoke(server);
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
+            .Addresses.Single();
+        return new SocketTestServer(app, server, clock, backend, new Uri(address));
+    }
+
+    /// <summary>A client configured as the hub's socket services configure theirs.</summary>
+    public SocketIO NewClient(string userId)
+    {
+        var client = new SocketIO(BaseUri, new SocketIOOptions
+        {
+            Transport = TransportProtocol.WebSocket,
+            Reconnection = false,
+            Query = new NameValueCollection { ["userId"] = userId },
+            ConnectionTimeout = Patience,
+        });
+        lock (_clients)
+            _clients.Add(client);
+        return client;
+    }
+
+    public async Task<SocketIO> ConnectAsync(string userId)
+    {
+        var client = NewClient(userId);
+        await client.ConnectAsync().WaitAsync(Patience);
+        Assert.True(client.Connected);
+        return client;
+    }
+
+    /// <summary>Waits until the condition holds, or fails after the patience.</summary>
+    public static async Task Eventually(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+                Assert.Fail("Timed out waiting for: " + what);
+            await Task.Delay(10);
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        SocketIO[] clients;
+        lock (_clients)
+            clients = [.. _clients];
+        foreach (var client in clients)
+            client.Dispose();
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+}
+
+/// <summary>The raw text of each event of one name that a client receives, in order.</summary>
+internal sealed class EventInbox
+{
+    private readonly Channel<string> _events = Channel.CreateUnbounded<string>();
+
+    public EventInbox(SocketIO client, string eventName) =>
+        client.On(eventName, ctx =>
+        {
+            _events.Writer.TryWrite(ctx.RawText);
+            return Task.CompletedTask;
+        });
+
+    public async Task<string> NextAsync()
+    {
+        using var cts = new CancellationTokenSource(SocketTestServer.Patience);
+        try
+        {
+            return await _events.Reader.ReadAsync(cts.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            Assert.Fail("No event arrived in time");
+            throw;
+        }
+    }
+
+    public bool TryTake(out string? rawText) => _events.Reader.TryRead(out rawText);
+}
