@@ -1,1 +1,12 @@
-System.Console.WriteLine("bench");
+// Benchmarks: `dotnet run --project bench/Bench -c Release -- <name>`; each prints "name: value unit" lines.
+var which = args.Length > 0 ? args[0] : "frame";
+switch (which)
+{
+    case "frame":
+        Bench.FrameBench.Run();
+        break;
+    default:
+        Console.Error.WriteLine($"unknown benchmark '{which}'");
+        return 1;
+}
+return 0;
