@@ -28,7 +28,7 @@ public static class HubSocketsExtensions
         {
             // Long-lived sockets would otherwise hold the shutdown until its time-out.
             timer.Dispose();
-            server.DropAll();
+            server.CloseAllAsync("server shutting down").GetAwaiter().GetResult();
         });
         return server;
     }

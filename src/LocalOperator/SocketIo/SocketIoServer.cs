@@ -72,11 +72,13 @@ public sealed class SocketIoServer
     public Task EmitAllAsync(string eventName, params object?[] args) => Root.EmitAllAsync(eventName, args);
 
     /// <summary>Closes every connection politely and waits (at most a few seconds) until they are gone.</summary>
-    public async Task CloseAllAsync()
+    public Task CloseAllAsync() => CloseAllAsync("server namespace disconnect");
+
+    internal async Task CloseAllAsync(string reason)
     {
         var open = _connections.Keys.ToArray();
         foreach (var connection in open)
-            connection.Close("server namespace disconnect");
+            connection.Close(reason);
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(3);
         while (open.Any(_connections.ContainsKey) && DateTime.UtcNow < deadline)
             await Task.Delay(10).ConfigureAwait(false);

@@ -148,7 +148,7 @@ public class HubSocketsTests
         Assert.Contains("\"time\":\"00:44\"", await clocks.NextAsync());
     }
 
-    public static TheoryData<string> ServerSideEnds => ["close all", "drop all", "close one"];
+    public static TheoryData<string> ServerSideEnds => ["close all", "drop all", "close one", "app stops"];
 
     [Theory]
     [MemberData(nameof(ServerSideEnds))]
@@ -168,6 +168,10 @@ public class HubSocketsTests
                 break;
             case "drop all":
                 host.Server.DropAll();
+                break;
+            case "app stops":
+                // An open socket must not hold the shutdown until its time-out.
+                await host.StopAppAsync().WaitAsync(SocketTestServer.Patience);
                 break;
             default:
                 host.Server.Root.Sockets.Single().Close();

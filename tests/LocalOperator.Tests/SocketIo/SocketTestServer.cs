@@ -116,6 +116,8 @@ internal sealed class SocketTestServer : IAsyncDisposable
         }
     }
 
+    public Task StopAppAsync() => _app.StopAsync();
+
     public async ValueTask DisposeAsync()
     {
         SocketIO[] clients;
