@@ -1,0 +1,230 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using LocalOperator.Data;
+using LocalOperator.Rounds;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace LocalOperator.Api;
+
+/// <summary>The round paths every game uses: clock, load data, bets, results, wins, Take and stakes.</summary>
+internal static class GameEndpoints
+{
+    public const int LastResultsCount = 10;
+    public const int LastFiveResultsCount = 5;
+    private const int MaxDrawsPerBet = 100;
+
+    public static void Map(RouteGroupBuilder api, OperatorContext op)
+    {
+        var store = op.Store;
+
+        api.MapGet("/gettimer", (HttpContext http) =>
+        {
+            var game = op.Game(Input.Query(http, "gameId"));
+            var position = OperatorContext.Clocked(store, game);
+            return Answers.Json(Clock(game, position));
+        });
+
+        api.MapGet("/getloaddata", (HttpContext http) =>
+        {
+            var player = op.Player(Input.Query(http, "id"));
+            var adminId = Input.Query(http, "adminId");
+            if (adminId != player.OperatorId) throw Answers.NotFound("Unknown operator id for this player.");
+            var game = op.OperatorGame(adminId, Input.Query(http, "gameId"));
+            var draws = new JsonArray();
+            foreach (var spot in store.RunningRoundStakes(game, player.Id))
+                draws.Add(new JsonObject
+                {
+                    ["drawno"] = spot.Spot, ["drawqty"] = spot.Points, ["drawtotal"] = spot.Points, ["label"] = spot.Spot,
+                });
+            var latest = store.RecentResults(game, 1);
+            var answer = new JsonObject
+            {
+                ["success"] = true,
+                ["winBalance"] = game.HasRounds ? store.UntakenWin(game, player.Id) : 0,
+                ["winnerno"] = latest.Count > 0 ? latest[0].Result.Drawno : "",
+                ["draws"] = draws,
+            };
+            if (store.Position(game) is { } position) answer["currentTime"] = Clock(game, position);
+            return Answers.Json(answer);
+        });
+
+        api.MapGet("/getBetData", (HttpContext http) =>
+        {
+            var player = op.Player(Input.Query(http, "userId"));
+            var game = op.PlayerGame(player, Input.Query(http, "gameId"));
+            var view = store.BetsFor(game, player.Id);
+            return Answers.Json(new JsonObject { ["success"] = true, ["data"] = BetData(game, view) });
+        });
+
+        api.MapGet("/lastresults", (HttpContext http) => History(http, LastResultsCount));
+        api.MapGet("/lastfiveresult", (HttpContext http) => History(http, LastFiveResultsCount));
+
+        api.MapGet("/roundid", (HttpContext http) =>
+        {
+            var game = op.OperatorGame(Input.Query(http, "adminId"), Input.Query(http, "gameId"));
+            var position = OperatorContext.Clocked(store, game);
+            return Answers.Json(new JsonObject
+            {
+                ["success"] = true,
+                ["roundId"] = position.RoundId,
+                ["declaredCount"] = store.DrawnCount(game),
+            });
+        });
+
+        api.MapGet("/winresult", (HttpContext http) =>
+        {
+            var game = op.OperatorGame(Input.Query(http, "adminId"), Input.Query(http, "gameId"));
+            var latest = store.RecentResults(game, 1);
+            if (latest.Count == 0)
+                return Answers.Json(new JsonObject { ["success"] = false, ["message"] = "No result yet.", ["data"] = new JsonArray() });
+            return Answers.Json(new JsonObject { ["success"] = true, ["data"] = new JsonArray(ResultItem(game, latest[0])) });
+        });
+
+        api.MapGet("/win", (HttpContext http) =>
+        {
+            var player = op.Player(Input.Query(http, "id"));
+            var game = op.PlayerGame(player, Input.Query(http, "gameId"));
+            var win = game.HasRounds ? store.UntakenWin(game, player.Id) : 0;
+            return Answers.Json(new JsonObject { ["success"] = true, ["winamount"] = win });
+        });
+
+        api.MapPost("/take", async (HttpContext http) =>
+        {
+            var body = await Input.BodyAsync(http);
+            var player = op.Player(Input.Text(body, "id"));
+            var game = op.PlayerGame(player, Input.Text(body, "gameId"));
+            var receipt = store.Take(game, player.Id) ?? throw Answers.NotFound("Unknown user id.");
+            if (receipt.TakenPoints > 0) op.Log($"{player.Username} took {Answers.Text(receipt.TakenPoints)} in {game.Name}.");
+            return Answers.Json(new JsonObject
+            {
+                ["success"] = true,
+                ["message"] = receipt.TakenPoints > 0 ? "Win taken." : "No win to take.",
+                ["takenAmount"] = receipt.TakenPoints,
+                ["updatedBalance"] = Answers.Amount(receipt.BalanceCents),
+            });
+        });
+
+        api.MapPost("/createbet", async (HttpContext http) =>
+        {
+            var body = await Input.BodyAsync(http);
+            var player = op.Player(Input.Text(body, "userId"));
+            var adminId = Input.Text(body, "adminId");
+            if (adminId != player.OperatorId) throw Answers.NotFound("Unknown operator id for this player.");
+            var game = op.OperatorGame(adminId, Input.Text(body, "gameId"));
+            var totalText = Input.Text(body, "totalBet");
+            if (!decimal.TryParse(totalText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var totalBet))
+                throw Answers.BadRequest("Field \"totalBet\" must be a non-negative number as text.");
+            if (!game.HasRounds) throw Answers.Conflict($"{game.Name} takes no stakes on this server yet.");
+
+            var stakes = ReadStakes(game, body);
+            var charged = stakes.Sum(s => (long)s.Points);
+            // Each draw carries its stake cut to whole points, so the total may exceed their sum by less than one per draw.
+            if (totalBet < charged || totalBet >= charged + stakes.Count)
+                throw Answers.BadRequest("Field \"totalBet\" does not match the draws.");
+
+            var receipt = store.PlaceStakes(game, player.Id, stakes);
+            switch (receipt.Outcome)
+            {
+                case StakeOutcome.UnknownPlayer: throw Answers.NotFound("Unknown user id.");
+                case StakeOutcome.BettingClosed: throw Answers.Conflict("Bet Time Over.");
+                case StakeOutcome.InsufficientBalance: throw Answers.Conflict("Score Insufficient.");
+            }
+            return Answers.Json(new JsonObject
+            {
+                ["success"] = true,
+                ["message"] = "Your Bet Has Been Accepted.",
+                ["roundId"] = receipt.RoundId,
+                ["totalBet"] = charged,
+                ["balance"] = Answers.Amount(receipt.BalanceCents),
+            });
+        });
+
+        api.MapGet("/checkwheel", (HttpContext http) =>
+        {
+            var game = op.OperatorGame(Input.Query(http, "adminId"), Input.Query(http, "gameId"));
+            var latest = store.RecentResults(game, 1);
+            return Answers.Json(new JsonObject { ["success"] = true, ["random"] = latest.Count > 0 ? latest[0].Result.RandomValue : -1 });
+        });
+
+        api.MapGet("/getlastwinnumber", (HttpContext http) =>
+        {
+            var player = op.Player(Input.Query(http, "userId"));
+            var game = op.PlayerGame(player, Input.Query(http, "gameId"));
+            var latest = store.RecentResults(game, 1);
+            if (latest.Count == 0) return Answers.Json(new JsonObject { ["success"] = false, ["message"] = "No result yet." });
+            return Answers.Json(new JsonObject { ["success"] = true, ["random"] = latest[0].Result.RandomValue });
+        });
+
+        IResult History(HttpContext http, int count)
+        {
+            var game = op.OperatorGame(Input.Query(http, "adminId"), Input.Query(http, "gameId"));
+            var items = new JsonArray();
+            foreach (var result in store.RecentResults(game, count)) items.Add(ResultItem(game, result));
+            return Answers.Json(new JsonObject { ["success"] = true, ["data"] = items });
+        }
+    }
+
+    private static JsonObject Clock(GameRules game, RoundPosition position) => new()
+    {
+        ["gameId"] = game.Id,
+        ["time"] = position.TimeText,
+        ["type"] = position.Type,
+    };
+
+    private static JsonObject ResultItem(GameRules game, RoundResult result) => new()
+    {
+        ["_id"] = Answers.Text(result.RoundId),
+        ["roundId"] = result.RoundId,
+        ["drawno"] = game.DrawnoJson(result.Result.Drawno),
+        ["booster"] = result.Result.Booster,
+        ["randomvalue"] = result.Result.RandomValue,
+    };
+
+    private static List<Stake> ReadStakes(GameRules game, JsonElement body)
+    {
+        if (!body.TryGetProperty("draws", out var draws) || draws.ValueKind == JsonValueKind.Null)
+            throw Answers.BadRequest("Missing field \"draws\".");
+        if (draws.ValueKind != JsonValueKind.Array) throw Answers.BadRequest("Field \"draws\" must be an array.");
+        var count = draws.GetArrayLength();
+        if (count == 0) throw Answers.BadRequest("Field \"draws\" must hold at least one stake.");
+        if (count > MaxDrawsPerBet) throw Answers.BadRequest("Field \"draws\" holds too many stakes.");
+        var stakes = new List<Stake>(count);
+        foreach (var draw in draws.EnumerateArray())
+            stakes.Add(game.ReadStake(draw, out var error) ?? throw Answers.BadRequest(error ?? "Invalid stake."));
+        return stakes;
+    }
+
+    /// <summary>"data" of "/getBetData" in the shape the game's screens read.</summary>
+    private static JsonNode BetData(GameRules game, BetView? view)
+    {
+        if (game.Shape == BetDataShape.ByNumber)
+        {
+            var items = new JsonArray();
+            if (view is null) return items;
+            foreach (var spot in view.Spots)
+            {
+                var item = new JsonObject { ["_id"] = spot.Spot, ["roundId"] = view.RoundId, ["sumDrawQty"] = spot.Points };
+                if (view.Result is { } result)
+                {
+                    item["resultDrawno"] = game.DrawnoJson(result.Drawno);
+                    item["resultBooster"] = result.Booster;
+                }
+                items.Add(item);
+            }
+            return items;
+        }
+
+        var labels = new JsonObject();
+        if (view is null) return labels;
+        foreach (var spot in view.Spots)
+        {
+            var item = new JsonObject { ["_id"] = spot.Spot, ["label"] = spot.Spot, ["roundId"] = view.RoundId, ["sumDrawQty"] = spot.Points };
+            if (view.Result is { } result) item["resultDrawno"] = game.DrawnoJson(result.Drawno);
+            labels[spot.Spot] = new JsonArray(item);
+        }
+        return labels;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using LocalOperator.Data;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace LocalOperator.Api;
+
+/// <summary>The points wallet: the two lists, receive, reject, cancel and the transfer itself.</summary>
+internal static class WalletEndpoints
+{
+    private const int MaxIdsPerAction = 200;
+    private const int AmountMaxDigits = 6;
+    private const int PinMaxDigits = 12;
+
+    public static void Map(RouteGroupBuilder api, OperatorContext op)
+    {
+        var store = op.Store;
+
+        api.MapGet("/receivables", (HttpContext http) => List(http, incoming: true));
+        api.MapGet("/transferables", (HttpContext http) => List(http, incoming: false));
+
+        api.MapPost("/receive", async (HttpContext http) => await ResolveAsync(http, "receiveData", TransferAction.Receive));
+        api.MapPost("/reject", async (HttpContext http) => await ResolveAsync(http, "receiveData", TransferAction.Reject));
+        api.MapPost("/cancel", async (HttpContext http) => await ResolveAsync(http, "transferData", TransferAction.Cancel));
+
+        api.MapPost("/transfer", async (HttpContext http) =>
+        {
+            var body = await Input.BodyAsync(http);
+            var receiver = Input.Text(body, "receiver_id");
+            var sender = op.Player(Input.Text(body, "id"));
+            var amountText = Input.Text(body, "amount");
+            var pin = Input.Text(body, "pin");
+            var password = Input.Text(body, "password");
+            if (!Input.IsDigits(amountText, AmountMaxDigits)) throw Answers.BadRequest("The amount must be 1 to 6 digits.");
+            var amount = long.Parse(amountText, NumberStyles.None, CultureInfo.InvariantCulture);
+            if (amount <= 0) throw Answers.BadRequest("The amount must be above 0.");
+            if (!Input.IsDigits(pin, PinMaxDigits)) throw Answers.BadRequest("The PIN must be digits.");
+            if (!SecretHasher.Verify(password, sender.PasswordHash))
+                throw new RequestRefused(StatusCodes.Status401Unauthorized, "Invalid password.");
+            if (!SecretHasher.Verify(pin, sender.PinHash))
+                throw new RequestRefused(StatusCodes.Status401Unauthorized, "Invalid PIN.");
+
+            var (outcome, transferId, balance) = store.CreateTransfer(sender.Id, receiver, amount * 100);
+            switch (outcome)
+            {
+                case TransferOutcome.UnknownSender: throw Answers.NotFound("Unknown user id.");
+                case TransferOutcome.UnknownReceiver: throw Answers.NotFound("Receiver not found.");
+                case TransferOutcome.SameAccount: throw Answers.BadRequest("Points cannot be sent to the same login.");
+                case TransferOutcome.InsufficientBalance: throw Answers.Conflict("Insufficient balance.");
+            }
+            op.Log($"{sender.Username} sent {amountText} points to {receiver}.");
+            return Answers.Json(new JsonObject
+            {
+                ["success"] = true,
+                ["message"] = $"{amountText} points sent to {receiver}, waiting for the receiver.",
+                ["transferId"] = transferId,
+                ["balance"] = Answers.Amount(balance),
+            });
+        });
+
+        IResult List(HttpContext http, bool incoming)
+        {
+            var player = op.Player(Input.Query(http, "id"));
+            var data = new JsonArray();
+            foreach (var t in store.Transfers(player.Id, incoming))
+                data.Add(new JsonObject
+                {
+                    ["_id"] = t.Id,
+                    ["userId"] = new JsonObject { ["_id"] = t.FromId, ["username"] = t.FromUsername },
+                    ["toUserId"] = new JsonObject { ["_id"] = t.ToId, ["username"] = t.ToUsername },
+                    ["amount"] = Answers.Amount(t.AmountCents),
+                    ["status"] = t.Status,
+                    ["createdAt"] = t.CreatedAt,
+                });
+            return Answers.Json(new JsonObject { ["success"] = true, ["data"] = data });
+        }
+
+        async Task<IResult> ResolveAsync(HttpContext http, string listKey, TransferAction action)
+        {
+            var body = await Input.BodyAsync(http);
+            var player = op.Player(Input.Text(body, "id"));
+            var ids = Input.TextList(body, listKey, MaxIdsPerAction);
+            var receipt = store.Resolve(player.Id, ids, action);
+            switch (receipt.Outcome)
+            {
+                case ResolveOutcome.UnknownTransfer: throw Answers.NotFound("Unknown transfer id for this user.");
+                case ResolveOutcome.NothingPending: throw Answers.Conflict("None of these transfers is pending.");
+            }
+            return Answers.Json(new JsonObject
+            {
+                ["success"] = true,
+                ["message"] = action switch
+                {
+                    TransferAction.Receive => "Points received.",
+                    TransferAction.Reject => "Transfers rejected.",
+                    _ => "Transfers cancelled.",
+                },
+                ["resolved"] = receipt.Resolved,
+                ["skipped"] = receipt.Skipped,
+                ["balance"] = Answers.Amount(receipt.BalanceCents),
+            });
+        }
+    }
+}

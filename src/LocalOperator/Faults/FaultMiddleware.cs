@@ -1,0 +1,100 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Http;
+
+namespace LocalOperator.Faults;
+
+/// <summary>Applies the switchboard's fault of a request's path; requests without a fault pass untouched.</summary>
+internal sealed class FaultMiddleware(RequestDelegate next, Switchboard switchboard, TimeProvider clock)
+{
+    private const string MalformedText = "<html><body>Service Unavailable</body>";
+
+    public async Task InvokeAsync(HttpContext context)
+    {
+        var request = context.Request;
+        var fault = switchboard.Observe(request.Method, request.Path.Value ?? "/", request.QueryString.Value ?? "");
+        if (fault is null || context.WebSockets.IsWebSocketRequest)
+        {
+            await next(context);
+            return;
+        }
+
+        if (fault.Delay > TimeSpan.Zero)
+            await Task.Delay(fault.Delay, fault.DelayOnServerClock ? clock : TimeProvider.System, context.RequestAborted);
+
+        if (fault.Drop == DropMode.BeforeHandling)
+        {
+            context.Abort();
+            return;
+        }
+
+        string body;
+        int status;
+        string? contentType = "application/json";
+        if (fault.Body is not null || fault.Status is not null)
+        {
+            status = fault.Status ?? StatusCodes.Status200OK;
+            body = fault.Body ?? new JsonObject
+            {
+                ["success"] = false,
+                ["message"] = "Service fault " + status.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            }.ToJsonString();
+        }
+        else
+        {
+            var original = context.Response.Body;
+            using var buffer = new MemoryStream();
+            context.Response.Body = buffer;
+            try
+            {
+                await next(context);
+            }
+            finally
+            {
+                context.Response.Body = original;
+            }
+            status = context.Response.StatusCode;
+            contentType = context.Response.ContentType;
+            body = Encoding.UTF8.GetString(buffer.ToArray());
+        }
+
+        if (fault.Drop == DropMode.AfterHandling)
+        {
+            context.Abort();
+            return;
+        }
+
+        if (fault.RemoveFields is { } fields) body = RemoveFields(body, fields);
+        body = fault.BodyFault switch
+        {
+            BodyFault.Malformed => MalformedText,
+            BodyFault.Truncated => body[..(body.Length / 2)],
+            BodyFault.Empty => "",
+            _ => body,
+        };
+
+        context.Response.StatusCode = status;
+        context.Response.ContentType = contentType ?? "application/json";
+        var bytes = Encoding.UTF8.GetBytes(body);
+        context.Response.ContentLength = bytes.Length;
+        await context.Response.Body.WriteAsync(bytes, context.RequestAborted);
+    }
+
+    private static string RemoveFields(string body, IReadOnlyList<string> fields)
+    {
+        JsonNode? node;
+        try
+        {
+            node = JsonNode.Parse(body);
+        }
+        catch (JsonException)
+        {
+            return body;
+        }
+        if (node is not JsonObject obj) return body;
+        if (fields.Count == 0) return "{}";
+        foreach (var field in fields) obj.Remove(field);
+        return obj.ToJsonString();
+    }
+}
