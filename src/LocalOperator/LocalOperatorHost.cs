@@ -159,11 +159,11 @@ public sealed class LocalOperatorHost : IAsyncDisposable
         return Task.CompletedTask;
     }
 
-    /// <summary>Adds a player to the operator (tests and benches that need more than the demo logins).</summary>
-    public Task AddPlayerAsync(DemoPlayer player)
+    /// <summary>Adds players to the operator (tests and benches that need more than the demo logins).</summary>
+    public Task AddPlayersAsync(IEnumerable<DemoPlayer> players)
     {
-        ArgumentNullException.ThrowIfNull(player);
-        store.AddPlayer(player.NumericId, player.UserId, player.Username, player.Password, player.Pin, player.Balance);
+        ArgumentNullException.ThrowIfNull(players);
+        store.AddPlayers(players.ToList());
         return Task.CompletedTask;
     }
 

@@ -42,15 +42,18 @@ internal sealed partial class OperatorStore
         }
     }
 
-    /// <summary>Adds a player (benches and tests that need more than the demo four).</summary>
-    public void AddPlayer(int numericId, string userId, string username, string password, string pin, decimal balance)
+    /// <summary>Adds players (benches and tests that need more than the demo four), all or none.</summary>
+    public void AddPlayers(IReadOnlyList<DemoPlayer> players)
     {
-        var passwordHash = SecretHasher.Hash(password);
-        var pinHash = SecretHasher.Hash(pin);
+        // Hashing is the slow part: each distinct secret of the batch is hashed once, the batch in parallel.
+        var hashes = players.SelectMany(p => new[] { p.Password, p.Pin }).Distinct(StringComparer.Ordinal)
+            .AsParallel().Select(secret => (secret, hash: SecretHasher.Hash(secret)))
+            .ToDictionary(x => x.secret, x => x.hash, StringComparer.Ordinal);
         lock (gate)
         {
             using var tx = connection.BeginTransaction();
-            InsertPlayer(tx, numericId, userId, username, passwordHash, pinHash, ToCents(balance));
+            foreach (var p in players)
+                InsertPlayer(tx, p.NumericId, p.UserId, p.Username, hashes[p.Password], hashes[p.Pin], ToCents(p.Balance));
             tx.Commit();
         }
     }
