@@ -91,13 +91,13 @@ internal sealed class TestOperator : IAsyncDisposable
     public async Task<decimal> BalanceAsync(string userId) =>
         (await GetOkAsync("/getbalance?id=" + userId)).GetProperty("balance").GetDecimal();
 
-    /// <summary>Moves the server clock to the given second of the running round (0 is its first second).</summary>
+    /// <summary>Moves the server clock forward to the next start of the given second of a ZelTarget round (0: the next round).</summary>
     public void MoveToSecond(int second)
     {
         var now = Clock.GetUtcNow();
         var intoRound = now.ToUnixTimeMilliseconds() % 60_000;
         var target = second * 1000L;
-        Clock.Advance(TimeSpan.FromMilliseconds(target >= intoRound ? target - intoRound : 60_000 - intoRound + target));
+        Clock.Advance(TimeSpan.FromMilliseconds(target > intoRound ? target - intoRound : 60_000 - intoRound + target));
     }
 
     public async ValueTask DisposeAsync()
