@@ -21,9 +21,9 @@ internal static class WalletEndpoints
         api.MapGet("/receivables", (HttpContext http) => List(http, incoming: true));
         api.MapGet("/transferables", (HttpContext http) => List(http, incoming: false));
 
-        api.MapPost("/receive", async (HttpContext http) => await ResolveAsync(http, "receiveData", TransferAction.Receive));
-        api.MapPost("/reject", async (HttpContext http) => await ResolveAsync(http, "receiveData", TransferAction.Reject));
-        api.MapPost("/cancel", async (HttpContext http) => await ResolveAsync(http, "transferData", TransferAction.Cancel));
+        api.MapPost("/receive", Resolver("receiveData", TransferAction.Receive));
+        api.MapPost("/reject", Resolver("receiveData", TransferAction.Reject));
+        api.MapPost("/cancel", Resolver("transferData", TransferAction.Cancel));
 
         api.MapPost("/transfer", async (HttpContext http) =>
         {
@@ -76,6 +76,9 @@ internal static class WalletEndpoints
                 });
             return Answers.Json(new JsonObject { ["success"] = true, ["data"] = data });
         }
+
+        // A typed delegate, so the answer is written (a bare lambda would bind as a RequestDelegate and drop it).
+        Func<HttpContext, Task<IResult>> Resolver(string listKey, TransferAction action) => http => ResolveAsync(http, listKey, action);
 
         async Task<IResult> ResolveAsync(HttpContext http, string listKey, TransferAction action)
         {
