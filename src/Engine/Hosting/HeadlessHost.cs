@@ -15,6 +15,11 @@ public sealed class HeadlessHost : EngineHost
             Clock = clock,
             Platform = options?.Platform ?? new HeadlessPlatform(),
             Log = options?.Log,
+            Store = options?.Store,
+            Secrets = options?.Secrets,
+            DeviceId = options?.DeviceId,
+            ResourceFolder = options?.ResourceFolder,
+            Http = options?.Http,
         })
     {
         m_AdvanceClock = advanceClock;

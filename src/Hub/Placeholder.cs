@@ -1,1 +1,0 @@
-namespace Hub; internal static class HubPlaceholder { }

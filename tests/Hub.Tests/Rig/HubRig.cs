@@ -1,0 +1,181 @@
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Engine.Logging;
+using Hub;
+using LocalOperator;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Hub.Tests.Rig;
+
+/// <summary>
+/// One client on the headless host and, when asked, one local operator on loopback, both on the same fake clock.
+/// Every test builds its own rig, so tests run in parallel. Disposing it checks that no demo secret reached the log.
+/// </summary>
+public sealed partial class HubRig : IAsyncDisposable
+{
+    public static readonly DateTimeOffset START = new(2026, 3, 2, 10, 0, 0, TimeSpan.Zero);
+
+    private HubRig(FakeTimeProvider clock, LocalOperatorHost? op, HubSettings settings, HostOptions? hostOptions)
+    {
+        Clock = clock;
+        Operator = op;
+        Log = new CaptureLog();
+        Settings = settings;
+        Host = new HeadlessHost(clock, clock.Advance, new HostOptions
+        {
+            Log = Log,
+            Platform = hostOptions?.Platform,
+            Store = hostOptions?.Store,
+            Secrets = hostOptions?.Secrets,
+            DeviceId = hostOptions?.DeviceId,
+            ResourceFolder = hostOptions?.ResourceFolder ?? HubScenes.ShippedResourceFolder,
+        });
+        HubScenes.Register(Host, settings);
+    }
+
+    public FakeTimeProvider Clock { get; }
+    public HeadlessHost Host { get; }
+    public CaptureLog Log { get; }
+    public LocalOperatorHost? Operator { get; }
+    public HubSettings Settings { get; }
+
+    public LocalOperatorHost Op => Operator ?? throw new InvalidOperationException("This rig has no local operator");
+
+    /// <summary>A client without an operator (its requests fail like an unreachable host).</summary>
+    public static HubRig Offline(HubSettings? settings = null, HostOptions? hostOptions = null, FakeTimeProvider? clock = null)
+    {
+        clock ??= new FakeTimeProvider(START);
+        return new HubRig(clock, null, settings ?? new HubSettings { BaseUrl = "http://127.0.0.1:9/api/app", ProbeUrl = "http://127.0.0.1:9/" }, hostOptions);
+    }
+
+    /// <summary>A client against a fresh local operator; <paramref name="configure"/> adjusts the client's settings.</summary>
+    public static async Task<HubRig> StartAsync(Func<HubSettings, HubSettings>? configure = null, HostOptions? hostOptions = null,
+        FakeTimeProvider? clock = null, LocalOperatorHost? sharedOperator = null)
+    {
+        clock ??= new FakeTimeProvider(START);
+        var op = sharedOperator ?? await LocalOperatorHost.StartAsync(new LocalOperatorOptions { Clock = clock, RandomSeed = 7 });
+        var settings = new HubSettings { BaseUrl = op.BaseUrl, ProbeUrl = op.ProbeUrl };
+        if (configure is not null) settings = configure(settings);
+        var rig = new HubRig(clock, op, settings, hostOptions) { m_OwnsOperator = sharedOperator is null };
+        return rig;
+    }
+
+    private bool m_OwnsOperator;
+
+    /// <summary>Makes the host current for reads and writes outside a frame.</summary>
+    public IDisposable Current() => Host.MakeCurrent();
+
+    public T Read<T>(Func<T> read)
+    {
+        using var _ = Host.MakeCurrent();
+        return read();
+    }
+
+    public void Do(Action action)
+    {
+        using var _ = Host.MakeCurrent();
+        action();
+    }
+
+    // ---- running --------------------------------------------------------------------------------
+
+    /// <summary>Starts the host on a scene (the splash unless told) and runs one frame.</summary>
+    public void Start(string scene = HubScenes.FIRST_SCENE)
+    {
+        Host.Start(scene);
+        Host.Frame();
+    }
+
+    public string ActiveScene => Host.Scenes.ActiveSceneName;
+
+    public void Frames(int n = 1) => Host.Frames(n);
+
+    /// <summary>Moves fake time on, letting requests and socket events in flight land first at every frame.</summary>
+    public void Settle(double seconds = 0.1) => Host.AdvanceSettled(seconds);
+
+    /// <summary>Moves fake time on regardless of work in flight (stalls and time-outs).</summary>
+    public void Advance(double seconds) => Host.Advance(seconds);
+
+    /// <summary>Runs settled frames until the condition holds; fails the test when it never does.</summary>
+    public void Until(Func<bool> condition, double maxSeconds = 30, string? what = null)
+    {
+        if (!Host.RunUntil(condition, maxSeconds))
+            throw new Xunit.Sdk.XunitException($"Never happened within {maxSeconds} s of fake time: {what ?? "condition"}\n{LogTail()}");
+    }
+
+    public void UntilScene(string scene, double maxSeconds = 30) => Until(() => ActiveScene == scene, maxSeconds, $"scene {scene}");
+
+    public string LogTail(int lines = 30) => string.Join("\n", Log.Entries.TakeLast(lines).Select(e => $"{e.Level}: {e.Message}"));
+
+    // ---- the store ------------------------------------------------------------------------------
+
+    public string StoredString(string key, string fallback = "") => Host.Store.GetString(key, fallback);
+    public int StoredInt(string key, int fallback = 0) => Host.Store.GetInt(key, fallback);
+    public bool Stored(string key) => Host.Store.HasKey(key);
+
+    // ---- objects --------------------------------------------------------------------------------
+
+    /// <summary>An active object of the loaded scenes by name.</summary>
+    public ScreenObject? Find(string name) => Read(() => ScreenObject.Find(name));
+
+    public ScreenObject Get(string name) => Find(name) ?? throw new Xunit.Sdk.XunitException($"No active object '{name}' in scene {ActiveScene}");
+
+    public T? Component<T>() where T : Component => Read(() => EngineObject.FindFirst<T>(includeInactive: true));
+
+    public bool IsShown(string name) => Find(name) is { } o && o.ActiveInHierarchy;
+
+    // ---- keys -----------------------------------------------------------------------------------
+
+    /// <summary>Presses and releases a key over two frames.</summary>
+    public void Press(Key key)
+    {
+        Host.Script.Hold(key);
+        Host.Frame();
+        Host.Script.Release(key);
+        Host.Frame();
+    }
+
+    public void Press(params Key[] keys)
+    {
+        foreach (var k in keys) Press(k);
+    }
+
+    /// <summary>Types characters as the keyboard's text input.</summary>
+    public void Type(string text)
+    {
+        Host.Script.TypeText(text);
+        Host.Frame();
+    }
+
+    /// <summary>Puts the pointer on an object's centre.</summary>
+    public void PointAt(string name)
+    {
+        var o = Get(name);
+        Host.Script.Pointer = Read(() => Centre(o));
+        Host.Frame();
+    }
+
+    internal static Vector2 Centre(ScreenObject o)
+    {
+        var r = o.Transform.LocalRect;
+        return Vector2.Transform(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), o.Transform.LocalToScreen);
+    }
+
+    /// <summary>Clicks an object by name with the left button at its centre.</summary>
+    public void Click(string name)
+    {
+        PointAt(name);
+        Host.Script.HoldButton(PointerButton.Left);
+        Host.Frame();
+        Host.Script.ReleaseButton(PointerButton.Left);
+        Host.Frame();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Host.Dispose();
+        if (m_OwnsOperator && Operator is not null) await Operator.DisposeAsync();
+        SecretWatch.AssertClean(Log);
+    }
+}
