@@ -130,8 +130,9 @@ public sealed class LocalOperatorHost : IAsyncDisposable
         builder.Services.AddRoutingCore();
 
         var app = builder.Build();
-        app.UseMiddleware<ErrorMiddleware>(context.Log);
+        // Faults wrap the finished answers, error answers included.
         app.UseMiddleware<FaultMiddleware>(switchboard, context.Clock);
+        app.UseMiddleware<ErrorMiddleware>(context.Log);
         app.UseRouting();
 
         var api = app.MapGroup(ApiBasePath);

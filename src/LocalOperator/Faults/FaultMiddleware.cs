@@ -21,7 +21,17 @@ internal sealed class FaultMiddleware(RequestDelegate next, Switchboard switchbo
         }
 
         if (fault.Delay > TimeSpan.Zero)
-            await Task.Delay(fault.Delay, fault.DelayOnServerClock ? clock : TimeProvider.System, context.RequestAborted);
+        {
+            try
+            {
+                await Task.Delay(fault.Delay, fault.DelayOnServerClock ? clock : TimeProvider.System, context.RequestAborted);
+            }
+            catch (OperationCanceledException)
+            {
+                // The client gave up while the answer was held.
+                return;
+            }
+        }
 
         if (fault.Drop == DropMode.BeforeHandling)
         {
