@@ -1,0 +1,348 @@
+using System.Numerics;
+using Engine.Logging;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws the widgets' primitives with raylib. An axis-aligned transform (the common case) is applied in C# and the
+/// shape drawn in screen pixels; a rotated, flipped or skewed one is pushed onto raylib's matrix stack and the
+/// shape drawn in the widget's own space. Sprites are uploaded once per version; fonts come from the catalog.
+/// </summary>
+public sealed class RaylibDrawContext : IDrawContext, IDisposable
+{
+    private const float Epsilon = 1e-4f;
+
+    // Textures of sprites that may since have been collected; swept now and then.
+    private const int SweepEveryFrames = 600;
+
+    private readonly List<SpriteTexture> m_Textures = new();
+    private readonly List<(int X, int Y, int W, int H)> m_Clips = new();
+    private int m_Frames;
+    private bool m_Disposed;
+
+    public RaylibDrawContext(FontCatalog fonts) => Fonts = fonts;
+
+    public FontCatalog Fonts { get; }
+
+    public ILog Log
+    {
+        get => Fonts.Log;
+        set => Fonts.Log = value;
+    }
+
+    public Vector2 ScreenSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    /// <summary>Sprite textures held on the GPU.</summary>
+    public int TextureCount => m_Textures.Count;
+
+    // ---- frame ------------------------------------------------------------------------------------
+
+    internal void BeginFrame()
+    {
+        m_Clips.Clear();
+    }
+
+    internal void EndFrame()
+    {
+        if (m_Clips.Count > 0)
+        {
+            // A widget that pushed a clip and never popped it must not clip the next frame.
+            m_Clips.Clear();
+            RL.EndScissorMode();
+        }
+        if (++m_Frames % SweepEveryFrames == 0) SweepTextures();
+    }
+
+    // ---- shapes -----------------------------------------------------------------------------------
+
+    public void FillRect(in Matrix3x2 transform, RectF rect, Color color, float cornerRadius = 0)
+    {
+        if (color.A <= 0 || rect.Width <= 0 || rect.Height <= 0) return;
+        var c = ToRl(color);
+        if (IsAxisAligned(transform))
+        {
+            var r = ToScreen(transform, rect);
+            FillRectScreen(r, cornerRadius * MathF.Min(transform.M11, transform.M22), c, 0);
+            return;
+        }
+        Push(transform);
+        FillRectScreen(ToRl(rect), cornerRadius, c, Segments(cornerRadius * Scale(transform), 90));
+        Rlgl.PopMatrix();
+    }
+
+    private static void FillRectScreen(Rectangle r, float radius, RlColor c, int segments)
+    {
+        var roundness = Roundness(r, radius);
+        if (roundness <= 0) RL.DrawRectangleRec(r, c);
+        else RL.DrawRectangleRounded(r, roundness, segments > 0 ? segments : Segments(radius, 90), c);
+    }
+
+    public void StrokeRect(in Matrix3x2 transform, RectF rect, Color color, float thickness, float cornerRadius = 0)
+    {
+        if (color.A <= 0 || thickness <= 0 || rect.Width <= 0 || rect.Height <= 0) return;
+        var c = ToRl(color);
+        if (IsAxisAligned(transform))
+        {
+            var s = MathF.Min(transform.M11, transform.M22);
+            StrokeRectScreen(ToScreen(transform, rect), thickness * s, cornerRadius * s, c, 0);
+            return;
+        }
+        Push(transform);
+        StrokeRectScreen(ToRl(rect), thickness, cornerRadius, c, Segments(cornerRadius * Scale(transform), 90));
+        Rlgl.PopMatrix();
+    }
+
+    // The stroke lies inside the rect, as a border would.
+    private static void StrokeRectScreen(Rectangle r, float thickness, float radius, RlColor c, int segments)
+    {
+        thickness = MathF.Min(thickness, MathF.Min(r.Width, r.Height) / 2);
+        if (radius <= 0)
+        {
+            RL.DrawRectangleLinesEx(r, thickness, c);
+            return;
+        }
+        // raylib draws a rounded outline outside its rect: shrink the rect and the radius by the thickness.
+        var inner = new Rectangle(r.X + thickness, r.Y + thickness, r.Width - 2 * thickness, r.Height - 2 * thickness);
+        var innerRadius = MathF.Max(0, radius - thickness);
+        if (inner.Width <= 0 || inner.Height <= 0 || innerRadius <= 0)
+        {
+            RL.DrawRectangleLinesEx(r, thickness, c);
+            return;
+        }
+        RL.DrawRectangleRoundedLinesEx(inner, Roundness(inner, innerRadius), segments > 0 ? segments : Segments(radius, 90), thickness, c);
+    }
+
+    public void FillCircle(in Matrix3x2 transform, Vector2 center, float radius, Color color)
+    {
+        if (color.A <= 0 || radius <= 0) return;
+        var c = ToRl(color);
+        if (IsAxisAligned(transform) && MathF.Abs(transform.M11 - transform.M22) < Epsilon)
+        {
+            var r = radius * transform.M11;
+            RL.DrawCircleSector(Vector2.Transform(center, transform), r, 0, 360, Segments(r, 360), c);
+            return;
+        }
+        Push(transform);
+        RL.DrawCircleSector(center, radius, 0, 360, Segments(radius * Scale(transform), 360), c);
+        Rlgl.PopMatrix();
+    }
+
+    public void StrokeCircle(in Matrix3x2 transform, Vector2 center, float radius, Color color, float thickness)
+    {
+        if (color.A <= 0 || radius <= 0 || thickness <= 0) return;
+        var c = ToRl(color);
+        if (IsAxisAligned(transform) && MathF.Abs(transform.M11 - transform.M22) < Epsilon)
+        {
+            var s = transform.M11;
+            var r = radius * s;
+            RL.DrawRing(Vector2.Transform(center, transform), MathF.Max(0, r - thickness * s), r, 0, 360, Segments(r, 360), c);
+            return;
+        }
+        Push(transform);
+        RL.DrawRing(center, MathF.Max(0, radius - thickness), radius, 0, 360, Segments(radius * Scale(transform), 360), c);
+        Rlgl.PopMatrix();
+    }
+
+    public void DrawLine(in Matrix3x2 transform, Vector2 from, Vector2 to, Color color, float thickness)
+    {
+        if (color.A <= 0 || thickness <= 0) return;
+        RL.DrawLineEx(Vector2.Transform(from, transform), Vector2.Transform(to, transform), thickness * Scale(transform), ToRl(color));
+    }
+
+    // ---- sprites ----------------------------------------------------------------------------------
+
+    public void DrawSprite(Sprite sprite, in Matrix3x2 transform, RectF rect, Color tint, RectF? source = null)
+    {
+        if (tint.A <= 0 || rect.Width <= 0 || rect.Height <= 0 || sprite.Width <= 0 || sprite.Height <= 0) return;
+        var texture = TextureOf(sprite);
+        var src = source is { } s ? ToRl(s) : new Rectangle(0, 0, sprite.Width, sprite.Height);
+        var c = ToRl(tint);
+        if (IsAxisAligned(transform))
+        {
+            RL.DrawTexturePro(texture, src, ToScreen(transform, rect), Vector2.Zero, 0, c);
+            return;
+        }
+        Push(transform);
+        RL.DrawTexturePro(texture, src, ToRl(rect), Vector2.Zero, 0, c);
+        Rlgl.PopMatrix();
+    }
+
+    private Texture2D TextureOf(Sprite sprite)
+    {
+        if (sprite.RendererData is SpriteTexture t && t.Owner == this)
+        {
+            if (t.Version != sprite.Version)
+            {
+                RL.UpdateTexture(t.Texture, sprite.Pixels);
+                t.Version = sprite.Version;
+            }
+            return t.Texture;
+        }
+        var texture = Upload(sprite);
+        var entry = new SpriteTexture(this, new WeakReference<Sprite>(sprite), texture) { Version = sprite.Version };
+        sprite.RendererData = entry;
+        m_Textures.Add(entry);
+        return texture;
+    }
+
+    private static unsafe Texture2D Upload(Sprite sprite)
+    {
+        Texture2D texture;
+        fixed (byte* pixels = sprite.Pixels)
+        {
+            var image = new RlImage
+            {
+                Data = pixels,
+                Width = sprite.Width,
+                Height = sprite.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = RL.LoadTextureFromImage(image);
+        }
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Clamped, so a picture's edge never picks up the opposite edge's pixels when filtered.
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    private void SweepTextures()
+    {
+        for (var i = m_Textures.Count - 1; i >= 0; i--)
+        {
+            if (m_Textures[i].Sprite.TryGetTarget(out _)) continue;
+            RL.UnloadTexture(m_Textures[i].Texture);
+            m_Textures.RemoveAt(i);
+        }
+    }
+
+    // ---- text -------------------------------------------------------------------------------------
+
+    public void DrawText(FontAsset? font, string text, in Matrix3x2 transform, Vector2 position, float size, Color color)
+    {
+        if (color.A <= 0 || size <= 0 || string.IsNullOrEmpty(text)) return;
+        var f = Fonts.Get(font);
+        var c = ToRl(color);
+        if (IsAxisAligned(transform))
+        {
+            var p = Vector2.Transform(position, transform);
+            // Whole pixels keep small text sharp.
+            p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+            RL.DrawTextEx(f, text, p, size * transform.M22, 0, c);
+            return;
+        }
+        Push(transform);
+        RL.DrawTextEx(f, text, position, size, 0, c);
+        Rlgl.PopMatrix();
+    }
+
+    public Vector2 MeasureText(FontAsset? font, string text, float size)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return new Vector2(0, size);
+        return RL.MeasureTextEx(Fonts.Get(font), text, size, 0);
+    }
+
+    // ---- clipping ---------------------------------------------------------------------------------
+
+    public void PushClip(RectF screenRect)
+    {
+        var x0 = (int)MathF.Floor(screenRect.X);
+        var y0 = (int)MathF.Floor(screenRect.Y);
+        var x1 = (int)MathF.Ceiling(screenRect.Right);
+        var y1 = (int)MathF.Ceiling(screenRect.Bottom);
+        if (m_Clips.Count > 0)
+        {
+            var top = m_Clips[^1];
+            x0 = Math.Max(x0, top.X);
+            y0 = Math.Max(y0, top.Y);
+            x1 = Math.Min(x1, top.X + top.W);
+            y1 = Math.Min(y1, top.Y + top.H);
+        }
+        var clip = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        m_Clips.Add(clip);
+        RL.BeginScissorMode(clip.Item1, clip.Item2, clip.Item3, clip.Item4);
+    }
+
+    public void PopClip()
+    {
+        if (m_Clips.Count == 0) return;
+        m_Clips.RemoveAt(m_Clips.Count - 1);
+        if (m_Clips.Count == 0) RL.EndScissorMode();
+        else
+        {
+            var top = m_Clips[^1];
+            RL.BeginScissorMode(top.X, top.Y, top.W, top.H);
+        }
+    }
+
+    // ---- helpers ----------------------------------------------------------------------------------
+
+    /// <summary>Scale and translation only, both scales positive: the shape can be drawn in screen pixels.</summary>
+    internal static bool IsAxisAligned(in Matrix3x2 m)
+        => MathF.Abs(m.M12) < Epsilon && MathF.Abs(m.M21) < Epsilon && m.M11 > 0 && m.M22 > 0;
+
+    /// <summary>The transform's mean linear scale (for line widths and segment counts).</summary>
+    internal static float Scale(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+
+    private static Rectangle ToScreen(in Matrix3x2 m, RectF r)
+        => new(r.X * m.M11 + m.M31, r.Y * m.M22 + m.M32, r.Width * m.M11, r.Height * m.M22);
+
+    private static unsafe void Push(in Matrix3x2 m)
+    {
+        // Column-major, as rlMultMatrixf reads it; row-vector Matrix3x2 (x' = x*M11 + y*M21 + M31) fits it as is.
+        var f = stackalloc float[16]
+        {
+            m.M11, m.M12, 0, 0,
+            m.M21, m.M22, 0, 0,
+            0, 0, 1, 0,
+            m.M31, m.M32, 0, 1,
+        };
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(f);
+    }
+
+    private static float Roundness(Rectangle r, float radius)
+    {
+        var shorter = MathF.Min(r.Width, r.Height);
+        if (radius <= 0 || shorter <= 0) return 0;
+        return Math.Clamp(2 * radius / shorter, 0, 1);
+    }
+
+    /// <summary>Segments for an arc so that no chord strays more than half a pixel from the true curve.</summary>
+    internal static int Segments(float radiusPixels, float sweepDegrees)
+    {
+        if (radiusPixels <= 1) return Math.Max(4, (int)(sweepDegrees / 45));
+        var step = 2 * MathF.Acos(1 - 0.5f / radiusPixels);
+        var n = (int)MathF.Ceiling(sweepDegrees * MathF.PI / 180f / step);
+        return Math.Clamp(n, Math.Max(4, (int)(sweepDegrees / 45)), (int)(sweepDegrees / 2));
+    }
+
+    private static Rectangle ToRl(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        if (m_Disposed) return;
+        m_Disposed = true;
+        foreach (var t in m_Textures)
+        {
+            RL.UnloadTexture(t.Texture);
+            if (t.Sprite.TryGetTarget(out var s) && s.RendererData == t) s.RendererData = null;
+        }
+        m_Textures.Clear();
+        Fonts.Dispose();
+    }
+
+    private sealed class SpriteTexture(RaylibDrawContext owner, WeakReference<Sprite> sprite, Texture2D texture)
+    {
+        public RaylibDrawContext Owner { get; } = owner;
+        public WeakReference<Sprite> Sprite { get; } = sprite;
+        public Texture2D Texture { get; } = texture;
+        public int Version { get; set; }
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Reads the window's keyboard, mouse and typed text into the frame's input state, and turns minimising,
+/// restoring and focus changes of the window into the host's pause and focus events.
+/// </summary>
+public sealed class RaylibInput : IInputSource
+{
+    // GLFW's first "world" key: the key between left Shift and Z on ISO keyboards, which types '<'.
+    private const KeyboardKey IsoLessKey = (KeyboardKey)161;
+
+    private static readonly KeyboardKey[] s_KeyMap = BuildKeyMap();
+
+    private readonly EngineHost m_Host;
+    private bool m_Minimised;
+    private bool m_Focused = true;
+
+    public RaylibInput(EngineHost host)
+    {
+        m_Host = host;
+        m_Minimised = RL.IsWindowMinimized();
+        m_Focused = RL.IsWindowFocused();
+    }
+
+    /// <summary>The raylib key of each engine key (indexed by the engine key; None maps to nothing).</summary>
+    public static IReadOnlyList<KeyboardKey> KeyMap => s_KeyMap;
+
+    public void Poll(InputState state)
+    {
+        for (var k = 1; k < s_KeyMap.Length; k++) state.SetKey((Key)k, RL.IsKeyDown(s_KeyMap[k]));
+        state.SetButton(PointerButton.Left, RL.IsMouseButtonDown(MouseButton.Left));
+        state.SetButton(PointerButton.Right, RL.IsMouseButtonDown(MouseButton.Right));
+        state.SetButton(PointerButton.Middle, RL.IsMouseButtonDown(MouseButton.Middle));
+        state.PointerPosition = RL.GetMousePosition();
+        state.WheelDelta = RL.GetMouseWheelMove();
+        state.PointerPresent = true;
+        for (var cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
+        {
+            if (cp < 0 || cp > 0x10FFFF || cp is >= 0xD800 and <= 0xDFFF) continue;
+            if (cp < 0x10000) state.Type((char)cp);
+            else
+            {
+                var s = char.ConvertFromUtf32(cp);
+                state.Type(s[0]);
+                state.Type(s[1]);
+            }
+        }
+
+        var minimised = (bool)RL.IsWindowMinimized();
+        if (minimised != m_Minimised)
+        {
+            m_Minimised = minimised;
+            m_Host.SetPaused(minimised);
+        }
+        var focused = (bool)RL.IsWindowFocused();
+        if (focused != m_Focused)
+        {
+            m_Focused = focused;
+            m_Host.SetFocused(focused);
+        }
+    }
+
+    private static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[Enum.GetValues<Key>().Max(k => (int)k) + 1];
+        void Set(Key k, KeyboardKey r) => map[(int)k] = r;
+        for (var i = 0; i <= 9; i++)
+        {
+            Set(Key.Alpha0 + i, KeyboardKey.Zero + i);
+            Set(Key.Keypad0 + i, KeyboardKey.Kp0 + i);
+        }
+        for (var i = 0; i < 26; i++) Set(Key.A + i, KeyboardKey.A + i);
+        Set(Key.KeypadPeriod, KeyboardKey.KpDecimal);
+        Set(Key.KeypadDivide, KeyboardKey.KpDivide);
+        Set(Key.KeypadMultiply, KeyboardKey.KpMultiply);
+        Set(Key.KeypadMinus, KeyboardKey.KpSubtract);
+        Set(Key.KeypadPlus, KeyboardKey.KpAdd);
+        Set(Key.KeypadEnter, KeyboardKey.KpEnter);
+        Set(Key.Return, KeyboardKey.Enter);
+        Set(Key.Space, KeyboardKey.Space);
+        Set(Key.Escape, KeyboardKey.Escape);
+        Set(Key.Tab, KeyboardKey.Tab);
+        Set(Key.Backspace, KeyboardKey.Backspace);
+        Set(Key.Delete, KeyboardKey.Delete);
+        Set(Key.Home, KeyboardKey.Home);
+        Set(Key.End, KeyboardKey.End);
+        Set(Key.UpArrow, KeyboardKey.Up);
+        Set(Key.DownArrow, KeyboardKey.Down);
+        Set(Key.LeftArrow, KeyboardKey.Left);
+        Set(Key.RightArrow, KeyboardKey.Right);
+        Set(Key.Semicolon, KeyboardKey.Semicolon);
+        Set(Key.Less, IsoLessKey);
+        Set(Key.Comma, KeyboardKey.Comma);
+        Set(Key.Period, KeyboardKey.Period);
+        Set(Key.Slash, KeyboardKey.Slash);
+        Set(Key.Minus, KeyboardKey.Minus);
+        Set(Key.Equals, KeyboardKey.Equal);
+        Set(Key.LeftShift, KeyboardKey.LeftShift);
+        Set(Key.RightShift, KeyboardKey.RightShift);
+        Set(Key.LeftControl, KeyboardKey.LeftControl);
+        Set(Key.RightControl, KeyboardKey.RightControl);
+        Set(Key.LeftAlt, KeyboardKey.LeftAlt);
+        Set(Key.RightAlt, KeyboardKey.RightAlt);
+        Set(Key.CapsLock, KeyboardKey.CapsLock);
+        return map;
+    }
+}
