@@ -27,7 +27,7 @@ public sealed class FontCatalog : IDisposable
         (0x2116, 0x2116), (0x2122, 0x2122),
         (0x2190, 0x21FF), // arrows
         (0x2212, 0x2212), (0x221E, 0x221E), (0x2260, 0x2265),
-        (0x2300, 0x23FF), // technical (hourglass, play and pause signs)
+        (0x231A, 0x231B), (0x23E9, 0x23FA), // watch, hourglass, media signs (not the taller bracket pieces)
         (0x25A0, 0x25FF), // geometric shapes
         (0x2600, 0x26FF), // miscellaneous symbols (stars, suits, warning sign)
         (0x2700, 0x27BF), // dingbats (check marks, crosses)
