@@ -1,3 +1,4 @@
+using Engine.Events;
 using Engine.Logging;
 using Engine.Net;
 using Engine.Storage;
@@ -60,6 +61,7 @@ public class EngineHost : IDisposable
         Screen = new ScreenInfo(this);
         Input = new InputState();
         Ui = new UiRenderer(this, new NullDrawContext());
+        Events = new EventSystem(this);
         Resources = new Resources(options.ResourceFolder);
         Secrets = options.Secrets ?? new MemorySecretStore();
         DeviceId = options.DeviceId ?? Guid.NewGuid().ToString("N");
@@ -98,6 +100,12 @@ public class EngineHost : IDisposable
 
     /// <summary>Draws the canvases; the window host gives it a real draw context.</summary>
     public UiRenderer Ui { get; }
+
+    /// <summary>Pointer raycasts, pointer events and the selected object.</summary>
+    public EventSystem Events { get; }
+
+    /// <summary>The system clipboard; the window host sets the real one.</summary>
+    public IClipboard Clipboard { get; set; } = new FakeClipboard();
 
     /// <summary>The host running the current frame on this thread (or made current by <see cref="MakeCurrent"/>).</summary>
     public static EngineHost Current => t_Current ?? throw new InvalidOperationException("No engine host is running on this thread");
@@ -196,6 +204,7 @@ public class EngineHost : IDisposable
             InputSource?.Poll(Input);
             while (m_AppEvents.Count > 0) m_AppEvents.Dequeue()();
             MainThread.RunPending(e => Log.Error($"Queued work failed: {e}"));
+            Stage(Events.ProcessStage, "pointer");
             Stage(PointerStage, "pointer");
             RunStarts();
             RunUpdates(late: false);

@@ -35,6 +35,29 @@ public interface IDrawContext
     /// <summary>Clips later drawing to a screen rect until the matching pop.</summary>
     void PushClip(RectF screenRect);
     void PopClip();
+
+    /// <summary>
+    /// Fills the part of the ellipse inscribed in <paramref name="rect"/> between two angles (degrees, 0 pointing
+    /// right, positive clockwise on screen). A context without its own implementation approximates with lines.
+    /// </summary>
+    void FillSector(in Matrix3x2 transform, RectF rect, float startDegrees, float sweepDegrees, Color color)
+    {
+        var c = rect.Center;
+        var steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweepDegrees) / 2f));
+        for (var i = 0; i <= steps; i++)
+        {
+            var a = (startDegrees + sweepDegrees * i / steps) * MathF.PI / 180f;
+            var p = c + new Vector2(MathF.Cos(a) * rect.Width / 2, MathF.Sin(a) * rect.Height / 2);
+            DrawLine(transform, c, p, color, MathF.Max(1f, MathF.Min(rect.Width, rect.Height) * 0.03f));
+        }
+    }
+
+    /// <summary>Draws the part of a sprite inside a sector of its rect (a radial fill).</summary>
+    void DrawSpriteSector(Sprite sprite, in Matrix3x2 transform, RectF rect, Color tint, float startDegrees, float sweepDegrees)
+    {
+        if (MathF.Abs(sweepDegrees) >= 360f) DrawSprite(sprite, transform, rect, tint);
+        else FillSector(transform, rect, startDegrees, sweepDegrees, tint);
+    }
 }
 
 /// <summary>A draw context that draws nothing and measures text with fixed metrics (the headless host).</summary>
@@ -53,4 +76,6 @@ public sealed class NullDrawContext : IDrawContext
     public Vector2 MeasureText(FontAsset? font, string text, float size) => new(text.Length * size * 0.55f, size);
     public void PushClip(RectF screenRect) { }
     public void PopClip() { }
+    public void FillSector(in Matrix3x2 transform, RectF rect, float startDegrees, float sweepDegrees, Color color) => Calls++;
+    public void DrawSpriteSector(Sprite sprite, in Matrix3x2 transform, RectF rect, Color tint, float startDegrees, float sweepDegrees) => Calls++;
 }

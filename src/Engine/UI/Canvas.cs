@@ -37,15 +37,68 @@ public abstract class Graphic : Behaviour
 {
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>Whether the pointer can hit this graphic.</summary>
+    /// <summary>Whether the pointer can hit this graphic (also when it is fully transparent).</summary>
     public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>A control's state tint (normal, highlighted, pressed...), multiplied with <see cref="Color"/>.</summary>
+    public Color Tint { get; set; } = Color.White;
+
+    /// <summary>The colour to draw with under a group alpha.</summary>
+    protected Color DrawColor(float alpha)
+    {
+        var c = Color * Tint;
+        return c with { A = c.A * alpha };
+    }
 
     public abstract void Draw(IDrawContext ctx, float alpha);
 }
 
-/// <summary>Runs around the drawing of an object's children (clipping, groups).</summary>
+/// <summary>Runs around the drawing of an object's own graphics and its children (clipping, groups).</summary>
 public interface IDrawScope
 {
     void Begin(IDrawContext ctx, ref float alpha);
     void End(IDrawContext ctx);
+}
+
+/// <summary>Fades a whole subtree and switches its controls and pointer hits on or off.</summary>
+public sealed class CanvasGroup : Behaviour, IDrawScope
+{
+    private float m_Alpha = 1f;
+
+    public float Alpha { get => m_Alpha; set => m_Alpha = Math.Clamp(value, 0f, 1f); }
+
+    /// <summary>Controls under the group accept input only while this is true.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Whether the subtree's graphics can be hit by the pointer.</summary>
+    public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>The group does not combine with groups above it.</summary>
+    public bool IgnoreParentGroups { get; set; }
+
+    void IDrawScope.Begin(IDrawContext ctx, ref float alpha) => alpha = IgnoreParentGroups ? m_Alpha : alpha * m_Alpha;
+    void IDrawScope.End(IDrawContext ctx) { }
+
+    /// <summary>Whether every group above (and on) the object lets its controls be used.</summary>
+    public static bool AllowsInteraction(ScreenObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            var comps = o.m_Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not CanvasGroup { Enabled: true } g) continue;
+                if (!g.Interactable) return false;
+                if (g.IgnoreParentGroups) return true;
+            }
+        }
+        return true;
+    }
+}
+
+/// <summary>Clips the drawing and the pointer hits of its children to its own rect (a scroll view's viewport).</summary>
+public sealed class RectMask : Behaviour, IDrawScope
+{
+    void IDrawScope.Begin(IDrawContext ctx, ref float alpha) => Host.Ui.PushClip(Transform.ScreenRect);
+    void IDrawScope.End(IDrawContext ctx) => Host.Ui.PopClip();
 }
