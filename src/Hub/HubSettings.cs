@@ -1,7 +1,7 @@
 namespace Hub;
 
 /// <summary>What the program decides for the system: the build, the addresses, the probe.</summary>
-public sealed class HubSettings
+public sealed partial class HubSettings
 {
     /// <summary>The desktop build (full screen, hover highlights, physical keys, "Login-Exe"); false is the mobile build.</summary>
     public bool IsExeBuild { get; init; } = true;

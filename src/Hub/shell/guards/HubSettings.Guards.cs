@@ -1,0 +1,43 @@
+namespace Hub;
+
+/// <summary>The guards' and sockets' settings.</summary>
+public sealed partial class HubSettings
+{
+    public const string DEFAULT_TIMER_SOCKET_URL = "https://timer.operator.example/";
+    public const string DEFAULT_GEOLOCATION_URL = "https://ipgeo.example";
+    public const string DEFAULT_CHANGE_PASSWORD_URL = "https://accounts.example/hestwold/Pellamor/Insert_api/change_password.php";
+    public const string DEFAULT_REMOTE_SWITCH_URL = "https://remote.example/remote/remoteButtonState";
+    public const string DEFAULT_TEST_LOGIN_API_URL = "https://operator.example/api/app/login";
+
+    /// <summary>The round-timer socket server.</summary>
+    public string TimerSocketUrl { get; init; } = DEFAULT_TIMER_SOCKET_URL;
+
+    /// <summary>
+    /// The status socket's address when it cannot be derived from the REST base (scheme and host only): set by
+    /// the embedded local operator alone, whose loopback port must be kept. Null derives it.
+    /// </summary>
+    public string? StatusSocketUrlOverride { get; init; }
+
+    /// <summary>The IP geolocation service; the client appends "/json/?fields=...".</summary>
+    public string GeolocationUrl { get; init; } = DEFAULT_GEOLOCATION_URL;
+
+    /// <summary>The password-change endpoint (another host than the REST base).</summary>
+    public string ChangePasswordUrl { get; init; } = DEFAULT_CHANGE_PASSWORD_URL;
+
+    /// <summary>The hosted value "remoteButtonState" of the remote switch.</summary>
+    public string RemoteSwitchUrl { get; init; } = DEFAULT_REMOTE_SWITCH_URL;
+
+    /// <summary>The browser that opens the location page; null is "chrome.exe" on Windows, else the first one found.</summary>
+    public string? BrowserCommand { get; init; }
+
+    /// <summary>The location browser's profile folder; null is a folder in the user's own application data.</summary>
+    public string? BrowserProfileFolder { get; init; }
+
+    /// <summary>The test login launcher's login address, login ID and password (empty: nothing built in).</summary>
+    public string TestLoginApiUrl { get; init; } = DEFAULT_TEST_LOGIN_API_URL;
+    public string TestLoginId { get; init; } = "";
+    public string TestLoginPassword { get; init; } = "";
+
+    /// <summary>The mobile build's location fix on a desktop machine; null behaves as location switched off.</summary>
+    public (float Latitude, float Longitude)? MobileLocationFix { get; init; }
+}
