@@ -2,6 +2,7 @@ using Engine.Events;
 using Engine.Logging;
 using Engine.Net;
 using Engine.Storage;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace Engine;
@@ -62,6 +63,7 @@ public class EngineHost : IDisposable
         Input = new InputState();
         Ui = new UiRenderer(this, new NullDrawContext());
         Events = new EventSystem(this);
+        Tweens = new TweenRunner(this);
         Resources = new Resources(options.ResourceFolder);
         Secrets = options.Secrets ?? new MemorySecretStore();
         DeviceId = options.DeviceId ?? Guid.NewGuid().ToString("N");
@@ -103,6 +105,9 @@ public class EngineHost : IDisposable
 
     /// <summary>Pointer raycasts, pointer events and the selected object.</summary>
     public EventSystem Events { get; }
+
+    /// <summary>Tweens and delayed calls, stepped in the animation stage.</summary>
+    public TweenRunner Tweens { get; }
 
     /// <summary>The system clipboard; the window host sets the real one.</summary>
     public IClipboard Clipboard { get; set; } = new FakeClipboard();
@@ -210,6 +215,7 @@ public class EngineHost : IDisposable
             RunUpdates(late: false);
             Routines.RunDue();
             Timers.RunDue();
+            Stage(Tweens.Stage, "animation");
             Stage(AnimationStage, "animation");
             RunUpdates(late: true);
             ProcessDestroys();
