@@ -232,6 +232,44 @@ public static class Ui
         return field;
     }
 
+    /// <summary>
+    /// A scroll view: a clipped "Viewport" (hit by the wheel and drags) holding a "Content" anchored at the top,
+    /// stretched across, with a vertical layout that fits its height. Put rows under <c>scroll.Content.ScreenObject</c>.
+    /// </summary>
+    public static ScrollRect ScrollView(ScreenObject parent, string name, UiRect rect, float spacing = 8, bool vertical = true)
+    {
+        var o = Node(parent, name, rect);
+        var viewport = Node(o, "Viewport", UiRect.Stretch());
+        viewport.AddComponent<Image>(i => i.Color = Color.Clear);
+        viewport.AddComponent<RectMask>();
+        var content = vertical
+            ? Node(viewport, "Content", new UiRect(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 0)))
+            : Node(viewport, "Content", new UiRect(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 0)));
+        if (vertical)
+            content.AddComponent<VerticalLayoutGroup>(g =>
+            {
+                g.Spacing = spacing;
+                g.FitContent = true;
+                g.ControlChildWidth = true;
+                g.ChildForceExpandWidth = true;
+            });
+        else
+            content.AddComponent<HorizontalLayoutGroup>(g =>
+            {
+                g.Spacing = spacing;
+                g.FitContent = true;
+                g.ControlChildHeight = true;
+                g.ChildForceExpandHeight = true;
+            });
+        return o.AddComponent<ScrollRect>(s =>
+        {
+            s.Viewport = viewport.Transform;
+            s.Content = content.Transform;
+            s.Vertical = vertical;
+            s.Horizontal = !vertical;
+        });
+    }
+
     /// <summary>Finds a component on a named descendant (for wiring a built screen).</summary>
     public static T? Find<T>(ScreenObject root, string name) where T : class => root.FindDescendant(name)?.GetComponent<T>();
 }
