@@ -1,0 +1,42 @@
+using System.Collections;
+using Engine;
+using Engine.Net;
+
+namespace Hub.Common.Games;
+
+/// <summary>
+/// The request routines of a game controller: one GET or POST whose body goes to a callback when the request
+/// succeeds; any other outcome goes to the failure callback, or is logged with the request's address.
+/// </summary>
+public static class GameRequests
+{
+    public const string GET_ERROR = "GET Error: ";
+    public const string POST_ERROR = "POST Error: ";
+
+    /// <summary>A plain GET; <paramref name="timeoutSeconds"/> 0 keeps the client's default.</summary>
+    public static IEnumerator Get(string url, Action<string>? onSuccess, Action<WebRequestOperation>? onFailure = null, int timeoutSeconds = 0)
+    {
+        var host = EngineHost.Current;
+        var request = WebRequest.Get(url);
+        if (timeoutSeconds > 0) request.TimeoutSeconds = timeoutSeconds;
+        var operation = request.Send(host.Web);
+        yield return operation;
+        if (operation.Result == WebResult.Success) onSuccess?.Invoke(operation.Text);
+        else if (onFailure is not null) onFailure(operation);
+        else host.Log.Error(GET_ERROR + operation.Error + "URL: " + url);
+    }
+
+    /// <summary>A POST of a JSON text with "Content-Type: application/json".</summary>
+    public static IEnumerator Post(string url, string json, Action<string>? onSuccess, Action<WebRequestOperation>? onFailure = null)
+    {
+        var host = EngineHost.Current;
+        var operation = WebRequest.Post(url, json).Send(host.Web);
+        yield return operation;
+        if (operation.Result == WebResult.Success) onSuccess?.Invoke(operation.Text);
+        else if (onFailure is not null) onFailure(operation);
+        else host.Log.Error(POST_ERROR + operation.Error);
+    }
+
+    /// <summary>A query value escaped for a URL (ids such as "Not Found" must not change the request).</summary>
+    public static string Escape(string? value) => Uri.EscapeDataString(value ?? "");
+}
