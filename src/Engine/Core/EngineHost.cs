@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Events;
 using Engine.Logging;
 using Engine.Net;
@@ -64,6 +65,7 @@ public class EngineHost : IDisposable
         Ui = new UiRenderer(this, new NullDrawContext());
         Events = new EventSystem(this);
         Tweens = new TweenRunner(this);
+        Audio = new AudioSystem(this);
         Resources = new Resources(options.ResourceFolder);
         Secrets = options.Secrets ?? new MemorySecretStore();
         DeviceId = options.DeviceId ?? Guid.NewGuid().ToString("N");
@@ -108,6 +110,9 @@ public class EngineHost : IDisposable
 
     /// <summary>Tweens and delayed calls, stepped in the animation stage.</summary>
     public TweenRunner Tweens { get; }
+
+    /// <summary>Sound output; a recording device until the window host sets its sound card.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>The system clipboard; the window host sets the real one.</summary>
     public IClipboard Clipboard { get; set; } = new FakeClipboard();
@@ -194,7 +199,7 @@ public class EngineHost : IDisposable
     /// <summary>
     /// One frame, in this order: input poll; pause and focus events; the main-thread queue; pointer and selection
     /// events; Start of new behaviours, then Update; routines and delayed calls that are due; tweens; LateUpdate;
-    /// deferred destroys; render; end-of-frame waits; scene activation.
+    /// deferred destroys; render; audio upkeep; end-of-frame waits; scene activation.
     /// </summary>
     public void RunFrame()
     {
@@ -220,6 +225,7 @@ public class EngineHost : IDisposable
             RunUpdates(late: true);
             ProcessDestroys();
             Stage(Ui.Render, "render");
+            Stage(Audio.Stage, "audio");
             Stage(RenderStage, "render");
             Routines.RunEndOfFrame();
             ProcessDestroys();
