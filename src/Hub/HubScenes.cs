@@ -25,8 +25,27 @@ public static class HubScenes
             host.Resources.Register(ApiConfig.ASSET_NAME, new ApiConfig { baseUrl = settings.BaseUrl });
 
         host.Scenes.Register(SPLASH, h => Scenes.SplashScene.Build(h, settings));
-        host.Scenes.Register(LOGIN_EXE, h => Scenes.PlaceholderScene.Build(h, LOGIN_EXE));
-        host.Scenes.Register(LOGIN, h => Scenes.PlaceholderScene.Build(h, LOGIN));
-        host.Scenes.Register(MAIN_MENU, h => Scenes.PlaceholderScene.Build(h, MAIN_MENU));
+        host.Scenes.Register(LOGIN_EXE, h => Scenes.LoginScene.Build(h, settings, desktop: true));
+        host.Scenes.Register(LOGIN, h => Scenes.LoginScene.Build(h, settings, desktop: false));
+        host.Scenes.Register(MAIN_MENU, h => Scenes.LobbyScene.Build(h, settings));
     }
+
+    /// <summary>The scene of each catalogued game, by its server name; each game registers its scene under this name.</summary>
+    public static readonly IReadOnlyDictionary<string, string> GAME_SCENES = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["Zel Target"] = "ZelTarget",
+        ["Zel Roullet"] = "ZelRoulette",
+        ["Triple Zel"] = "ZelOrvanta",
+        ["Zel AB"] = "ZelAB",
+        ["Kelmo Vashir"] = "KelmoVashir",
+        ["Draskel"] = "Draskel",
+        ["Vombrel"] = "Vombrel",
+        ["7Up7Down"] = "SevenUp",
+        ["Bingo"] = "Bingo",
+        ["Zel Aviator"] = "ZelAviator",
+    };
+
+    /// <summary>The scene a tile opens; a game outside the table opens a scene named by its key stem.</summary>
+    public static string GameScene(string gameName)
+        => GAME_SCENES.TryGetValue(gameName, out var scene) ? scene : QZ.GameDataManager.CleanKey(gameName);
 }

@@ -12,6 +12,9 @@ public sealed partial class HubSettings
     /// <summary>The address the connectivity monitor probes.</summary>
     public string ProbeUrl { get; init; } = DEFAULT_PROBE_URL;
 
+    /// <summary>Whether the platform has a network at all (a switch in tests).</summary>
+    public Engine.Net.INetworkStatus Network { get; init; } = new Engine.Net.SystemNetworkStatus();
+
     public const string DEFAULT_PROBE_URL = "https://connectivity.example/generate_204";
 
     /// <summary>The login scene of the build.</summary>

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
+using Engine.UI;
+using Engine.Events;
 using Engine.Logging;
+using Engine.Net;
 using Hub;
 using LocalOperator;
 using Microsoft.Extensions.Time.Testing;
@@ -14,15 +17,19 @@ namespace Hub.Tests.Rig;
 /// </summary>
 public sealed partial class HubRig : IAsyncDisposable
 {
+    /// <summary>A loopback address nothing listens on (the discard port): requests fail at once.</summary>
+    public const string UNREACHABLE = "http://127.0.0.1:9/";
+
     public static readonly DateTimeOffset START = new(2026, 3, 2, 10, 0, 0, TimeSpan.Zero);
 
     private HubRig(FakeTimeProvider clock, LocalOperatorHost? op, HubSettings settings, HostOptions? hostOptions)
     {
         Clock = clock;
+        DeviceClock = new DeviceClock(clock);
         Operator = op;
         Log = new CaptureLog();
         Settings = settings;
-        Host = new HeadlessHost(clock, clock.Advance, new HostOptions
+        Host = new HeadlessHost(DeviceClock, clock.Advance, new HostOptions
         {
             Log = Log,
             Platform = hostOptions?.Platform,
@@ -34,7 +41,11 @@ public sealed partial class HubRig : IAsyncDisposable
         HubScenes.Register(Host, settings);
     }
 
+    /// <summary>The fake clock the client and the operator share.</summary>
     public FakeTimeProvider Clock { get; }
+
+    /// <summary>The client's view of it: its wall clock can be set apart (<see cref="DeviceClock.WallOffset"/>).</summary>
+    public DeviceClock DeviceClock { get; }
     public HeadlessHost Host { get; }
     public CaptureLog Log { get; }
     public LocalOperatorHost? Operator { get; }
@@ -46,7 +57,11 @@ public sealed partial class HubRig : IAsyncDisposable
     public static HubRig Offline(HubSettings? settings = null, HostOptions? hostOptions = null, FakeTimeProvider? clock = null)
     {
         clock ??= new FakeTimeProvider(START);
-        return new HubRig(clock, null, settings ?? new HubSettings { BaseUrl = "http://127.0.0.1:9/api/app", ProbeUrl = "http://127.0.0.1:9/" }, hostOptions);
+        return new HubRig(clock, null, settings ?? new HubSettings
+        {
+            BaseUrl = UNREACHABLE + "api/app", ProbeUrl = UNREACHABLE, Network = new FixedNetworkStatus(true),
+            TimerSocketUrl = UNREACHABLE, StatusSocketUrlOverride = UNREACHABLE,
+        }, hostOptions);
     }
 
     /// <summary>A client against a fresh local operator; <paramref name="configure"/> adjusts the client's settings.</summary>
@@ -55,13 +70,26 @@ public sealed partial class HubRig : IAsyncDisposable
     {
         clock ??= new FakeTimeProvider(START);
         var op = sharedOperator ?? await LocalOperatorHost.StartAsync(new LocalOperatorOptions { Clock = clock, RandomSeed = 7 });
-        var settings = new HubSettings { BaseUrl = op.BaseUrl, ProbeUrl = op.ProbeUrl };
+        var settings = ForOperator(op);
         if (configure is not null) settings = configure(settings);
         var rig = new HubRig(clock, op, settings, hostOptions) { m_OwnsOperator = sharedOperator is null };
         return rig;
     }
 
     private bool m_OwnsOperator;
+
+    /// <summary>Settings that point every address of the client at a local operator, with the network up.</summary>
+    public static HubSettings ForOperator(LocalOperatorHost op) => new()
+    {
+        BaseUrl = op.BaseUrl,
+        ProbeUrl = op.ProbeUrl,
+        Network = new FixedNetworkStatus(true),
+        TimerSocketUrl = op.RootUrl,
+        StatusSocketUrlOverride = op.RootUrl,
+        GeolocationUrl = op.GeolocationBaseUrl,
+        ChangePasswordUrl = op.ChangePasswordUrl,
+        RemoteSwitchUrl = op.RemoteSwitchUrl,
+    };
 
     /// <summary>Makes the host current for reads and writes outside a frame.</summary>
     public IDisposable Current() => Host.MakeCurrent();
@@ -148,28 +176,28 @@ public sealed partial class HubRig : IAsyncDisposable
         Host.Frame();
     }
 
-    /// <summary>Puts the pointer on an object's centre.</summary>
-    public void PointAt(string name)
+    /// <summary>Puts the pointer on an object's centre (enter events).</summary>
+    public void PointAt(string name) => Host.HoverObject(Get(name));
+
+    /// <summary>Clicks an object by name with the left button at its centre: one frame down, one up.</summary>
+    public void Click(string name) => Host.ClickObject(Get(name));
+
+    /// <summary>The text a label shows: the object's own text, or its child "Text" (buttons, fields).</summary>
+    public string TextOf(string name) => Read(() =>
     {
         var o = Get(name);
-        Host.Script.Pointer = Read(() => Centre(o));
-        Host.Frame();
-    }
+        if (o.GetComponent<InputField>() is { } field) return field.Text;
+        return (o.GetComponent<Text>() ?? o.FindChild("Text")?.GetComponent<Text>())?.Value ?? "";
+    });
 
-    internal static Vector2 Centre(ScreenObject o)
-    {
-        var r = o.Transform.LocalRect;
-        return Vector2.Transform(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), o.Transform.LocalToScreen);
-    }
+    public InputField Field(string name) => Read(() => Get(name).GetComponent<InputField>())
+        ?? throw new Xunit.Sdk.XunitException($"'{name}' is not an input field");
 
-    /// <summary>Clicks an object by name with the left button at its centre.</summary>
-    public void Click(string name)
+    /// <summary>Clicks a field and types into it, as a player would.</summary>
+    public void TypeInto(string name, string text)
     {
-        PointAt(name);
-        Host.Script.HoldButton(PointerButton.Left);
-        Host.Frame();
-        Host.Script.ReleaseButton(PointerButton.Left);
-        Host.Frame();
+        Click(name);
+        if (text.Length > 0) Type(text);
     }
 
     public async ValueTask DisposeAsync()

@@ -1,0 +1,92 @@
+using System.Text.Json;
+using Engine;
+using Hub.Shell;
+
+/// <summary>
+/// ZelAB's accepted bets of the running round, with the round's result cards. "data" is an object of bet
+/// labels; a label that comes twice adds up into one entry.
+/// </summary>
+public static class ZelABPreviousBetData
+{
+    public sealed class BetEntry(string label, float amount)
+    {
+        public string Label { get; } = label;
+        public float Amount { get; set; } = amount;
+    }
+
+    public sealed class State : PreviousBetHolder<BetEntry>
+    {
+        public bool HasResult;
+        public string ResultLabel = "";
+        public string ResultAndarCardNo = "";
+        public string ResultAndarCardColor = "";
+        public string ResultBaharCardNo = "";
+        public string ResultBaharCardColor = "";
+
+        protected override string EmptyWarning => "[PrevBets] ZelAB previous bet response is empty.";
+        protected override string ParseErrorLead => "[PrevBets] Error parsing ZelAB previous bet data: ";
+
+        protected override void ReadData(JsonElement data)
+        {
+            if (data.ValueKind != JsonValueKind.Object) return;
+            foreach (var property in data.EnumerateObject())
+            {
+                var items = property.Value;
+                if (items.ValueKind != JsonValueKind.Array || items.GetArrayLength() == 0) continue;
+                var sum = 0f;
+                foreach (var item in items.EnumerateArray()) sum += Quantity(item);
+                if (!HasResult) TakeResult(items[0]);
+                var existing = Bets.Find(b => b.Label == property.Name);
+                if (existing is not null) existing.Amount += sum;
+                else Bets.Add(new BetEntry(property.Name, sum));
+            }
+        }
+
+        private void TakeResult(JsonElement first)
+        {
+            ResultDrawno = TextOf(first, "resultDrawno");
+            ResultLabel = TextOf(first, "label");
+            ResultAndarCardNo = TextOf(first, "resultAndarCardNo");
+            ResultAndarCardColor = TextOf(first, "resultAndarCardColor");
+            ResultBaharCardNo = TextOf(first, "resultBaharCardNo");
+            ResultBaharCardColor = TextOf(first, "resultBaharCardColor");
+            HasResult = true;
+        }
+
+        public override void Clear()
+        {
+            base.Clear();
+            HasResult = false;
+            ResultLabel = ResultAndarCardNo = ResultAndarCardColor = ResultBaharCardNo = ResultBaharCardColor = "";
+        }
+    }
+
+    public static State Holder => EngineHost.Current.Shared<State>();
+
+    public static string GameId => Holder.GameId;
+    public static bool IsSet => Holder.IsSet;
+    public static bool Success => Holder.Success;
+    public static bool IsDataNull => Holder.IsDataNull;
+    public static bool IsDataEmpty => Holder.IsDataEmpty;
+    public static bool HasBets => Holder.HasBets;
+    public static string ResultDrawno => Holder.ResultDrawno;
+    public static bool HasResult => Holder.HasResult;
+    public static string ResultLabel => Holder.ResultLabel;
+    public static string ResultAndarCardNo => Holder.ResultAndarCardNo;
+    public static string ResultAndarCardColor => Holder.ResultAndarCardColor;
+    public static string ResultBaharCardNo => Holder.ResultBaharCardNo;
+    public static string ResultBaharCardColor => Holder.ResultBaharCardColor;
+    public static string RawJson => Holder.RawJson;
+    public static List<BetEntry> Bets => Holder.Bets;
+    public static string HistoryGameId => Holder.HistoryGameId;
+    public static string HistoryRawJson => Holder.HistoryRawJson;
+    public static bool IsHistorySet => Holder.IsHistorySet;
+
+    public static bool SetFromJson(string gameId, string json) => Holder.SetFromJson(gameId, json);
+    public static void Clear() => Holder.Clear();
+    public static bool MatchesGame(string gameId) => Holder.MatchesGame(gameId);
+    public static float GetTotalAmount() => Holder.Bets.Sum(b => b.Amount);
+    public static void SetHistory(string gameId, string json) => Holder.SetHistory(gameId, json);
+    public static void ClearHistory() => Holder.ClearHistory();
+    public static bool HistoryMatchesGame(string gameId) => Holder.HistoryMatchesGame(gameId);
+}
