@@ -10,12 +10,19 @@ namespace Engine.Raylib;
 /// currency signs, arrows, check marks, stars, card suits and the emoji the font has. A font can be given its
 /// own list (an emoji font) before it is first drawn.
 /// </summary>
+/// <remarks>
+/// Rasterizing the glyphs and their mipmaps is CPU work and may run on a worker thread (<see cref="Prepare"/>, used
+/// while the window opens); only the upload of the finished atlas needs the window's thread. Mipmaps keep text
+/// drawn well below the atlas size smooth.
+/// </remarks>
 public sealed class FontCatalog : IDisposable
 {
     /// <summary>The shipped regular face, drawn when a text names no font.</summary>
     public const string RegularFontPath = "Fonts/DejaVuSans.ttf";
 
     public const string BoldFontPath = "Fonts/DejaVuSans-Bold.ttf";
+
+    private const int GlyphPadding = 4;
 
     private static readonly (int First, int Last)[] s_DefaultRanges =
     [
@@ -36,7 +43,10 @@ public sealed class FontCatalog : IDisposable
         (0xFFFD, 0xFFFD),
     ];
 
+    private static readonly int[] s_DefaultCodePoints = Expand(s_DefaultRanges);
+
     private readonly Dictionary<string, Font> m_Loaded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<Raster>> m_Preparing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int[]> m_CodePoints = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_Failed = new(StringComparer.Ordinal);
     private bool m_Disposed;
@@ -56,10 +66,20 @@ public sealed class FontCatalog : IDisposable
     public ILog Log { get; set; } = NullLog.Instance;
 
     /// <summary>Every code point a font is asked for unless it has its own list (the font keeps those it has).</summary>
-    public static IReadOnlyList<int> DefaultCodePoints { get; } = Expand(s_DefaultRanges);
+    public static IReadOnlyList<int> DefaultCodePoints { get; } = Array.AsReadOnly(s_DefaultCodePoints);
 
-    /// <summary>Gives one font file its own code points; takes effect when that font is first loaded.</summary>
+    /// <summary>Gives one font file its own code points; takes effect when that font is next prepared or loaded.</summary>
     public void SetCodePoints(string path, IEnumerable<int> codePoints) => m_CodePoints[Resolve(path)] = codePoints.Distinct().ToArray();
+
+    /// <summary>Starts rasterizing a font on a worker thread, so that its first use only uploads it. Needs no window.</summary>
+    public void Prepare(string path)
+    {
+        var full = Resolve(path);
+        if (m_Disposed || m_Loaded.ContainsKey(full) || m_Preparing.ContainsKey(full)) return;
+        var codePoints = CodePointsFor(full);
+        var size = BaseSize;
+        m_Preparing[full] = Task.Run(() => Raster.Make(full, codePoints, size));
+    }
 
     /// <summary>The loaded font for an asset (null: the regular face); raylib's built-in font when the file fails.</summary>
     public Font Get(FontAsset? asset)
@@ -70,36 +90,24 @@ public sealed class FontCatalog : IDisposable
         return font;
     }
 
+    /// <summary>The font at a path, loaded on first use (on the window's thread).</summary>
     public Font Load(string path)
     {
         var full = Resolve(path);
         if (m_Loaded.TryGetValue(full, out var font)) return font;
-        font = LoadFile(full);
-        m_Loaded[full] = font;
-        return font;
+        var raster = m_Preparing.Remove(full, out var preparing)
+            ? preparing.GetAwaiter().GetResult()
+            : Raster.Make(full, CodePointsFor(full), BaseSize);
+        if (raster.Upload() is not { } loaded)
+        {
+            if (m_Failed.Add(full)) Log.Error($"Font could not be loaded: {full}: {raster.Problem}");
+            loaded = RL.GetFontDefault();
+        }
+        m_Loaded[full] = loaded;
+        return loaded;
     }
 
-    private Font LoadFile(string full)
-    {
-        if (!File.Exists(full))
-        {
-            if (m_Failed.Add(full)) Log.Error($"Font file not found: {full}");
-            return RL.GetFontDefault();
-        }
-        var wanted = m_CodePoints.TryGetValue(full, out var own) ? own : DefaultCodePoints;
-        var has = TrueTypeCoverage.Read(full);
-        // Without a readable character map, ask for the list as it is; the atlas then shows what it can.
-        var codePoints = has.Count == 0 ? wanted.ToArray() : wanted.Where(has.Contains).ToArray();
-        var font = RL.LoadFontEx(full, BaseSize, codePoints, codePoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
-        {
-            if (m_Failed.Add(full)) Log.Error($"Font could not be loaded: {full}");
-            return RL.GetFontDefault();
-        }
-        RL.GenTextureMipmaps(ref font.Texture);
-        RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
-    }
+    private int[] CodePointsFor(string full) => m_CodePoints.TryGetValue(full, out var own) ? own : s_DefaultCodePoints;
 
     private string Resolve(string path) => Path.GetFullPath(Path.IsPathRooted(path) ? path : Path.Combine(BaseDirectory, path));
 
@@ -115,6 +123,8 @@ public sealed class FontCatalog : IDisposable
     {
         if (m_Disposed) return;
         m_Disposed = true;
+        foreach (var pending in m_Preparing.Values) pending.GetAwaiter().GetResult().Free();
+        m_Preparing.Clear();
         var defaultId = RL.GetFontDefault().Texture.Id;
         foreach (var f in m_Loaded.Values)
             if (f.Texture.Id != defaultId) RL.UnloadFont(f);
@@ -122,4 +132,102 @@ public sealed class FontCatalog : IDisposable
     }
 
     private sealed record FontHandle(FontCatalog Catalog, Font Font);
+
+    /// <summary>A font's glyphs and atlas (with mipmaps) in CPU memory, not yet a texture.</summary>
+    private sealed unsafe class Raster
+    {
+        private GlyphInfo* m_Glyphs;
+        private Rectangle* m_Recs;
+        private Image m_Atlas;
+        private int m_Count;
+        private int m_Size;
+
+        public string? Problem { get; private set; }
+
+        public static Raster Make(string full, int[] wanted, int size)
+        {
+            var raster = new Raster { m_Size = size };
+            if (!File.Exists(full))
+            {
+                raster.Problem = "file not found";
+                return raster;
+            }
+            byte[] bytes;
+            try
+            {
+                bytes = File.ReadAllBytes(full);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                raster.Problem = e.Message;
+                return raster;
+            }
+            var has = TrueTypeCoverage.Read(bytes);
+            // Without a readable character map, ask for the list as it is; the atlas then shows what it can.
+            var codePoints = has.Count == 0 ? wanted : wanted.Where(has.Contains).ToArray();
+            if (codePoints.Length == 0)
+            {
+                raster.Problem = "none of the characters is in the font";
+                return raster;
+            }
+            fixed (byte* data = bytes)
+            fixed (int* cps = codePoints)
+                raster.m_Glyphs = RL.LoadFontData(data, bytes.Length, size, cps, codePoints.Length, FontType.Default);
+            if (raster.m_Glyphs == null)
+            {
+                raster.Problem = "not a font raylib can read";
+                return raster;
+            }
+            raster.m_Count = codePoints.Length;
+            Rectangle* recs;
+            raster.m_Atlas = RL.GenImageFontAtlas(raster.m_Glyphs, &recs, raster.m_Count, size, GlyphPadding, 0);
+            raster.m_Recs = recs;
+            if (raster.m_Atlas.Data == null)
+            {
+                raster.Problem = "no atlas could be made";
+                raster.Free();
+                return raster;
+            }
+            RL.ImageMipmaps(ref raster.m_Atlas);
+            return raster;
+        }
+
+        /// <summary>Makes the texture (window thread); the font then owns the glyphs, this raster nothing.</summary>
+        public Font? Upload()
+        {
+            if (m_Glyphs == null || m_Atlas.Data == null) return null;
+            var texture = RL.LoadTextureFromImage(m_Atlas);
+            RL.UnloadImage(m_Atlas);
+            m_Atlas = default;
+            if (texture.Id == 0)
+            {
+                Problem = "the atlas could not be uploaded";
+                Free();
+                return null;
+            }
+            RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+            var font = new Font
+            {
+                BaseSize = m_Size,
+                GlyphCount = m_Count,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = m_Recs,
+                Glyphs = m_Glyphs,
+            };
+            m_Glyphs = null;
+            m_Recs = null;
+            return font;
+        }
+
+        public void Free()
+        {
+            if (m_Atlas.Data != null) RL.UnloadImage(m_Atlas);
+            if (m_Glyphs != null) RL.UnloadFontData(m_Glyphs, m_Count);
+            if (m_Recs != null) RL.MemFree(m_Recs);
+            m_Atlas = default;
+            m_Glyphs = null;
+            m_Recs = null;
+        }
+    }
 }

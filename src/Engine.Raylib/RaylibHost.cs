@@ -20,6 +20,15 @@ public sealed class RaylibWindowOptions
     /// <summary>Where relative font paths are found; null is the program's folder.</summary>
     public string? FontFolder { get; init; }
 
+    /// <summary>Fonts rasterized on a worker thread while the window opens (the faces the first screen shows).</summary>
+    public IReadOnlyList<string> PreparedFonts { get; init; } = [FontCatalog.RegularFontPath];
+
+    /// <summary>
+    /// Four-sample anti-aliasing of shape edges. Off by default: on a software renderer it costs about a quarter of
+    /// the window's start-up time.
+    /// </summary>
+    public bool Antialiasing { get; init; }
+
     /// <summary>raylib's own console messages at this level and above.</summary>
     public TraceLogLevel RaylibLogLevel { get; init; } = TraceLogLevel.Warning;
 }
@@ -38,14 +47,20 @@ public sealed class RaylibHost : IDisposable
     {
         options ??= new RaylibWindowOptions();
         RL.SetTraceLogLevel(options.RaylibLogLevel);
-        RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        var fonts = new FontCatalog(options.FontFolder, options.FontBaseSize);
+        foreach (var path in options.PreparedFonts) fonts.Prepare(path);
+        if (options.Antialiasing) RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
         RL.InitWindow(options.Width, options.Height, options.Title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?)");
+        if (!RL.IsWindowReady())
+        {
+            fonts.Dispose();
+            throw new InvalidOperationException("The window could not be opened (is there a display?)");
+        }
         // Escape belongs to the screens (leave a game), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
         m_Clear = new Raylib_cs.Color(options.ClearColor.R8, options.ClearColor.G8, options.ClearColor.B8, options.ClearColor.A8);
         Platform = new RaylibPlatform();
-        Draw = new RaylibDrawContext(new FontCatalog(options.FontFolder, options.FontBaseSize));
+        Draw = new RaylibDrawContext(fonts);
     }
 
     public RaylibPlatform Platform { get; }
