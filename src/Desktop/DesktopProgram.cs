@@ -1,9 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Numerics;
 using Engine;
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Raylib;
 using Engine.Storage;
+using Engine.UI;
 using Hub;
 using LocalOperator;
 
@@ -19,92 +24,163 @@ public static class DesktopProgram
     public static int Run(DesktopSettings settings)
     {
         var folders = new UserFolders(AppName, settings.DataRoot);
-        using var log = new SerilogLog(folders.LogFolder, "hub");
 
-        // The embedded operator starts on the thread pool while the window opens; the scenes need its address only
-        // once they are registered.
-        var operatorStart = settings.OperatorUrl is null ? Task.Run(() => StartEmbeddedOperatorAsync(folders, log)) : null;
-        LocalOperatorHost? embedded = null;
+        // What needs no window starts on worker threads while the window opens on this one (start-up time).
+        var logStart = Task.Run(() => OpenLog(folders));
+        var storeStart = Task.Run(() => new KeyValueStore(Path.Combine(folders.DataFolder, StoreFileName)));
+        var deviceStart = Task.Run(() => new DeviceIdentity(folders.DataFolder, settings.DeviceId).Id);
+        var warmUp = Task.Run(WarmUpEngine);
+        // The embedded operator's port is chosen now, so its address is known before it listens and the first
+        // frames need not wait for it; the splash makes no request.
+        var embeddedPort = settings.OperatorUrl is null ? FreeLoopbackPort() : null;
+        var operatorStart = embeddedPort is { } port
+            ? Task.Run(async () => await StartEmbeddedOperatorAsync(folders, await logStart.ConfigureAwait(false), port).ConfigureAwait(false))
+            : null;
+        RaylibHost? window = null;
         try
         {
-            RaylibHost window;
             try
             {
                 window = new RaylibHost(new RaylibWindowOptions { Title = "Hub", Width = 1024, Height = 768 });
             }
             catch (InvalidOperationException e)
             {
-                log.Error(e.Message);
+                logStart.GetAwaiter().GetResult().Error(e.Message);
                 return 1;
             }
-            using (window)
+
+            // Blocking on purpose: the window belongs to this thread, and an await could resume on another.
+            var log = logStart.GetAwaiter().GetResult();
+            if (settings.OperatorUrl is null && embeddedPort is null) log.Error("[LocalOperator] No free loopback port for the embedded operator");
+            using var host = new EngineHost(new HostOptions
             {
-                using var store = new KeyValueStore(Path.Combine(folders.DataFolder, StoreFileName));
-                var device = new DeviceIdentity(folders.DataFolder, settings.DeviceId);
-                using var host = new EngineHost(new HostOptions
-                {
-                    Clock = TimeProvider.System,
-                    Platform = window.Platform,
-                    Log = log,
-                    Store = store,
-                    Secrets = new FileSecretStore(folders.ConfigFolder),
-                    DeviceId = device.Id,
-                    ResourceFolder = HubScenes.ShippedResourceFolder,
-                });
+                Clock = TimeProvider.System,
+                Platform = window.Platform,
+                Log = log,
+                Store = storeStart.GetAwaiter().GetResult(),
+                Secrets = new FileSecretStore(folders.ConfigFolder),
+                DeviceId = deviceStart.GetAwaiter().GetResult(),
+                ResourceFolder = HubScenes.ShippedResourceFolder,
+            });
+            warmUp.GetAwaiter().GetResult();
+            HubScenes.Register(host, HubSettingsFor(settings, embeddedPort));
+            host.Start(HubScenes.FIRST_SCENE);
 
-                // Blocking on purpose: the window belongs to this thread, and an await could resume on another.
-                embedded = operatorStart?.GetAwaiter().GetResult();
-                HubScenes.Register(host, HubSettingsFor(settings, embedded));
-                host.Start(HubScenes.FIRST_SCENE);
+            Watch(window, settings);
+            window.Run(host, settings.FrameLimit);
 
-                Watch(window, settings);
-                window.Run(host, settings.FrameLimit);
-
-                if (settings.ScreenshotPath is not null && window.LastCapture is not { Saved: true })
-                {
-                    log.Error($"No screenshot was saved to {settings.ScreenshotPath}");
-                    return 1;
-                }
+            if (settings.ScreenshotPath is not null && window.LastCapture is not { Saved: true })
+            {
+                log.Error($"No screenshot was saved to {settings.ScreenshotPath}");
+                return 1;
             }
             return 0;
         }
         finally
         {
-            embedded ??= operatorStart is { IsCompletedSuccessfully: true } ? operatorStart.Result : null;
-            embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            window?.Dispose();
+            if (operatorStart is not null && Finished(operatorStart) is { } embedded) embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Finished(storeStart)?.Dispose();
+            Finished(logStart)?.Dispose();
         }
     }
 
     /// <summary>What the system is told: the build, and the operator's addresses when they are known here.</summary>
-    public static HubSettings HubSettingsFor(DesktopSettings settings, LocalOperatorHost? embedded) => new()
+    public static HubSettings HubSettingsFor(DesktopSettings settings, int? embeddedPort)
     {
-        IsExeBuild = !settings.Mobile,
-        BaseUrl = settings.OperatorUrl ?? embedded?.BaseUrl,
-        ProbeUrl = embedded?.ProbeUrl ?? HubSettings.DEFAULT_PROBE_URL,
-    };
+        var embeddedRoot = settings.OperatorUrl is null && embeddedPort is { } port ? EmbeddedRootUrl(port) : null;
+        return new HubSettings
+        {
+            IsExeBuild = !settings.Mobile,
+            BaseUrl = settings.OperatorUrl ?? (embeddedRoot is null ? null : embeddedRoot.TrimEnd('/') + LocalOperatorHost.ApiBasePath),
+            ProbeUrl = embeddedRoot ?? HubSettings.DEFAULT_PROBE_URL,
+        };
+    }
+
+    /// <summary>The embedded operator's root on a loopback port, as the operator itself forms it.</summary>
+    public static string EmbeddedRootUrl(int port) => "http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture) + "/";
 
     /// <summary>
-    /// Starts the local operator on a free loopback port with its state in the user's data folder; null (and the
-    /// shipped address) when it cannot start.
+    /// Starts the local operator on the given loopback port with its state in the user's data folder; null when it
+    /// cannot start (the client then runs, and its requests fail and say so, as with the operator away).
     /// </summary>
-    public static async Task<LocalOperatorHost?> StartEmbeddedOperatorAsync(UserFolders folders, ILog log)
+    public static async Task<LocalOperatorHost?> StartEmbeddedOperatorAsync(UserFolders folders, ILog log, int port)
     {
         try
         {
             Directory.CreateDirectory(folders.DataFolder);
-            return await LocalOperatorHost.StartAsync(new LocalOperatorOptions
+            var host = await LocalOperatorHost.StartAsync(new LocalOperatorOptions
             {
-                Port = 0,
+                Port = port,
                 DatabasePath = Path.Combine(folders.DataFolder, OperatorDatabaseFileName),
                 Log = line => log.Info("[LocalOperator] " + line),
             }).ConfigureAwait(false);
+            if (host.RootUrl != EmbeddedRootUrl(port)) log.Error($"[LocalOperator] Listening on {host.RootUrl}, not on {EmbeddedRootUrl(port)} as the client was told");
+            return host;
         }
         catch (Exception e)
         {
-            // The client still runs: its requests then fail and say so, as they would with the operator away.
-            log.Error($"[LocalOperator] The embedded operator could not start: {e.Message}");
+            log.Error($"[LocalOperator] The embedded operator could not start on port {port.ToString(CultureInfo.InvariantCulture)}: {e.Message}");
             return null;
         }
+    }
+
+    private static int? FreeLoopbackPort()
+    {
+        try
+        {
+            var listener = new TcpListener(IPAddress.Loopback, 0);
+            listener.Start();
+            var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            listener.Stop();
+            return port;
+        }
+        catch (SocketException)
+        {
+            return null;
+        }
+    }
+
+    private static SerilogLog OpenLog(UserFolders folders)
+    {
+        var log = new SerilogLog(folders.LogFolder, "hub");
+        // The first line also readies the log's writers before the first screen writes to it.
+        log.Info("Hub starting");
+        return log;
+    }
+
+    // Compiles the engine's frame, layout and canvas code on a worker while the window opens (start-up time).
+    private static void WarmUpEngine()
+    {
+        try
+        {
+            using var host = new HeadlessHost(TimeProvider.System, _ => { });
+            host.Scenes.Register("WarmUp", _ =>
+            {
+                var root = new ScreenObject("Canvas");
+                root.AddComponent<Canvas>();
+                root.AddComponent<CanvasScaler>(s => s.ReferenceResolution = new Vector2(1024, 768));
+                var background = new ScreenObject("Background", root);
+                background.Transform.Stretch();
+                background.AddComponent<Image>(i => i.Color = Color.Black);
+                var text = new ScreenObject("Text", root);
+                text.Transform.SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 40));
+                text.AddComponent<Text>(t => t.Value = "Hub");
+            });
+            host.Start("WarmUp");
+            host.RunFrame();
+        }
+        catch (Exception)
+        {
+            // Only a head start: whatever failed here is compiled, and reported, when the real frame runs it.
+        }
+    }
+
+    // The result of a start that may still be running or have failed (for clean-up).
+    private static T? Finished<T>(Task<T> task) where T : class?
+    {
+        try { return task.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; }
     }
 
     private static void Watch(RaylibHost window, DesktopSettings settings)
