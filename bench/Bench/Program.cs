@@ -5,6 +5,10 @@ switch (which)
     case "frame":
         Bench.FrameBench.Run();
         break;
+    case "startup":
+        return Bench.StartupBench.Run(args[1..]);
+    case Bench.StartupBench.FloorWindowCommand:
+        return Bench.StartupBench.RunFloorWindow();
     default:
         Console.Error.WriteLine($"unknown benchmark '{which}'");
         return 1;
