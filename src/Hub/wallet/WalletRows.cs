@@ -1,12 +1,13 @@
 using Engine;
+using Engine.UI;
 
 /// <summary>
-/// Marks a row template: the hidden row a list copies. It carries how its copies are built, so a copy has the
-/// same parts (labels, button, "Highlight") as the row the screen shows as its template.
+/// Marks the hidden row a list copies and carries how its copies are built, so each copy has the same parts
+/// (labels, button, "Highlight") as the row the screen shows as its template.
 /// </summary>
 public sealed class RowTemplate : Component
 {
-    public Func<ScreenObject, ScreenObject>? Build;
+    public UiTemplate<ScreenObject>? Template;
 }
 
 internal static class WalletRows
@@ -15,10 +16,6 @@ internal static class WalletRows
     public static ScreenObject? Make(ScreenObject? template, ScreenObject? parent)
     {
         if (!template || !parent) return null;
-        if (template!.GetComponent<RowTemplate>() is not { Build: { } build }) return null;
-        var row = build(parent!);
-        row.SetAsLastSibling();
-        row.SetActive(true);
-        return row;
+        return template!.GetComponent<RowTemplate>() is { Template: { } t } ? t.Instantiate(parent!) : null;
     }
 }

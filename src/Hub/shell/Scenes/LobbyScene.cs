@@ -34,7 +34,7 @@ internal static class LobbyScene
         TopBar(host, root, theme, menu);
         Tiles(host, root, theme, loader);
         BottomBar(host, root, theme, menu, loader);
-        TransferPanel(host, root, theme, menu);
+        TransferPanel(root, theme, menu, settings);
         SettingsPanel(root, theme, menu);
         if (desktop) LocationPanel(root, theme, menu);
     }
@@ -156,52 +156,14 @@ internal static class LobbyScene
         ShellScreen.Notice(bar, theme);
     }
 
-    private static void TransferPanel(EngineHost host, ScreenObject root, Theme theme, MainMenuManager menu)
+    private static void TransferPanel(ScreenObject root, Theme theme, MainMenuManager menu, HubSettings settings)
     {
         var overlay = Ui.Panel(root, "PointTransferPanel", UiRect.Stretch(), theme.Background with { A = 0.82f }, 0).ScreenObject;
         var panel = Ui.Panel(overlay, "TransferWindow", UiRect.Center(880, 600), theme.Panel).ScreenObject;
         panel.AddComponent<Outline>(o => { o.Color = theme.Border; o.Thickness = 2; o.CornerRadius = theme.Radius; });
-        Ui.Label(panel, "Title", "Points Transfer", UiRect.At(32, 20, 500, 40), theme.Title, theme.Text).Bold = true;
 
-        var lists = Ui.Node(panel, "WalletLists", UiRect.Stretch(32, 76, 32, 96));
-        Ui.Label(lists, "ReceivablesCaption", "Received", UiRect.At(0, 0, 400, 24), theme.Small, theme.TextSecondary);
-        Ui.Panel(lists, "Receivables", UiRect.At(0, 28, 400, 360), theme.Field).ScreenObject.AddComponent<Outline>(o => { o.Color = theme.Border; o.CornerRadius = theme.Radius; });
-        Ui.Label(lists, "TransferablesCaption", "Sent", UiRect.At(416, 0, 400, 24), theme.Small, theme.TextSecondary);
-        Ui.Panel(lists, "Transferables", UiRect.At(416, 28, 400, 360), theme.Field).ScreenObject.AddComponent<Outline>(o => { o.Color = theme.Border; o.CornerRadius = theme.Radius; });
-
-        var actions = Ui.Node(panel, "WalletActions", UiRect.Bottom(48, 32, 32, 28));
-        menu.ReceiveButton = Ui.Button(actions, "ReceiveButton", "Receive", UiRect.At(0, 0, 120, 48), ButtonStyle.Gold, theme.Small);
-        menu.ReceivablesRejectButton = Ui.Button(actions, "ReceivablesRejectButton", "Reject", UiRect.At(132, 0, 120, 48), ButtonStyle.Secondary, theme.Small);
-        menu.TransferableRejectButton = Ui.Button(actions, "TransferableRejectButton", "Cancel", UiRect.At(416, 0, 120, 48), ButtonStyle.Secondary, theme.Small);
-        menu.RefreshButton = Ui.Button(actions, "RefreshButton", "Refresh", UiRect.At(548, 0, 120, 48), ButtonStyle.Secondary, theme.Small);
-
-        var send = Ui.Button(panel, "TransferPointsButton", "", UiRect.Anchored(new Vector2(1, 0), -168, 20, 136, 44, new Vector2(1, 0)), ButtonStyle.Plain, theme.Small);
-        send.Image!.Color = Color.Clear;
-        var sendIdle = LookOf(send.ScreenObject, "TransferUnclicked", "Send", theme.Primary, theme);
-        var sendDown = LookOf(send.ScreenObject, "TransferClicked", "Send", theme.PrimaryPressed, theme);
-        var close = Ui.Button(panel, "CloseTransferPointsButton", "", UiRect.Anchored(new Vector2(1, 0), -20, 20, 136, 44, new Vector2(1, 0)), ButtonStyle.Plain, theme.Small);
-        close.Image!.Color = Color.Clear;
-        var closeIdle = LookOf(close.ScreenObject, "CloseTransferUnclicked", "Close", theme.Border, theme);
-        var closeDown = LookOf(close.ScreenObject, "CloseTransferClicked", "Close", ShellArt.Darken(theme.Border, 0.7f), theme);
-
+        WalletPanels.Build(panel, menu, settings.IsExeBuild);
         menu.PointTransferPanel = overlay;
-        menu.TransferPointsButton = send;
-        menu.CloseTransferPointsButton = close;
-        menu.TransferUnclicked = sendIdle;
-        menu.TransferClicked = sendDown;
-        menu.CloseTransferUnclicked = closeIdle;
-        menu.CloseTransferClicked = closeDown;
-        menu.pointsManager = overlay.AddComponent<PointsManager>();
-        menu.pointsTransfer = overlay.AddComponent<PointsTransfer>();
-    }
-
-    /// <summary>One look of a two-look button: a filled face with its label, drawn under the pointer's hit area.</summary>
-    private static ScreenObject LookOf(ScreenObject button, string name, string text, Color color, Theme theme)
-    {
-        var face = Ui.Panel(button, name, UiRect.Stretch(), color);
-        face.RaycastTarget = false;
-        Ui.Label(face.ScreenObject, "Text", text, UiRect.Stretch(), theme.Small, theme.Text, TextAlign.MiddleCenter).Bold = true;
-        return face.ScreenObject;
     }
 
     private static void SettingsPanel(ScreenObject root, Theme theme, MainMenuManager menu)
