@@ -1,3 +1,4 @@
+using Engine.Art;
 using Engine.Audio;
 using Engine.Events;
 using Engine.Logging;
@@ -67,6 +68,9 @@ public class EngineHost : IDisposable
         Tweens = new TweenRunner(this);
         Audio = new AudioSystem(this);
         Resources = new Resources(options.ResourceFolder);
+        // Drawn pictures and synthesized sounds are made on first load, under their resource names.
+        ArtLibrary.Register(Resources);
+        SoundSynth.Register(Resources);
         Secrets = options.Secrets ?? new MemorySecretStore();
         DeviceId = options.DeviceId ?? Guid.NewGuid().ToString("N");
         if (options.Store is not null) Store = options.Store;

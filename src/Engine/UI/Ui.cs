@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Art;
 using Engine.Events;
 
 namespace Engine.UI;
@@ -141,6 +142,7 @@ public static class Ui
         {
             i.Color = Color.White;
             i.CornerRadius = theme.Radius;
+            if (style != ButtonStyle.Plain) Sliced(i, parent.Host.Resources.Load<Sprite>("UI/Button"), ArtLibrary.ButtonSlice);
         });
         var button = o.AddComponent<Button>(b =>
         {
@@ -166,6 +168,24 @@ public static class Ui
         });
         button.RefreshLook();
         return button;
+    }
+
+    /// <summary>A chip button showing "Chips/{value}" (its selected look is "Chips/{value}/Selected").</summary>
+    public static Button Chip(ScreenObject parent, string name, int value, UiRect rect)
+    {
+        var b = PictureButton(parent, name, parent.Host.Resources.Load<Sprite>($"Chips/{value}"), rect);
+        b.Image!.PreserveAspect = true;
+        return b;
+    }
+
+    /// <summary>Shows a sliced picture: corners keep their size, edges stretch.</summary>
+    public static Image Sliced(Image image, Sprite? sprite, Vector4 border, float scale = 1f)
+    {
+        image.Sprite = sprite;
+        image.Type = ImageType.Sliced;
+        image.SliceBorder = border;
+        image.SliceScale = scale;
+        return image;
     }
 
     /// <summary>A check box with a label to its right; the box is "Background", its mark "Checkmark", the label "Label".</summary>
