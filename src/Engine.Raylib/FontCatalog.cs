@@ -5,15 +5,16 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Loads each font file once (by its path) into an atlas of the code points it may have to draw. An atlas holds
-/// only the listed characters, so the list covers everything a screen shows: ASCII, Latin-1, punctuation, the
-/// currency signs, arrows, check marks, stars, card suits and the emoji the font has. A font can be given its
-/// own list (an emoji font) before it is first drawn.
+/// The loaded fonts. A raylib atlas holds only the characters it was made with, so each font file is loaded as a
+/// face of the core characters (ASCII, Latin-1, punctuation, currency signs, the few symbols the screens use),
+/// and characters a face lacks come from the fallback faces in order: by default the regular face's extended
+/// set (arrows, shapes, dingbats, symbols, the emoji the font has); an emoji font can be added after it.
+/// Faces are keyed by file and character list and keep only the characters the file really has.
 /// </summary>
 /// <remarks>
-/// Rasterizing the glyphs and their mipmaps is CPU work and may run on a worker thread (<see cref="Prepare"/>, used
-/// while the window opens); only the upload of the finished atlas needs the window's thread. Mipmaps keep text
-/// drawn well below the atlas size smooth.
+/// Rasterizing the glyphs and their mipmaps is CPU work and may run on a worker thread (<see cref="Prepare"/>: the
+/// first screen's face while the window opens, the fallbacks after the first frame); only the upload of a finished
+/// atlas needs the window's thread. Mipmaps keep text drawn well below the atlas size smooth.
 /// </remarks>
 public sealed class FontCatalog : IDisposable
 {
@@ -24,7 +25,7 @@ public sealed class FontCatalog : IDisposable
 
     private const int GlyphPadding = 4;
 
-    private static readonly (int First, int Last)[] s_DefaultRanges =
+    private static readonly (int First, int Last)[] s_CoreRanges =
     [
         (0x0020, 0x007E), // ASCII
         (0x00A0, 0x00FF), // Latin-1
@@ -32,22 +33,33 @@ public sealed class FontCatalog : IDisposable
         (0x2010, 0x2027), (0x2030, 0x203A), // dashes, quotes, bullets, ellipsis, per mille
         (0x20A0, 0x20C0), // currency signs (the rupee is U+20B9)
         (0x2116, 0x2116), (0x2122, 0x2122),
-        (0x2190, 0x21FF), // arrows
+        (0x2190, 0x2199), // the plain arrows
         (0x2212, 0x2212), (0x221E, 0x221E), (0x2260, 0x2265),
-        (0x231A, 0x231B), (0x23E9, 0x23FA), // watch, hourglass, media signs (not the taller bracket pieces)
-        (0x25A0, 0x25FF), // geometric shapes
-        (0x2600, 0x26FF), // miscellaneous symbols (stars, suits, warning sign)
-        (0x2700, 0x27BF), // dingbats (check marks, crosses)
-        (0x2B00, 0x2BFF), // arrows and stars
-        (0x1F300, 0x1F5FF), (0x1F600, 0x1F64F), (0x1F680, 0x1F6FF), (0x1F900, 0x1F9FF), // emoji
+        (0x25B2, 0x25B2), (0x25B6, 0x25B6), (0x25BC, 0x25BC), (0x25C0, 0x25C0), (0x25CF, 0x25CF), // triangles, disc
+        (0x2605, 0x2606), (0x2660, 0x2667), (0x26A0, 0x26A0), // stars, card suits, warning sign
+        (0x2713, 0x2718), // check marks and crosses
         (0xFFFD, 0xFFFD),
     ];
 
-    private static readonly int[] s_DefaultCodePoints = Expand(s_DefaultRanges);
+    private static readonly (int First, int Last)[] s_ExtendedRanges =
+    [
+        (0x2190, 0x21FF), // arrows
+        (0x231A, 0x231B), (0x23E9, 0x23FA), // watch, hourglass, media signs (not the taller bracket pieces)
+        (0x25A0, 0x25FF), // geometric shapes
+        (0x2600, 0x26FF), // miscellaneous symbols
+        (0x2700, 0x27BF), // dingbats
+        (0x2B00, 0x2BFF), // arrows and stars
+        (0x1F300, 0x1F5FF), (0x1F600, 0x1F64F), (0x1F680, 0x1F6FF), (0x1F900, 0x1F9FF), // emoji
+    ];
 
-    private readonly Dictionary<string, Font> m_Loaded = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Task<Raster>> m_Preparing = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int[]> m_CodePoints = new(StringComparer.Ordinal);
+    private static readonly int[] s_Core = Expand(s_CoreRanges);
+    private static readonly int[] s_Extended = Expand(s_ExtendedRanges).Except(s_Core).ToArray();
+
+    // Faces by file and character list (the list by identity: each list is one array).
+    private readonly Dictionary<(string Path, int[] List), FontFace> m_Faces = new();
+    private readonly Dictionary<(string Path, int[] List), Task<Raster>> m_Preparing = new();
+    private readonly Dictionary<string, int[]> m_OwnLists = new(StringComparer.Ordinal);
+    private readonly List<Fallback> m_Fallbacks = new();
     private readonly HashSet<string> m_Failed = new(StringComparer.Ordinal);
     private bool m_Disposed;
 
@@ -55,6 +67,7 @@ public sealed class FontCatalog : IDisposable
     {
         BaseDirectory = baseDirectory ?? AppContext.BaseDirectory;
         BaseSize = baseSize;
+        m_Fallbacks.Add(new Fallback(Resolve(RegularFontPath), s_Extended));
     }
 
     /// <summary>Where relative font paths are found (the program's folder).</summary>
@@ -65,49 +78,84 @@ public sealed class FontCatalog : IDisposable
 
     public ILog Log { get; set; } = NullLog.Instance;
 
-    /// <summary>Every code point a font is asked for unless it has its own list (the font keeps those it has).</summary>
-    public static IReadOnlyList<int> DefaultCodePoints { get; } = Array.AsReadOnly(s_DefaultCodePoints);
+    /// <summary>The characters every font file is loaded with (those it has).</summary>
+    public static IReadOnlyList<int> CoreCodePoints { get; } = Array.AsReadOnly(s_Core);
 
-    /// <summary>Gives one font file its own code points; takes effect when that font is next prepared or loaded.</summary>
-    public void SetCodePoints(string path, IEnumerable<int> codePoints) => m_CodePoints[Resolve(path)] = codePoints.Distinct().ToArray();
+    /// <summary>The characters of the default fallback face (the regular font's symbols and emoji).</summary>
+    public static IReadOnlyList<int> ExtendedCodePoints { get; } = Array.AsReadOnly(s_Extended);
 
-    /// <summary>Starts rasterizing a font on a worker thread, so that its first use only uploads it. Needs no window.</summary>
+    /// <summary>Gives one font file its own list instead of the core characters; before that font is first used.</summary>
+    public void SetCodePoints(string path, IEnumerable<int> codePoints) => m_OwnLists[Resolve(path)] = codePoints.Distinct().ToArray();
+
+    /// <summary>Adds a face that characters missing from the others are drawn with (after the existing ones).</summary>
+    public void AddFallback(string path, IEnumerable<int> codePoints) => m_Fallbacks.Add(new Fallback(Resolve(path), codePoints.Distinct().ToArray()));
+
+    /// <summary>Starts rasterizing a font file's face on a worker thread, so that its first use only uploads it.</summary>
     public void Prepare(string path)
     {
         var full = Resolve(path);
-        if (m_Disposed || m_Loaded.ContainsKey(full) || m_Preparing.ContainsKey(full)) return;
-        var codePoints = CodePointsFor(full);
+        Prepare(full, ListFor(full));
+    }
+
+    /// <summary>Starts rasterizing every fallback face on worker threads.</summary>
+    public void PrepareFallbacks()
+    {
+        foreach (var f in m_Fallbacks) Prepare(f.Path, f.List);
+    }
+
+    /// <summary>The face a text asset is drawn with (null: the regular face).</summary>
+    public FontFace Primary(FontAsset? asset)
+    {
+        if (asset?.RendererData is FontHandle h && h.Catalog == this) return h.Face;
+        var full = Resolve(asset?.Path ?? RegularFontPath);
+        var face = Face(full, ListFor(full));
+        if (asset is not null) asset.RendererData = new FontHandle(this, face);
+        return face;
+    }
+
+    /// <summary>The face a character is drawn with: the primary when it has it, else the first fallback that does.</summary>
+    public FontFace FaceFor(FontFace primary, int codePoint)
+    {
+        if (primary.Has(codePoint)) return primary;
+        foreach (var f in m_Fallbacks)
+        {
+            // A list that does not name the character cannot hold it: no need to load that face.
+            if (!f.Named.Contains(codePoint)) continue;
+            f.Face ??= Face(f.Path, f.List);
+            if (f.Face.Has(codePoint)) return f.Face;
+        }
+        return primary;
+    }
+
+    /// <summary>The loaded font of a file (its core face); raylib's built-in font when the file fails.</summary>
+    public Font Load(string path) => Primary(new FontAsset(path, path)).Font;
+
+    private int[] ListFor(string full) => m_OwnLists.TryGetValue(full, out var own) ? own : s_Core;
+
+    private void Prepare(string full, int[] codePoints)
+    {
+        var key = (full, codePoints);
+        if (m_Disposed || m_Faces.ContainsKey(key) || m_Preparing.ContainsKey(key)) return;
         var size = BaseSize;
-        m_Preparing[full] = Task.Run(() => Raster.Make(full, codePoints, size));
+        m_Preparing[key] = Task.Run(() => Raster.Make(full, codePoints, size));
     }
 
-    /// <summary>The loaded font for an asset (null: the regular face); raylib's built-in font when the file fails.</summary>
-    public Font Get(FontAsset? asset)
+    private FontFace Face(string full, int[] codePoints)
     {
-        if (asset?.RendererData is FontHandle h && h.Catalog == this) return h.Font;
-        var font = Load(asset?.Path ?? RegularFontPath);
-        if (asset is not null) asset.RendererData = new FontHandle(this, font);
-        return font;
-    }
-
-    /// <summary>The font at a path, loaded on first use (on the window's thread).</summary>
-    public Font Load(string path)
-    {
-        var full = Resolve(path);
-        if (m_Loaded.TryGetValue(full, out var font)) return font;
-        var raster = m_Preparing.Remove(full, out var preparing)
+        var key = (full, codePoints);
+        if (m_Faces.TryGetValue(key, out var face)) return face;
+        var raster = m_Preparing.Remove(key, out var preparing)
             ? preparing.GetAwaiter().GetResult()
-            : Raster.Make(full, CodePointsFor(full), BaseSize);
-        if (raster.Upload() is not { } loaded)
+            : Raster.Make(full, codePoints, BaseSize);
+        if (raster.Upload() is { } font) face = new FontFace(font, raster.Kept, owned: true);
+        else
         {
             if (m_Failed.Add(full)) Log.Error($"Font could not be loaded: {full}: {raster.Problem}");
-            loaded = RL.GetFontDefault();
+            face = new FontFace(RL.GetFontDefault(), Enumerable.Range(32, 95), owned: false);
         }
-        m_Loaded[full] = loaded;
-        return loaded;
+        m_Faces[key] = face;
+        return face;
     }
-
-    private int[] CodePointsFor(string full) => m_CodePoints.TryGetValue(full, out var own) ? own : s_DefaultCodePoints;
 
     private string Resolve(string path) => Path.GetFullPath(Path.IsPathRooted(path) ? path : Path.Combine(BaseDirectory, path));
 
@@ -116,7 +164,7 @@ public sealed class FontCatalog : IDisposable
         var list = new List<int>();
         foreach (var (first, last) in ranges)
             for (var c = first; c <= last; c++) list.Add(c);
-        return list.ToArray();
+        return list.Distinct().ToArray();
     }
 
     public void Dispose()
@@ -125,13 +173,20 @@ public sealed class FontCatalog : IDisposable
         m_Disposed = true;
         foreach (var pending in m_Preparing.Values) pending.GetAwaiter().GetResult().Free();
         m_Preparing.Clear();
-        var defaultId = RL.GetFontDefault().Texture.Id;
-        foreach (var f in m_Loaded.Values)
-            if (f.Texture.Id != defaultId) RL.UnloadFont(f);
-        m_Loaded.Clear();
+        foreach (var face in m_Faces.Values)
+            if (face.Owned) RL.UnloadFont(face.Font);
+        m_Faces.Clear();
     }
 
-    private sealed record FontHandle(FontCatalog Catalog, Font Font);
+    private sealed record FontHandle(FontCatalog Catalog, FontFace Face);
+
+    private sealed class Fallback(string path, int[] list)
+    {
+        public string Path { get; } = path;
+        public int[] List { get; } = list;
+        public HashSet<int> Named { get; } = new(list);
+        public FontFace? Face { get; set; }
+    }
 
     /// <summary>A font's glyphs and atlas (with mipmaps) in CPU memory, not yet a texture.</summary>
     private sealed unsafe class Raster
@@ -143,6 +198,9 @@ public sealed class FontCatalog : IDisposable
         private int m_Size;
 
         public string? Problem { get; private set; }
+
+        /// <summary>The characters the atlas holds.</summary>
+        public int[] Kept { get; private set; } = [];
 
         public static Raster Make(string full, int[] wanted, int size)
         {
@@ -179,6 +237,7 @@ public sealed class FontCatalog : IDisposable
                 return raster;
             }
             raster.m_Count = codePoints.Length;
+            raster.Kept = codePoints;
             Rectangle* recs;
             raster.m_Atlas = RL.GenImageFontAtlas(raster.m_Glyphs, &recs, raster.m_Count, size, GlyphPadding, 0);
             raster.m_Recs = recs;
@@ -229,5 +288,32 @@ public sealed class FontCatalog : IDisposable
             m_Glyphs = null;
             m_Recs = null;
         }
+    }
+}
+
+/// <summary>One loaded atlas and the characters it holds.</summary>
+public sealed class FontFace
+{
+    private readonly HashSet<int> m_CodePoints;
+
+    internal FontFace(Font font, IEnumerable<int> codePoints, bool owned)
+    {
+        Font = font;
+        Owned = owned;
+        m_CodePoints = new HashSet<int>(codePoints);
+    }
+
+    public Font Font { get; }
+
+    internal bool Owned { get; }
+
+    public bool Has(int codePoint) => m_CodePoints.Contains(codePoint);
+
+    /// <summary>Whether every character of the text is in this face (line breaks aside).</summary>
+    public bool HasAll(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value != '\n' && !m_CodePoints.Contains(rune.Value)) return false;
+        return true;
     }
 }

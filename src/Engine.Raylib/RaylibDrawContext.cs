@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Engine.Logging;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -171,6 +172,67 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         Rlgl.PopMatrix();
     }
 
+    public void FillSector(in Matrix3x2 transform, RectF rect, float startDegrees, float sweepDegrees, Color color)
+    {
+        if (color.A <= 0 || rect.Width <= 0 || rect.Height <= 0 || sweepDegrees == 0) return;
+        var (from, to) = Span(startDegrees, sweepDegrees);
+        Push(UnitEllipse(transform, rect));
+        RL.DrawCircleSector(Vector2.Zero, 1, from, to, Segments(EllipseRadius(transform, rect), to - from), ToRl(color));
+        Rlgl.PopMatrix();
+    }
+
+    public void DrawSpriteSector(Sprite sprite, in Matrix3x2 transform, RectF rect, Color tint, float startDegrees, float sweepDegrees)
+    {
+        if (tint.A <= 0 || rect.Width <= 0 || rect.Height <= 0 || sweepDegrees == 0 || sprite.Width <= 0 || sprite.Height <= 0) return;
+        if (MathF.Abs(sweepDegrees) >= 360)
+        {
+            DrawSprite(sprite, transform, rect, tint);
+            return;
+        }
+        var texture = TextureOf(sprite);
+        var (from, to) = Span(startDegrees, sweepDegrees);
+        var segments = Segments(EllipseRadius(transform, rect), to - from);
+        var c = ToRl(tint);
+        Push(UnitEllipse(transform, rect));
+        Rlgl.CheckRenderBatchLimit(4 * segments);
+        // Triangles as quads with a repeated corner, as raylib draws textured triangles: a change of draw mode
+        // would drop the texture.
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var step = (to - from) / segments * MathF.PI / 180f;
+        var angle = from * MathF.PI / 180f;
+        for (var i = 0; i < segments; i++)
+        {
+            // The unit square around the ellipse maps onto the whole picture.
+            var a = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var b = new Vector2(MathF.Cos(angle + step), MathF.Sin(angle + step));
+            Rlgl.TexCoord2f(0.5f, 0.5f);
+            Rlgl.Vertex2f(0, 0);
+            Rlgl.TexCoord2f((b.X + 1) / 2, (b.Y + 1) / 2);
+            Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.TexCoord2f((a.X + 1) / 2, (a.Y + 1) / 2);
+            Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.Vertex2f(a.X, a.Y);
+            angle += step;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.PopMatrix();
+    }
+
+    private static (float From, float To) Span(float start, float sweep)
+    {
+        sweep = Math.Clamp(sweep, -360f, 360f);
+        return sweep > 0 ? (start, start + sweep) : (start + sweep, start);
+    }
+
+    // From a circle of radius 1 at the origin to the ellipse inscribed in the rect, on screen.
+    private static Matrix3x2 UnitEllipse(in Matrix3x2 transform, RectF rect)
+        => Matrix3x2.CreateScale(rect.Width / 2, rect.Height / 2) * Matrix3x2.CreateTranslation(rect.Center) * transform;
+
+    private static float EllipseRadius(in Matrix3x2 transform, RectF rect) => MathF.Max(rect.Width, rect.Height) / 2 * Scale(transform);
+
     private Texture2D TextureOf(Sprite sprite)
     {
         if (sprite.RendererData is SpriteTexture t && t.Owner == this)
@@ -225,25 +287,103 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
     public void DrawText(FontAsset? font, string text, in Matrix3x2 transform, Vector2 position, float size, Color color)
     {
         if (color.A <= 0 || size <= 0 || string.IsNullOrEmpty(text)) return;
-        var f = Fonts.Get(font);
+        var face = Fonts.Primary(font);
         var c = ToRl(color);
         if (IsAxisAligned(transform))
         {
             var p = Vector2.Transform(position, transform);
             // Whole pixels keep small text sharp.
             p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
-            RL.DrawTextEx(f, text, p, size * transform.M22, 0, c);
+            DrawRuns(face, text, p, size * transform.M22, c);
             return;
         }
         Push(transform);
-        RL.DrawTextEx(f, text, position, size, 0, c);
+        DrawRuns(face, text, position, size, c);
         Rlgl.PopMatrix();
     }
 
     public Vector2 MeasureText(FontAsset? font, string text, float size)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return new Vector2(0, size);
-        return RL.MeasureTextEx(Fonts.Get(font), text, size, 0);
+        var face = Fonts.Primary(font);
+        return face.HasAll(text) ? RL.MeasureTextEx(face.Font, text, size, 0) : MeasureRuns(face, text, size);
+    }
+
+    // Kept apart from the one-face path, so that its closures are only made for texts that need them.
+    private Vector2 MeasureRuns(FontFace face, string text, float size)
+    {
+        float width = 0, line = 0;
+        var lines = 1;
+        ForEachRun(face, text, (run, runFace) =>
+        {
+            if (run is null)
+            {
+                width = MathF.Max(width, line);
+                line = 0;
+                lines++;
+                return;
+            }
+            line += RL.MeasureTextEx(runFace.Font, run, size, 0).X;
+        });
+        return new Vector2(MathF.Max(width, line), lines * size + (lines - 1) * LineGap);
+    }
+
+    // raylib's own gap between lines of one text, kept when a text is drawn in runs.
+    private const float LineGap = 2;
+
+    // One call when the face has every character; otherwise runs of characters that share a face, side by side.
+    private void DrawRuns(FontFace face, string text, Vector2 at, float size, RlColor c)
+    {
+        if (face.HasAll(text)) RL.DrawTextEx(face.Font, text, at, size, 0, c);
+        else DrawRunsApart(face, text, at, size, c);
+    }
+
+    private void DrawRunsApart(FontFace face, string text, Vector2 at, float size, RlColor c)
+    {
+        var x = at.X;
+        var y = at.Y;
+        ForEachRun(face, text, (run, runFace) =>
+        {
+            if (run is null)
+            {
+                x = at.X;
+                y += size + LineGap;
+                return;
+            }
+            RL.DrawTextEx(runFace.Font, run, new Vector2(x, y), size, 0, c);
+            x += RL.MeasureTextEx(runFace.Font, run, size, 0).X;
+        });
+    }
+
+    /// <summary>Splits a text into runs drawn with one face each; a null run is a line break.</summary>
+    private void ForEachRun(FontFace primary, string text, Action<string?, FontFace> visit)
+    {
+        var i = 0;
+        while (i < text.Length)
+        {
+            if (text[i] == '\n')
+            {
+                visit(null, primary);
+                i++;
+                continue;
+            }
+            var start = i;
+            var face = FaceAt(primary, text, ref i);
+            while (i < text.Length && text[i] != '\n')
+            {
+                var next = i;
+                if (FaceAt(primary, text, ref next) != face) break;
+                i = next;
+            }
+            visit(text.Substring(start, i - start), face);
+        }
+    }
+
+    private FontFace FaceAt(FontFace primary, string text, ref int index)
+    {
+        Rune.DecodeFromUtf16(text.AsSpan(index), out var rune, out var used);
+        index += Math.Max(1, used);
+        return Fonts.FaceFor(primary, rune.Value);
     }
 
     // ---- clipping ---------------------------------------------------------------------------------
@@ -315,10 +455,12 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
     /// <summary>Segments for an arc so that no chord strays more than half a pixel from the true curve.</summary>
     internal static int Segments(float radiusPixels, float sweepDegrees)
     {
+        sweepDegrees = MathF.Abs(sweepDegrees);
         if (radiusPixels <= 1) return Math.Max(4, (int)(sweepDegrees / 45));
         var step = 2 * MathF.Acos(1 - 0.5f / radiusPixels);
         var n = (int)MathF.Ceiling(sweepDegrees * MathF.PI / 180f / step);
-        return Math.Clamp(n, Math.Max(4, (int)(sweepDegrees / 45)), (int)(sweepDegrees / 2));
+        var min = Math.Max(4, (int)(sweepDegrees / 45));
+        return Math.Clamp(n, min, Math.Max(min, (int)(sweepDegrees / 2)));
     }
 
     private static Rectangle ToRl(RectF r) => new(r.X, r.Y, r.Width, r.Height);

@@ -58,6 +58,8 @@ public sealed class RaylibHost : IDisposable
         }
         // Escape belongs to the screens (leave a game), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
+        // Flat drawing has no back faces: a mirrored widget (negative scale) turns its triangles round and must still show.
+        Rlgl.DisableBackfaceCulling();
         m_Clear = new Raylib_cs.Color(options.ClearColor.R8, options.ClearColor.G8, options.ClearColor.B8, options.ClearColor.A8);
         Platform = new RaylibPlatform();
         Draw = new RaylibDrawContext(fonts);
@@ -127,6 +129,8 @@ public sealed class RaylibHost : IDisposable
         }
         RL.EndDrawing();
         FrameCount++;
+        // The symbols and emoji faces are made in the background once the first frame is up.
+        if (FrameCount == 1) Draw.Fonts.PrepareFallbacks();
         FrameRendered?.Invoke(FrameCount);
     }
 

@@ -58,6 +58,9 @@ public sealed class DrawingTests(WindowFixture fixture, ITestOutputHelper output
     [InlineData("\u20AC")] // euro sign
     [InlineData("\u00E9")] // e acute (Latin-1)
     [InlineData("\u2190")] // left arrow
+    [InlineData("\u26A1")] // high voltage sign (a symbol of the fallback face)
+    [InlineData("\u279C")] // heavy round-tipped arrow (dingbat)
+    [InlineData("\U0001F600")] // grinning face (an emoji the font has)
     public void Symbols_draw_their_own_glyph_not_a_stand_in(string symbol)
     {
         if (Skipped()) return;
@@ -103,6 +106,57 @@ public sealed class DrawingTests(WindowFixture fixture, ITestOutputHelper output
         Assert.True(picture.IsNear(625, 525, Background), "outside the inner clip");
         Assert.True(picture.IsNear(675, 480, Background), "above the outer clip");
         Assert.True(picture.IsNear(850, 550, Green), "a later sibling is not clipped");
+    }
+
+    [Fact]
+    public void A_text_mixing_letters_and_fallback_symbols_lays_them_out_side_by_side()
+    {
+        if (Skipped()) return;
+        var widths = fixture.On(() =>
+        {
+            var ctx = fixture.Window.Draw;
+            float W(string t) => ctx.MeasureText(null, t, 40).X;
+            return (Mixed: W("A\U0001F600\u26A1B"), Parts: W("A") + W("\U0001F600") + W("\u26A1") + W("B"));
+        });
+        Assert.Equal(widths.Parts, widths.Mixed, 0.5f);
+
+        var picture = Render(root =>
+        {
+            Glyph(root, "Mixed", 100, "A\U0001F600B", width: 240);
+            Glyph(root, "Stand-in", 500, "A?B", width: 240);
+        });
+        Assert.NotEqual(picture.Region(500, 100, 240, 80), picture.Region(100, 100, 240, 80));
+        Assert.True(picture.Region(100, 100, 240, 80).Count(b => b > 200) > 200, "the mixed text drew");
+    }
+
+    [Fact]
+    public void Sectors_fill_only_their_angle_and_mirrored_pictures_still_show()
+    {
+        if (Skipped()) return;
+        var picture = Render(root =>
+        {
+            Box(root, "Sector", 100, 100, 200, 200).AddComponent<Painter>(p => p.Paint = (ctx, m, r) => ctx.FillSector(m, r, -90, 90, Gold));
+            Box(root, "SpriteSector", 400, 100, 200, 200).AddComponent<Painter>(p =>
+            {
+                var sprite = TwoColours(Red, Green);
+                p.Paint = (ctx, m, r) => ctx.DrawSpriteSector(sprite, m, r, Color.White, 0, 180);
+            });
+            var mirrored = new ScreenObject("Mirrored", root);
+            mirrored.Transform.SetAnchored(Vector2.Zero, new Vector2(800, 400), new Vector2(160, 100), new Vector2(0.5f, 0.5f));
+            mirrored.Transform.LocalScale = new Vector2(-1, 1);
+            mirrored.AddComponent<Image>(i => i.Sprite = TwoColours(Red, Green));
+        });
+
+        Assert.True(picture.IsNear(250, 150, Gold), "the quarter from the top, clockwise");
+        Assert.True(picture.IsNear(150, 150, Background), "not counter-clockwise from the top");
+        Assert.True(picture.IsNear(250, 250, Background), "not past a quarter");
+
+        Assert.True(picture.IsNear(460, 250, Red), "lower half, the picture's left side");
+        Assert.True(picture.IsNear(540, 250, Green), "lower half, the picture's right side");
+        Assert.True(picture.IsNear(500, 150, Background), "upper half left empty");
+
+        Assert.True(picture.IsNear(760, 400, Green), "mirrored: the right half shows on the left");
+        Assert.True(picture.IsNear(840, 400, Red), "mirrored: the left half shows on the right");
     }
 
     [Fact]
@@ -187,8 +241,8 @@ public sealed class DrawingTests(WindowFixture fixture, ITestOutputHelper output
         return o;
     }
 
-    private static void Glyph(ScreenObject root, string name, float x, string text) =>
-        Box(root, name, x, 100, 80, 80).AddComponent<Text>(t =>
+    private static void Glyph(ScreenObject root, string name, float x, string text, float width = 80) =>
+        Box(root, name, x, 100, width, 80).AddComponent<Text>(t =>
         {
             t.Value = text;
             t.FontSize = 60;
@@ -211,6 +265,14 @@ public sealed class DrawingTests(WindowFixture fixture, ITestOutputHelper output
                 sprite.Pixels[i + 3] = 255;
             }
         return sprite;
+    }
+
+    /// <summary>Draws whatever a test asks with the widget's transform and rect.</summary>
+    private sealed class Painter : Graphic
+    {
+        public Action<IDrawContext, Matrix3x2, RectF>? Paint { get; set; }
+
+        public override void Draw(IDrawContext ctx, float alpha) => Paint?.Invoke(ctx, Transform.LocalToScreen, Transform.LocalRect);
     }
 
     /// <summary>Clips its children to its own rect, as a mask would.</summary>
