@@ -28,6 +28,7 @@ public static class HubScenes
         host.Scenes.Register(LOGIN_EXE, h => Scenes.LoginScene.Build(h, settings, desktop: true));
         host.Scenes.Register(LOGIN, h => Scenes.LoginScene.Build(h, settings, desktop: false));
         host.Scenes.Register(MAIN_MENU, h => Scenes.LobbyScene.Build(h, settings));
+        host.Scenes.Register(ZelTarget.ZelTargetScene.NAME, h => ZelTarget.ZelTargetScene.Build(h, settings));
     }
 
     /// <summary>The scene of each catalogued game, by its server name; each game registers its scene under this name.</summary>

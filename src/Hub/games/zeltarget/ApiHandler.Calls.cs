@@ -1,0 +1,288 @@
+using System.Globalization;
+using System.Text.Json;
+using Hub.Common;
+using Hub.Common.Games;
+
+namespace ZelTarget;
+
+// The server calls of the game: round id, balance, stakes, load data, history and the centre ball.
+public sealed partial class ApiHandler
+{
+    public string m_RoundId = "/roundid";
+    public string m_GetLoadData = "/getloaddata";
+    public string m_Balance = "/getbalance";
+    public string m_Take = "/take";
+
+    public int currentRoundId = -1;
+    public int declaredCount = -1;
+    public int m_WinNumber;
+    public float playerBalance;
+    public int lastRandomValue = -1;
+
+    private string UserId => Host.Store.GetString("UserId", "");
+    private string AdminId => Host.Store.GetString("AdminId", "");
+
+    private static string E(string value) => GameRequests.Escape(value);
+
+    // ---- round id -------------------------------------------------------------------------------
+
+    /// <summary>Asks the running round's id; the callback always runs once, with the id or with -1.</summary>
+    public void GetRoundId(Action<int>? callback = null)
+    {
+        var url = m_BaseUrl + m_RoundId + "?adminId=" + E(AdminId) + "&gameId=" + E(gameId);
+        StartRoutine(GameRequests.Get(url, json => ProcessRoundIdResponse(json, callback), op =>
+        {
+            Log.Error("GetRoundId Error: " + op.Error);
+            callback?.Invoke(-1);
+        }));
+    }
+
+    public void ProcessRoundIdResponse(string json, Action<int>? callback)
+    {
+        if (!Json.TryParseObject(json, out var document, out var error))
+        {
+            Log.Error("GetRoundId parse error: " + error + " Raw: " + json);
+            callback?.Invoke(-1);
+            return;
+        }
+        int id;
+        using (document)
+        {
+            var root = document.RootElement;
+            if (!root.Bool("success"))
+            {
+                Log.Error("GetRoundId : success was false. Raw: " + json);
+                callback?.Invoke(-1);
+                return;
+            }
+            id = root.Int("roundId");
+            currentRoundId = id;
+            declaredCount = root.Int("declaredCount");
+        }
+        Log.Info("[Bets] Round Id = " + id.ToString(CultureInfo.InvariantCulture));
+        callback?.Invoke(id);
+    }
+
+    // ---- balance --------------------------------------------------------------------------------
+
+    /// <summary>The player's server balance, for the balance display.</summary>
+    public void GetUserBalance(Action<float> callback) => GetUserPointsBalance(UserId, callback);
+
+    /// <summary>
+    /// GET "/getbalance": the "balance" text goes to <c>BalanceData</c> ("0" when missing) and its value to the
+    /// callback (0 when unreadable). A failed request calls nothing, so the shown balance stays as it was.
+    /// </summary>
+    public void GetUserPointsBalance(string userId, Action<float> callback)
+    {
+        var url = m_BaseUrl + m_Balance + "?id=" + E(userId);
+        StartRoutine(GameRequests.Get(url, json =>
+        {
+            if (!Json.TryParseObject(json, out var document, out var error))
+            {
+                Log.Error("Balance response is not a JSON object: " + error);
+                return;
+            }
+            string raw;
+            using (document) raw = document.RootElement.Has("balance") ? document.RootElement.Text("balance") : "0";
+            BalanceData.Set(raw);
+            var value = float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) && float.IsFinite(parsed) ? parsed : 0f;
+            callback(value);
+        }, op => Log.Error("Balance request error: " + op.Error)));
+    }
+
+    // ---- stakes ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// POST "/createbet" with the table's total and draws. <paramref name="done"/> hears whether the server took
+    /// them: a failed request, or an answer without "success" true, reports false.
+    /// </summary>
+    public void CreateBet(string totalBet, List<SimpleDraw> draws, Action<bool>? done = null)
+    {
+        var body = Rest.ToJson(new CreateBetBody(UserId, AdminId, gameId, totalBet, draws));
+        var url = m_BaseUrl + "/createbet";
+        Log.Error("CreateBet POST URL: " + url + " | BODY: " + body);
+        StartRoutine(GameRequests.Post(url, body, text =>
+        {
+            Log.Info("CreateBet Response: " + text);
+            var accepted = false;
+            if (Json.TryParseObject(text, out var document, out _))
+                using (document) accepted = document.RootElement.Bool("success");
+            done?.Invoke(accepted);
+        }, op =>
+        {
+            Log.Error(GameRequests.POST_ERROR + op.Error);
+            done?.Invoke(false);
+        }));
+    }
+
+    // ---- load data ------------------------------------------------------------------------------
+
+    public void GetLoadData()
+    {
+        gameId = LookUpGameId();
+        Log.Info("🎯 Game ID for Zel Target: " + gameId);
+        var url = m_BaseUrl + m_GetLoadData + "?id=" + E(UserId) + "&gameId=" + E(gameId) + "&adminId=" + E(AdminId);
+        StartRoutine(GameRequests.Get(url, ProcessGetLoadDataResponse));
+    }
+
+    public void ProcessGetLoadDataResponse(string json)
+    {
+        Log.Info("📦 GetLoadData Raw Response: " + json);
+        if (!Json.TryParse(json, out var document, out var error))
+        {
+            Log.Error("❌ Error parsing GetLoadData response: " + error);
+            return;
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.Bool("success"))
+            {
+                Log.Error("❌ GetLoadData response failed or null.");
+                return;
+            }
+            var winnerno = root.Text("winnerno");
+            if (!int.TryParse(winnerno, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
+            {
+                Log.Error("❌ Error parsing GetLoadData response: winnerno '" + winnerno + "' is not a whole number");
+                return;
+            }
+            Log.Info(Inv("✅ WinBalance: {0}", root.Int("winBalance")));
+            Log.Info("✅ WinnerNo: " + winnerno);
+            m_WinNumber = number;
+            foreach (var draw in root.Array("draws"))
+                Log.Info(Inv("🎯 Draw -> drawno: {0}, drawqty: {1}, drawtotal: {2}, label: {3}",
+                    draw.Text("drawno"), draw.Int("drawqty"), draw.Int("drawtotal"), draw.Text("label")));
+        }
+    }
+
+    // ---- history --------------------------------------------------------------------------------
+
+    /// <summary>The recent results: the lobby's copy when it holds this game's, else GET "/lastresults".</summary>
+    public void GetHistory(string forGameId)
+    {
+        if (ZelTargetPreviousBetData.IsHistorySet && ZelTargetPreviousBetData.HistoryMatchesGame(forGameId))
+        {
+            Log.Info("[PrevBets] Using history saved before the scene loaded.");
+            var raw = ZelTargetPreviousBetData.HistoryRawJson;
+            ZelTargetPreviousBetData.ClearHistory();
+            ProcessGameHistoryResponse(raw);
+            return;
+        }
+        var url = m_BaseUrl + "/lastresults?adminId=" + E(AdminId) + "&gameId=" + E(forGameId);
+        StartRoutine(GameRequests.Get(url, ProcessGameHistoryResponse));
+    }
+
+    public void GetHistoryUnlessSpinning(string caller)
+    {
+        if (ShouldHoldHistory)
+        {
+            Log.Info(Inv("[ResumeSpin] History held ({0}) at timer {1}, wheel spinning or about to spin. It loads after the spin.", caller, currentTime));
+            return;
+        }
+        GetHistory(gameId);
+    }
+
+    /// <summary>True while a spin runs, is due or is being replayed.</summary>
+    public bool ShouldHoldHistory
+    {
+        get
+        {
+            if (resumeSpinState != ResumeSpinState.None || IsWheelSpinning) return true;
+            if (isTimerFrozen) return false;
+            if (IsSpinPending) return true;
+            return currentTime >= 0 && currentTime <= historyHoldTime;
+        }
+    }
+
+    public bool IsWheelSpinning => Ui is { } ui && ui.roulette && ui.roulette!.IsSpinning;
+
+    public void ProcessGameHistoryResponse(string json)
+    {
+        if (!Json.TryParseObject(json, out var document, out _))
+        {
+            Log.Error("Game history response is null or empty.");
+            return;
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            var data = root.TryGet("data", out var d) && d.ValueKind == JsonValueKind.Array ? d : default;
+            if (!root.Bool("success") || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0)
+            {
+                Log.Error("Game history response is null or empty.");
+                return;
+            }
+            var strip = GameHistoryHandler.Instance;
+            strip?.ClearAllData();
+            var last = 0;
+            foreach (var item in data.EnumerateArray())
+            {
+                last = item.Int("drawno");
+                strip?.AddHistoryItem(last);
+            }
+            latestHistoryData = last;
+            Host.Store.SetInt(LATEST_HISTORY_KEY, last);
+            Host.Store.Save();
+        }
+    }
+
+    // ---- the centre ball on the first entry -----------------------------------------------------
+
+    public void CheckWheelRandom()
+    {
+        var url = m_BaseUrl + "/checkwheel?adminId=" + E(AdminId) + "&gameId=" + E(gameId);
+        StartRoutine(GameRequests.Get(url, ProcessCheckWheelResponse));
+    }
+
+    public void ProcessCheckWheelResponse(string json)
+    {
+        if (isPrevBetDataValue)
+        {
+            Log.Error("❌ Previous Bet Data is present. Skipping CheckWheel.");
+            return;
+        }
+        if (IsResumeSpinActive || IsWheelSpinning) return;
+        if (!Json.TryParseObject(json, out var document, out var error))
+        {
+            Log.Error("❌ Error parsing CheckWheel response: " + error);
+            return;
+        }
+        int index;
+        using (document) index = document.RootElement.Int("random", -1);
+        Ui?.ZelTargetAnim?.SetImageDirectlyByIndex(index);
+    }
+
+    public void CheckPreviousRandomNumber()
+    {
+        var url = m_BaseUrl + "/getlastwinnumber?userId=" + E(UserId) + "&gameId=" + E(gameId);
+        StartRoutine(GameRequests.Get(url, ProcessPreviousRandomNumberResponse));
+    }
+
+    public void ProcessPreviousRandomNumberResponse(string json)
+    {
+        Log.Info("GG Previous Win Number Response: " + json);
+        if (!Json.TryParseObject(json, out var document, out var error))
+        {
+            Log.Error("❌ Error parsing Previous Win Number response: " + error);
+            return;
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (!root.Bool("success"))
+            {
+                Log.Error("❌ No Win Number found.");
+                return;
+            }
+            var index = root.Int("random", -1);
+            Log.Error(Inv("✅ Prev Random: {0}", index));
+            if (IsResumeSpinActive || IsWheelSpinning) return;
+            Ui?.ZelTargetAnim?.SetImageDirectlyByIndex(index);
+        }
+    }
+
+    public int GetWinningNumberValue() => winningNumber;
+
+    public int GetWinAmountValue() => winAmount;
+}

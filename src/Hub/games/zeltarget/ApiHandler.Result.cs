@@ -1,0 +1,266 @@
+using System.Globalization;
+using System.Text.Json;
+using Hub.Common;
+using Hub.Common.Games;
+
+namespace ZelTarget;
+
+// The result of a round, the win amount, the pending-win check and Take.
+public sealed partial class ApiHandler
+{
+    public const int TAKE_REBET_FETCH_TIMEOUT = 3;
+    public const string CONNECTION_MESSAGE = "Could Not Connect To Server";
+
+    /// <summary>"drawno" of the last result.</summary>
+    public int winningNumber;
+
+    /// <summary>The win waiting for Take; 0 after a successful Take.</summary>
+    public int winAmount;
+
+    private bool isPrevChecked;
+    private bool prevWinCheckDeferred;
+
+    /// <summary>The newest result number known.</summary>
+    public int latestHistoryData;
+
+    /// <summary>Accepted bets of the running round were restored on entry.</summary>
+    public bool isPrevBetDataValue;
+
+    private bool isTakeInFlight;
+
+    /// <summary>A Take request is out; Take cannot be pressed again until it has answered.</summary>
+    public bool IsTakeInFlight => isTakeInFlight;
+
+    // ---- result ---------------------------------------------------------------------------------
+
+    public void GetWinNumber(string forGameId) => GetWinNumber(forGameId, null);
+
+    private void GetWinNumber(string forGameId, Action? answered)
+    {
+        var url = m_BaseUrl + "/winresult?adminId=" + E(AdminId) + "&gameId=" + E(forGameId);
+        StartRoutine(GameRequests.Get(url, json =>
+        {
+            ProcessWinResultResponse(json);
+            answered?.Invoke();
+        }));
+    }
+
+    public void ProcessWinResultResponse(string json)
+    {
+        Log.Error("Win Result Response: " + json);
+        var parsed = Json.TryParse(json, out var document, out var error);
+        using (parsed ? document : null)
+        {
+            if (!parsed) Log.Error("❌ Failed to parse randomValues: " + error);
+            else
+            {
+                var root = document.RootElement;
+                var index = -1;
+                if (root.TryGet("data", out var data) && data.ValueKind == JsonValueKind.Array && data.GetArrayLength() > 0 &&
+                    data[0].TryGet("randomvalue", out var random) && random.ValueKind == JsonValueKind.Number && random.TryGetInt32(out var r))
+                    index = r;
+                Log.Info(Inv("randomValues = {0}", index));
+                lastRandomValue = index;
+                if (Ui is { } ui && ui.ZelTargetAnim) ui.ZelTargetAnim!.finalStopIndex = index;
+            }
+
+            if (parsed && document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.Bool("success") &&
+                document.RootElement.TryGet("data", out var items) && items.ValueKind == JsonValueKind.Array && items.GetArrayLength() > 0)
+            {
+                var first = items[0];
+                var number = first.Int("drawno");
+                Log.Error("WIN-NUMBER = " + number.ToString(CultureInfo.InvariantCulture));
+                Log.Error("BOOSTER = " + first.Int("booster").ToString(CultureInfo.InvariantCulture));
+                winningNumber = number;
+                if (Ui is { } ui && ui.roulette)
+                {
+                    ui.roulette!.targetAnimation = number.ToString(CultureInfo.InvariantCulture);
+                    SpinLateResult(ui);
+                }
+            }
+            else Log.Error("Win Number response is null or empty.");
+        }
+    }
+
+    // A result that arrives after its round's spin moment is spun when it arrives, so the round still closes.
+    private void SpinLateResult(UIManager ui)
+    {
+        if (!ui.roulette!.missedSpin || IsWheelSpinning || resumeSpinState != ResumeSpinState.None || isAppInterrupted || !ui.isWinValueClaimed) return;
+        Log.Info("[ResumeSpin] Result " + ui.roulette.targetAnimation + " arrived after the spin moment, spinning now");
+        ui.RotateWheel();
+    }
+
+    // ---- win amount -----------------------------------------------------------------------------
+
+    public void GetWinAmount() => GetWinAmount(null);
+
+    private void GetWinAmount(Action? answered)
+    {
+        var url = m_BaseUrl + "/win?id=" + E(UserId) + "&gameId=" + E(gameId);
+        StartRoutine(GameRequests.Get(url, json =>
+        {
+            ProcessWinAmountResponse(json);
+            answered?.Invoke();
+        }));
+    }
+
+    public void ProcessWinAmountResponse(string json)
+    {
+        int amount;
+        if (!Json.TryParseObject(json, out var document, out _))
+        {
+            Log.Error("Win amount response is null or failed.");
+            return;
+        }
+        using (document)
+        {
+            if (!document.RootElement.Bool("success"))
+            {
+                Log.Error("Win amount response is null or failed.");
+                return;
+            }
+            amount = document.RootElement.Int("winamount");
+        }
+        Log.Error("WIN-AMOUNT = " + amount.ToString(CultureInfo.InvariantCulture) + " Time : " + NumberText.Whole(currentTime));
+        winAmount = amount;
+        if (isPrevChecked) return;
+        if (resumeSpinState == ResumeSpinState.None)
+        {
+            isPrevChecked = true;
+            Ui?.CheckPreviousWinnValue();
+        }
+        else prevWinCheckDeferred = true;
+    }
+
+    // ---- Take -----------------------------------------------------------------------------------
+
+    /// <summary>With a win: reads the round's bets back for Rebet (3 s at most), then takes the win.</summary>
+    public void SaveRebetFromServerThenTake(Action? onRebetReady)
+    {
+        Log.Info("[Rebet] Take pressed with a win, reading the bets for Prev before the Take");
+        isTakeInFlight = true;
+        var url = m_BaseUrl + "/getBetData?userId=" + E(UserId) + "&gameId=" + E(gameId);
+        StartRoutine(GameRequests.Get(url, json =>
+        {
+            SaveRebetFromBetDataJson(json);
+            SetTake();
+            onRebetReady?.Invoke();
+        }, op =>
+        {
+            Log.Error("[Rebet] getBetData failed (" + op.Error + "), keeping the current Rebet list");
+            SetTake();
+            onRebetReady?.Invoke();
+        }, TAKE_REBET_FETCH_TIMEOUT));
+    }
+
+    /// <summary>POST "/take".</summary>
+    public void SetTake()
+    {
+        isTakeInFlight = true;
+        var body = Rest.ToJson(new TakeRequestBody(UserId, gameId));
+        StartRoutine(GameRequests.Post(m_BaseUrl + m_Take, body, ProcessSetTakeResponse, op =>
+        {
+            Log.Error(GameRequests.POST_ERROR + op.Error);
+            OnTakeFailed();
+        }));
+    }
+
+    public void ProcessSetTakeResponse(string json)
+    {
+        if (!Json.TryParseObject(json, out var document, out var error))
+        {
+            Log.Error("❌ Error parsing SetTake response: " + error);
+            OnTakeFailed();
+            return;
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (!root.Bool("success"))
+            {
+                Log.Error("❌ SetTake response indicates failure.");
+                OnTakeFailed();
+                return;
+            }
+            playerBalance = root.Float("updatedBalance");
+        }
+        isTakeInFlight = false;
+        PlayerData.Instance?.SetPlayerBalance(true);
+        isPrevBetDataValue = false;
+        GetHistory(gameId);
+        winAmount = 0;
+        isTimerFrozen = false;
+        Host.Store.SetInt(FIRST_ROUND_KEY, 0);
+        Host.Store.Save();
+        Log.Info("🔄 FirstRoundCompletedZelTarget reset after Take.");
+    }
+
+    // The screen has already reset Take; a win the server still holds is shown again to be taken.
+    private void OnTakeFailed()
+    {
+        isTakeInFlight = false;
+        if (Ui is not { } ui) return;
+        if (winAmount >= 1) ui.CheckPreviousWinnValue();
+        ui.ShowMessage(CONNECTION_MESSAGE);
+    }
+
+    /// <summary>Replaces the Rebet list with the bets the server holds for the round that produced the win.</summary>
+    public void SaveRebetFromBetDataJson(string json)
+    {
+        Log.Info("[Rebet] getBetData at Take: " + json);
+        if (!Json.TryParseObject(json, out var document, out var error))
+        {
+            Log.Error("[Rebet] Error reading getBetData at Take: " + error);
+            return;
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (!root.Bool("success"))
+            {
+                Log.Warning("[Rebet] getBetData success was false, keeping the current Rebet list");
+                return;
+            }
+            if (!root.TryGet("data", out var data) || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0)
+            {
+                Log.Warning("[Rebet] getBetData has no bets, keeping the current Rebet list");
+                return;
+            }
+            var order = new List<BetAmount>();
+            var sums = new Dictionary<BetAmount, float>();
+            foreach (var item in data.EnumerateArray())
+            {
+                var id = item.Text("_id");
+                var amount = item.Float("sumDrawQty");
+                if (amount <= 0 || string.IsNullOrEmpty(id)) continue;
+                var spot = FindSpot(id);
+                if (spot is null)
+                {
+                    Log.Warning("[Rebet] No bet button for number " + id + ", skipped");
+                    continue;
+                }
+                if (!sums.ContainsKey(spot))
+                {
+                    order.Add(spot);
+                    sums[spot] = 0;
+                }
+                sums[spot] += amount;
+            }
+            var list = new List<BetData>(order.Count);
+            foreach (var spot in order) list.Add(new BetData(spot, sums[spot]));
+            BetManager.Instance?.SetRebetBetsFromServer(list);
+        }
+    }
+
+    /// <summary>The spot of the first bet button whose object name ends with the id.</summary>
+    private BetAmount? FindSpot(string id)
+    {
+        if (Ui is not { } ui) return null;
+        foreach (var button in ui.m_BetableButtons)
+        {
+            if (!button || !button.ScreenObject.Name.EndsWith(id, StringComparison.Ordinal)) continue;
+            return button.GetComponent<BetAmount>();
+        }
+        return null;
+    }
+}

@@ -1,0 +1,494 @@
+using System.Collections;
+using Engine;
+using System.Globalization;
+using System.Text.Json;
+using Hub.Common;
+using Hub.Common.Games;
+
+namespace ZelTarget;
+
+// Interruptions of the app, the check that runs when the player returns, and the restore of accepted bets.
+public sealed partial class ApiHandler
+{
+    public const float RESUME_TIMER_WAIT = 6f;
+    public const float RESUME_RESULT_WAIT = 5f;
+    public const float RESUME_COUNTDOWN_SPIN_WAIT = 3f;
+    public const float RESUME_SPIN_MIN_TIME = 59f;
+    public const float RESUME_SERVER_DRIFT = 5f;
+    private const float KEEP_RULE_SLACK = 1.5f;
+
+    private bool isAppInterrupted;
+    private bool isCutoffCheckPendingAfterResume;
+    private float timeAtInterrupt = -1f;
+    private DateTime interruptedAtUtc;
+    private bool spinDeferredWhileInterrupted;
+    private ResumeSpinState resumeSpinState = ResumeSpinState.None;
+    private Routine? resumeCheckRoutine;
+    private float resumeFreshTime = -1f;
+
+    /// <summary>The entry restore may show the result of the restored bets (first entry only).</summary>
+    private bool betDataShowsResult = true;
+
+    public bool isAppInterruptedNow => isAppInterrupted;
+    public ResumeSpinState ResumeState => resumeSpinState;
+
+    /// <summary>The resume check is fetching a result or replaying a spin.</summary>
+    public bool IsResumeSpinActive => resumeSpinState is ResumeSpinState.FetchingResult or ResumeSpinState.Spinning;
+
+    public bool IsWheelBusy => IsResumeSpinActive || IsWheelSpinning;
+
+    public bool IsLocalCountdownAtRoundEnd =>
+        IsCountdownRunning && !isTimerFrozen && !isUsingLocalTimer && (IsSpinPending || (currentTime > 0 && currentTime <= historyHoldTime));
+
+    public bool IsNearRoundEnd => !isTimerFrozen && (IsSpinPending || (currentTime >= 0 && currentTime <= historyHoldTime));
+
+    // ---- engine events --------------------------------------------------------------------------
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            Log.Info("App paused. Disconnecting...");
+            HandleAppInterrupted("App moved to background");
+        }
+        else
+        {
+            Log.Info("App resumed. Re-fetching timer...");
+            HandleAppResumed();
+        }
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused)
+        {
+            Log.Info("Focus lost — maybe user opened notification panel");
+            HandleAppInterrupted("Notification opened");
+        }
+        else
+        {
+            Log.Info("Focus gained — resume or refresh timer");
+            HandleAppResumed();
+        }
+    }
+
+    // ---- interruption and return ----------------------------------------------------------------
+
+    public void HandleAppInterrupted(string reason)
+    {
+        if (isAppInterrupted) return;
+        isAppInterrupted = true;
+        RecordInterruptForResumeSpin(reason);
+        BetManager.Instance?.OnAppInterrupted(reason);
+    }
+
+    public void RecordInterruptForResumeSpin(string reason)
+    {
+        if (resumeSpinState is ResumeSpinState.WaitingForTimer or ResumeSpinState.FetchingResult)
+        {
+            StopResumeSpinRoutine();
+            resumeSpinState = ResumeSpinState.None;
+            Log.Info(Inv("[ResumeSpin] Interrupted again ({0}) before the resume check finished, keeping the first interrupt at {1}", reason, timeAtInterrupt));
+            return;
+        }
+        var spinning = IsWheelSpinning;
+        timeAtInterrupt = spinning && currentTime <= 0 ? 60f : currentTime;
+        interruptedAtUtc = Host.Clock.UtcNow;
+        spinDeferredWhileInterrupted = false;
+        Log.Info(Inv("[ResumeSpin] Interrupted ({0}) at timer {1}, spinning {2}", reason, currentTime, spinning));
+    }
+
+    public void HandleAppResumed()
+    {
+        if (!isAppInterrupted) return;
+        isAppInterrupted = false;
+        isCutoffCheckPendingAfterResume = true;
+        if (ShouldKeepLocalCountdownOnResume())
+        {
+            Log.Info(Inv("[ResumeSpin] Back at timer {0}, local countdown kept, the wheel spins at 0", currentTime));
+            StopResumeSpinRoutine();
+            resumeSpinState = ResumeSpinState.None;
+            timeAtInterrupt = -1f;
+            spinDeferredWhileInterrupted = false;
+            BetManager.Instance?.OnAppResumed();
+            StartGame(true);
+            return;
+        }
+        StopCountdown();
+        if (IsSpinPending)
+        {
+            StopRoutine(rotateWheelRoutine);
+            rotateWheelRoutine = null;
+            spinDeferredWhileInterrupted = true;
+        }
+        StartResumeSpinCheck();
+        BetManager.Instance?.OnAppResumed();
+        StartGame(true);
+    }
+
+    private float AwaySeconds => (float)(Host.Clock.UtcNow - interruptedAtUtc).TotalSeconds;
+
+    /// <summary>The local count kept pace with the real time while away, close to the round's end: it simply goes on.</summary>
+    public bool ShouldKeepLocalCountdownOnResume()
+    {
+        if (IsRobot || timeAtInterrupt < 0 || !IsCountdownRunning || isTimerFrozen || isUsingLocalTimer) return false;
+        var ending = IsSpinPending || (currentTime > 0 && currentTime <= historyHoldTime);
+        if (!ending) return false;
+        return currentTime <= timeAtInterrupt - AwaySeconds + KEEP_RULE_SLACK;
+    }
+
+    public void StartResumeSpinCheck()
+    {
+        StopResumeSpinRoutine();
+        resumeSpinState = ResumeSpinState.None;
+        if (IsRobot || timeAtInterrupt < 0) return;
+        resumeCheckRoutine = StartRoutine(ResumeSpinRoutine(timeAtInterrupt, AwaySeconds, spinDeferredWhileInterrupted));
+    }
+
+    public void StopResumeSpinRoutine()
+    {
+        StopRoutine(resumeCheckRoutine);
+        resumeCheckRoutine = null;
+    }
+
+    /// <summary>Once per return: the table's cut-off check with the first server time.</summary>
+    public void RunResumeCutoffCheck(float freshTime)
+    {
+        if (!isCutoffCheckPendingAfterResume) return;
+        isCutoffCheckPendingAfterResume = false;
+        BetManager.Instance?.CheckPendingBetsAfterResume(freshTime);
+    }
+
+    // ---- the resume check -----------------------------------------------------------------------
+
+    public IEnumerator ResumeSpinRoutine(float interruptTime, float awaySeconds, bool deferred)
+    {
+        resumeSpinState = ResumeSpinState.WaitingForTimer;
+        resumeFreshTime = -1f;
+        var waited = 0f;
+        while (resumeFreshTime < 0)
+        {
+            if (waited >= RESUME_TIMER_WAIT)
+            {
+                Log.Warning("[ResumeSpin] No server time after resume, skipping the resume spin");
+                EndResumeSpin();
+                yield break;
+            }
+            yield return null;
+            waited += Host.Clock.UnscaledDeltaTime;
+        }
+
+        var freshTime = resumeFreshTime;
+        var sameRound = !deferred && freshTime > 0 &&
+                        freshTime <= MathF.Max(interruptTime - awaySeconds, 0f) + RESUME_SERVER_DRIFT &&
+                        awaySeconds < interruptTime + RESUME_SERVER_DRIFT;
+        Log.Info(Inv("[ResumeSpin] Interrupted at {0}, away {1:0.0}s, server time {2}, spin held {3} -> round ended {4}",
+            interruptTime, awaySeconds, freshTime, deferred, !sameRound));
+        if (sameRound)
+        {
+            EndResumeSpin();
+            yield break;
+        }
+
+        var ui = Ui;
+        if (isTimerFrozen || ui is null || !ui.isWinValueClaimed)
+        {
+            Log.Info("[ResumeSpin] Previous win not taken yet, no spin");
+            EndResumeSpin();
+            yield break;
+        }
+        var spinner = ui.roulette;
+
+        if (freshTime <= 0)
+        {
+            isPrevChecked = true;
+            timeAtInterrupt = -1f;
+            spinDeferredWhileInterrupted = false;
+            prevWinCheckDeferred = false;
+            resumeSpinState = ResumeSpinState.Spinning;
+            Log.Info("[ResumeSpin] Back at 0, the countdown plays the spin");
+            waited = 0f;
+            while (!(spinner && spinner!.IsSpinning) && waited < RESUME_COUNTDOWN_SPIN_WAIT)
+            {
+                yield return null;
+                waited += Host.Clock.UnscaledDeltaTime;
+            }
+            if (spinner && spinner!.IsSpinning)
+            {
+                while (spinner && spinner.IsSpinning) yield return null;
+                resumeSpinState = ResumeSpinState.None;
+                resumeCheckRoutine = null;
+                yield break;
+            }
+            Log.Warning("[ResumeSpin] Countdown did not spin at 0, showing the win amount without a spin");
+            resumeSpinState = ResumeSpinState.None;
+            resumeCheckRoutine = null;
+            Ui?.CheckPreviousWinnValue();
+            GetHistoryUnlessSpinning("countdown did not spin");
+            yield break;
+        }
+
+        if (freshTime <= historyHoldTime)
+        {
+            Log.Info(Inv("[ResumeSpin] Back at timer {0}, the next spin is at 0, the missed round is not shown", freshTime));
+            EndResumeSpin();
+            yield break;
+        }
+
+        resumeSpinState = ResumeSpinState.FetchingResult;
+        var gotNumber = false;
+        var gotAmount = false;
+        if (spinner) spinner!.targetAnimation = "";
+        GetWinNumber(gameId, () => gotNumber = true);
+        GetWinAmount(() => gotAmount = true);
+        waited = 0f;
+        while (!(gotNumber && gotAmount))
+        {
+            if (waited >= RESUME_RESULT_WAIT) break;
+            yield return null;
+            waited += Host.Clock.UnscaledDeltaTime;
+        }
+        if (!(gotNumber && gotAmount) || !spinner || string.IsNullOrEmpty(spinner!.targetAnimation))
+        {
+            Log.Warning(Inv("[ResumeSpin] Result not received (number {0}, amount {1}), skipping the resume spin", gotNumber, gotAmount));
+            EndResumeSpin();
+            yield break;
+        }
+
+        if (currentTime <= 0 || freshTime >= RESUME_SPIN_MIN_TIME)
+        {
+            prevWinCheckDeferred = false;
+            isPrevChecked = true;
+            if (currentTime > 0 && winAmount >= 1)
+            {
+                Host.Store.SetInt(FIRST_ROUND_KEY, 1);
+                Host.Store.Save();
+            }
+            Log.Info(Inv("[ResumeSpin] Spinning to {0}, win amount {1}, timer {2}", spinner.targetAnimation, winAmount, currentTime));
+            spinDeferredWhileInterrupted = false;
+            timeAtInterrupt = -1f;
+            resumeSpinState = ResumeSpinState.Spinning;
+            HandleZeroTime();
+            if (!spinner.IsSpinning)
+            {
+                Log.Warning("[ResumeSpin] Wheel did not start spinning, showing the result without a spin");
+                resumeSpinState = ResumeSpinState.None;
+                resumeCheckRoutine = null;
+                Ui?.CheckPreviousWinnValue();
+                GetHistoryUnlessSpinning("resume spin did not start");
+                yield break;
+            }
+            while (spinner && spinner.IsSpinning) yield return null;
+            resumeSpinState = ResumeSpinState.None;
+            resumeCheckRoutine = null;
+            yield break;
+        }
+
+        Log.Info(Inv("[ResumeSpin] Back at timer {0} (below {1}), setting the wheel to {2} without a spin", freshTime, RESUME_SPIN_MIN_TIME, winningNumber));
+        spinner.SetInitialAnim(winningNumber);
+        latestHistoryData = winningNumber;
+        if (lastRandomValue >= 0 && ui.ZelTargetAnim) ui.ZelTargetAnim!.SetImageDirectlyByIndex(lastRandomValue);
+        spinner.targetAnimation = "";
+        SettleEndedRoundWithoutSpin();
+        EndResumeSpin();
+    }
+
+    public void EndResumeSpin()
+    {
+        resumeCheckRoutine = null;
+        timeAtInterrupt = -1f;
+        spinDeferredWhileInterrupted = false;
+        resumeSpinState = ResumeSpinState.None;
+        if (prevWinCheckDeferred)
+        {
+            prevWinCheckDeferred = false;
+            isPrevChecked = true;
+            Ui?.CheckPreviousWinnValue();
+        }
+        GetHistoryUnlessSpinning("resume check done");
+    }
+
+    /// <summary>An ended round shown without its spin: the winning spot, the win or the closing message.</summary>
+    public void SettleEndedRoundWithoutSpin()
+    {
+        if (Ui is not { } ui || BetManager.Instance is not { } table) return;
+        var stake = table.GetTotalBetAmount();
+        ui.StopBetWinGlow();
+        if (stake > 0) ui.ActiveReBet();
+        ui.SetPreviousWinGlow(winningNumber);
+        ui.SetTotalWinAmountValue();
+        if (winAmount >= 1) ui.CheckPreviousWinnValue();
+        else if (isTimerFrozen || currentTime <= LockThreshold)
+        {
+            ui.SetButtonInteractable(false);
+            ui.ShowMessage("Bet Time Over.");
+        }
+        else ui.ShowMessage(isExeBuild ? "Game Over" : UIManager.MIN_BET_MESSAGE);
+        ui.isBetAccepted = false;
+        isPrevChecked = true;
+        prevWinCheckDeferred = false;
+        Log.Info(Inv("[ResumeSpin] Round settled without a spin: number {0}, win amount {1}, had bets {2}, timer {3}",
+            winningNumber, winAmount, stake > 0, currentTime));
+    }
+
+    public void SetWheelIdlePose(int number)
+    {
+        if (IsResumeSpinActive || IsWheelSpinning)
+        {
+            Log.Info(Inv("[ResumeSpin] Ignored setting the wheel to {0}, a spin is in progress", number));
+            return;
+        }
+        if (Ui is { } ui && ui.roulette) ui.roulette!.SetInitialAnim(number);
+    }
+
+    public void SetPreviousWinGlowIfIdle(int number)
+    {
+        if (IsResumeSpinActive || IsWheelSpinning) return;
+        Ui?.SetPreviousWinGlow(number);
+    }
+
+    /// <summary>Forgets a recorded interruption (no caller in the game).</summary>
+    public void ClearInterruptRecord()
+    {
+        spinDeferredWhileInterrupted = false;
+        timeAtInterrupt = -1f;
+    }
+
+    // ---- accepted bets back on the table --------------------------------------------------------
+
+    /// <summary>The bets the server accepted for the running round: the lobby's copy, or GET "/getBetData".</summary>
+    public void GetPreviousBetData()
+    {
+        if (ZelTargetPreviousBetData.IsSet && ZelTargetPreviousBetData.MatchesGame(gameId))
+        {
+            Log.Info("[PrevBets] Using ZelTarget previous bet data saved before the scene loaded.");
+            ApplyPreviousBetData();
+            ZelTargetPreviousBetData.Clear();
+            return;
+        }
+        var url = m_BaseUrl + "/getBetData?userId=" + E(UserId) + "&gameId=" + E(gameId);
+        StartRoutine(GameRequests.Get(url, ProcessPreviousBetData));
+    }
+
+    public void ProcessPreviousBetData(string json)
+    {
+        if (!ZelTargetPreviousBetData.SetFromJson(gameId, json)) return;
+        ApplyPreviousBetData();
+        ZelTargetPreviousBetData.Clear();
+    }
+
+    public void ApplyPreviousBetData()
+    {
+        try
+        {
+            if (!ZelTargetPreviousBetData.Success)
+            {
+                Log.Error("⚠️ No valid data found in previous bet response.");
+                return;
+            }
+            var ui = Ui;
+            var table = BetManager.Instance;
+            if (ZelTargetPreviousBetData.IsDataNull || ZelTargetPreviousBetData.IsDataEmpty || !ZelTargetPreviousBetData.HasBets)
+            {
+                Log.Error("NO DATA ❕ The data array is empty.");
+                if (currentTime > 10 && resumeSpinState == ResumeSpinState.None && !IsWheelSpinning && ui is not null && !ui.IsTakeInteractable)
+                    ui.SetButtonInteractable(true);
+                isPrevBetDataValue = false;
+                return;
+            }
+
+            if (ui is not null)
+            {
+                ui.isBetAccepted = true;
+                ui.SetButtonInteractable(false);
+            }
+            isPrevBetDataValue = true;
+            Log.Error("....Prev Bet Ok ..... Raw Previous Bet Data: " + ZelTargetPreviousBetData.RawJson);
+            table?.ClearPlayerBetsAndNoReturnCoins();
+            Log.Info("✅ First resultDrawno: " + ZelTargetPreviousBetData.ResultDrawno + ", resultBooster: " + ZelTargetPreviousBetData.ResultBooster);
+            Log.Info("✅ latestHistoryData number " + latestHistoryData.ToString(CultureInfo.InvariantCulture));
+
+            var drawno = ZelTargetPreviousBetData.ResultDrawno;
+            if (!betDataShowsResult)
+                Log.Info(Inv("[PrevBets] Resume at timer {0}: bets restored, resultDrawno {1} left to the round end", currentTime, drawno));
+            else if (int.TryParse(drawno, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
+            {
+                GetWinAmount();
+                SetPreviousWinGlowIfIdle(number);
+                latestHistoryData = number;
+                m_WinNumber = number;
+                SetWheelIdlePose(number);
+            }
+            else
+            {
+                GetWinAmount();
+                var saved = Host.Store.GetInt(LATEST_HISTORY_KEY, 0);
+                Log.Info("resultDrawno is null, empty or invalid. Using saved number: " + saved.ToString(CultureInfo.InvariantCulture));
+                SetWheelIdlePose(saved);
+                RefetchResultDrawno();
+            }
+
+            foreach (var bet in ZelTargetPreviousBetData.Bets)
+            {
+                var button = FindBetButton(bet.Id);
+                if (button is null)
+                {
+                    Log.Warning("⚠️ No Button found for ID: " + bet.Id + " in m_BetableButtons.");
+                    continue;
+                }
+                if (button.GetComponent<BetAmount>() is not { } spot)
+                {
+                    Log.Warning("⚠️ Button '" + button.ScreenObject.Name + "' does not have a BetAmount component.");
+                    continue;
+                }
+                table?.SetPreviousBetData(spot, bet.Amount);
+            }
+            table?.AddPlayerPrevBet();
+            table?.StoreRebet();
+        }
+        catch (Exception e)
+        {
+            Log.Error("❌ Error restoring previous bet data: " + e.Message);
+        }
+    }
+
+    private Engine.UI.Button? FindBetButton(string id)
+    {
+        if (Ui is not { } ui) return null;
+        foreach (var button in ui.m_BetableButtons)
+            if (button && button.ScreenObject.Name.EndsWith(id, StringComparison.Ordinal)) return button;
+        return null;
+    }
+
+    /// <summary>Asks the bets once more for a result number the first answer lacked.</summary>
+    public void RefetchResultDrawno()
+    {
+        var url = m_BaseUrl + "/getBetData?userId=" + E(UserId) + "&gameId=" + E(gameId);
+        StartRoutine(GameRequests.Get(url, json =>
+        {
+            try
+            {
+                var text = "";
+                if (Json.TryParseObject(json, out var document, out _))
+                {
+                    using (document)
+                        if (document.RootElement.TryGet("data", out var data) && data.ValueKind == JsonValueKind.Array && data.GetArrayLength() > 0)
+                            text = data[0].Text("resultDrawno");
+                }
+                Log.Error(">><<.....Refetched resultDrawno: " + (string.IsNullOrEmpty(text) ? "still empty" : text));
+                GetHistoryUnlessSpinning("result refetch");
+                if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
+                {
+                    SetPreviousWinGlowIfIdle(number);
+                    latestHistoryData = number;
+                    m_WinNumber = number;
+                    SetWheelIdlePose(number);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error("❌ Error refetching resultDrawno: " + e.Message);
+            }
+        }));
+    }
+}

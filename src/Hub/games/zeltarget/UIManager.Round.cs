@@ -1,0 +1,260 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Hub.Common.Games;
+
+namespace ZelTarget;
+
+// The round on the screen: the table buttons, Bet OK, the wheel at 0, the win, Take and the win count.
+public sealed partial class UIManager
+{
+    private static readonly WaitForSeconds s_CountStep = new(COUNT_STEP_SECONDS);
+
+    // ---- table buttons --------------------------------------------------------------------------
+
+    /// <summary>Bet OK: the button, Return, or the automatic confirm at the lock.</summary>
+    public void OnBetButtonClicked()
+    {
+        var table = Table;
+        if (table is null || table.GetTotalBetAmount() <= 0) return;
+        if (IsOffline)
+        {
+            LeaveForNoInternet();
+            return;
+        }
+        isBetAccepted = true;
+        ShowMessage("Your Bet Has Been Accepted.");
+        SetButtonInteractable(false);
+        GlowBetOk(false);
+        if (m_RebetButton) m_RebetButton!.Interactable = true;
+        table.CheckPlayerPlacedBets(table.RollBackRefusedBet);
+        if (IsExe) GlowCancel(false);
+    }
+
+    public void OnDoubleButtonClicked()
+    {
+        var table = Table;
+        var player = PlayerData.Instance;
+        if (table is null) return;
+        if (player is null || player.totalCoins < table.GetTotalBetAmount())
+        {
+            ShowNotEnoughCoins();
+            return;
+        }
+        table.DoubleBet();
+    }
+
+    public void OnRebetButtonClicked()
+    {
+        isBetAccepted = false;
+        DeActiveReBet();
+        StopSpriteChange();
+        Table?.Rebet();
+        GlowBetOk(true);
+    }
+
+    public void OnClearButtonClicked()
+    {
+        GlowBetOk(false);
+        Table?.ClearAllBetAndReturnCoins();
+        if (IsExe) GlowCancel(false);
+    }
+
+    public void CancelSpecificBetClicked()
+    {
+        var table = Table;
+        if (table is null) return;
+        table.CancelSpecificBet();
+        var total = table.GetTotalBetAmount();
+        Host.Log.Info("Total bet after cancel: " + total.ToString(CultureInfo.InvariantCulture));
+        if (total <= 0)
+        {
+            ShowMessage(MIN_BET_DASH_MESSAGE);
+            GlowBetOk(false);
+        }
+    }
+
+    // ---- the round's end ------------------------------------------------------------------------
+
+    /// <summary>At 0: spins to the result unless a win still waits for Take.</summary>
+    public void RotateWheel()
+    {
+        if (isWinValueClaimed)
+        {
+            isWinAnimCompleted = false;
+            roulette?.PlayTargetAnimation();
+            isNoRotation = false;
+            return;
+        }
+        Host.Log.Info("NO ROTATION FOR THIS TIME!");
+        DeActiveReBet();
+        isNoRotation = true;
+    }
+
+    /// <summary>Shows the round's win: a win lights Take; no win clears the table and opens it.</summary>
+    public void SetTotalWinAmountValue()
+    {
+        winAmount = Api?.winAmount ?? 0;
+        if (winAmount == 0) Table?.ClearPlayerBetsAndNoReturnCoins();
+        if (winAmount > 0)
+        {
+            GlowTake(true);
+            GlowPrev(false);
+            isWinValueClaimed = false;
+            if (m_TakeButton) m_TakeButton!.Interactable = true;
+            if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Amount(winAmount);
+            return;
+        }
+        GlowTake(false);
+        SetButtonInteractable(true);
+        isWinValueClaimed = true;
+        if (m_TakeButton) m_TakeButton!.Interactable = false;
+        if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Amount(winAmount);
+    }
+
+    /// <summary>A win that waits for Take, found when the game opens or comes back.</summary>
+    public void CheckPreviousWinnValue()
+    {
+        var win = Api?.winAmount ?? 0;
+        var store = Host.Store;
+        if (win < 1)
+        {
+            store.SetInt(ApiHandler.FIRST_ROUND_KEY, 0);
+            store.Save();
+            if (m_TakeButton) m_TakeButton!.Interactable = false;
+            GlowTake(false);
+            isWinValueClaimed = true;
+            return;
+        }
+        store.SetInt(ApiHandler.FIRST_ROUND_KEY, 1);
+        store.Save();
+        if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Of(win);
+        ShowMessage(IsExe ? "Please Take the Winning Points." + EXE_MIN_BET_MESSAGE : "Congratulations!!! You Win.");
+        if (m_TakeButton) m_TakeButton!.Interactable = true;
+        GlowTake(true);
+        StartPinAnimation();
+        SetButtonInteractable(false);
+        isWinValueClaimed = false;
+    }
+
+    // ---- Take -----------------------------------------------------------------------------------
+
+    public void OnTakeButtonClicked()
+    {
+        var api = Api;
+        // One Take at a time: a second press while the request is out would take nothing twice.
+        if (api is not null && api.IsTakeInFlight) return;
+        if (IsOffline)
+        {
+            LeaveForNoInternet();
+            return;
+        }
+        if (!IsExe) Sound?.PlayTakeButtonSound();
+        Table?.ClearPlayerBetsAndNoReturnCoins();
+        var shown = m_TotalWinAmount ? m_TotalWinAmount!.Value : "";
+        if (float.TryParse(shown, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)) AnimateWinAmount(value, true);
+        else if (m_TotalWinAmount) m_TotalWinAmount!.Value = "0";
+        StopBetWinGlow();
+        ShowMessage(IsExe ? "" : "You can either make a Bet or Press BETOK Button.");
+        GlowTake(false);
+        GlowPrev(true);
+        var tookWin = api is not null && api.winAmount > 0;
+        if (api is not null)
+        {
+            if (!tookWin) api.SetTake();
+            else api.SaveRebetFromServerThenTake(OnRebetSavedAfterTake);
+        }
+        if (!isNoRotation) ActiveReBet();
+        if (api is not null && api.isTimerFrozen)
+        {
+            api.isTimerFrozen = false;
+            api.GetTimer();
+        }
+        SetButtonInteractable(true);
+        if (m_TakeButton) m_TakeButton!.Interactable = false;
+        isBetAccepted = false;
+        isWinValueClaimed = true;
+        if (tookWin && m_RebetButton) m_RebetButton!.Interactable = false;
+        if (!IsExe) StopPinAnimation();
+        api?.GetHistory(api.gameId);
+        Invoke(SetWheelAfterTake, 0.5f);
+    }
+
+    public void OnRebetSavedAfterTake()
+    {
+        if (m_BetButton && m_BetButton!.Interactable && m_RebetButton) m_RebetButton!.Interactable = true;
+    }
+
+    public void SetWheelAfterTake()
+    {
+        var api = Api;
+        if (!roulette) return;
+        if (roulette!.IsSpinning || (api is not null && api.IsResumeSpinActive))
+        {
+            Host.Log.Info("[ResumeSpin] Wheel busy after Take, its pose is left to the spin");
+            return;
+        }
+        roulette.SetInitialAnim(api?.latestHistoryData ?? 0);
+    }
+
+    /// <summary>Counts the win text to 0 (or up to the target) in shrinking steps of 0.08 s, ticking as it goes.</summary>
+    public void AnimateWinAmount(float target, bool countDown)
+    {
+        StopRoutine(winCountRoutine);
+        winCountRoutine = StartRoutine(CountWin(target, countDown));
+    }
+
+    private IEnumerator CountWin(float target, bool countDown)
+    {
+        var n = (int)MathF.Round(target, MidpointRounding.ToEven);
+        var steps = CountSteps.GenerateDecaySequence(n, 0.6666667f, 1);
+        if (!countDown) steps.Reverse();
+        var previous = countDown ? n : 0;
+        foreach (var v in steps)
+        {
+            var moved = countDown ? v < previous : v > previous;
+            var now = Host.Clock.Time;
+            if (moved && now - lastTickSoundTime >= TICK_SOUND_GAP)
+            {
+                Sound?.PlayTickSound();
+                lastTickSoundTime = now;
+            }
+            previous = v;
+            if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Of(v);
+            yield return s_CountStep;
+        }
+        if (m_TotalWinAmount) m_TotalWinAmount!.Value = countDown ? "0" : NumberText.Of(n);
+        if (IsExe) Sound?.PlayTakeButtonSound();
+        winCountRoutine = null;
+    }
+
+    /// <summary>The pop-up of a stake above the balance (no path starts it): grows in, stays 2 s, shrinks away.</summary>
+    public IEnumerator ShowNotEnoughCoinsPopup()
+    {
+        if (!m_NotEnoughCoins) yield break;
+        var popup = m_NotEnoughCoins!;
+        popup.SetActive(true);
+        yield return Scale(popup, 0f, 1f, 0.5f, overshoot: true);
+        yield return new WaitForSeconds(2f);
+        yield return Scale(popup, 1f, 0f, 0.5f, overshoot: false);
+        popup.SetActive(false);
+    }
+
+    private IEnumerator Scale(ScreenObject target, float from, float to, float duration, bool overshoot)
+    {
+        const float s = 1.70158f;
+        var elapsed = 0f;
+        while (elapsed < duration)
+        {
+            var t = elapsed / duration;
+            // Out-back overshoots the end; in-back pulls back before it leaves.
+            var e = overshoot ? 1 + (s + 1) * MathF.Pow(t - 1, 3) + s * MathF.Pow(t - 1, 2) : (s + 1) * t * t * t - s * t * t;
+            var k = from + (to - from) * e;
+            target.Transform.LocalScale = new Vector2(k, k);
+            yield return null;
+            elapsed += Host.Clock.DeltaTime;
+        }
+        target.Transform.LocalScale = new Vector2(to, to);
+    }
+}

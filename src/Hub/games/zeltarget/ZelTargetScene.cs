@@ -1,0 +1,499 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Physics;
+using Engine.UI;
+using Hub;
+
+namespace ZelTarget;
+
+/// <summary>
+/// Builds the ZelTarget scene as its screen designer would: the table at 1024x768 (top bar with the title, the
+/// balance, the clock and Close; the wheel on the left; the spots, the totals and the result strip on the right;
+/// the chips and the action buttons in the bottom bar with the message line above it), the controllers with
+/// their settings, the wheel's animations, the sounds, and the binders of the shell's services.
+/// </summary>
+public static class ZelTargetScene
+{
+    public const string NAME = "ZelTarget";
+    public const float SPIN_SECONDS = 5f;
+    public const int SPIN_TURNS = 5;
+    public static readonly int[] CHIP_VALUES = [1, 5, 10, 50, 100, 500, 1000, 5000];
+
+    /// <summary>The spots in the order of the table (1 to 9, then 0): object names "Num1" to "Num9" and "Num10".</summary>
+    public static string SpotName(int position) => "Num" + (position + 1).ToString(CultureInfo.InvariantCulture);
+
+    private const float TOP = 64, BOTTOM = 96, MESSAGE = 36;
+    private const float SCREEN_W = 1024, SCREEN_H = 768;
+
+    public static void Build(EngineHost host, HubSettings settings)
+    {
+        var theme = Ui.ThemeOf(host);
+        var exe = settings.IsExeBuild;
+
+        // Services that outlive the scene keep one instance each; these copies remove themselves when one exists.
+        new ScreenObject(host, "NetworkConnectivity").AddComponent<NetworkConnectivity>();
+
+        var root = Ui.Canvas("ZelTargetCanvas");
+        root.AddComponent<CanvasScalerAdjuster>();
+        var overlay = Ui.Canvas("ZelTargetOverlay", sortingOrder: 50);
+
+        var api = new ScreenObject(host, "ApiHandler").AddComponent<ApiHandler>(a =>
+        {
+            a.isExeBuild = exe;
+            a.historyHoldTime = 5f;
+        });
+        var ui = root.AddComponent<UIManager>(u =>
+        {
+            u.mainMenuScence = HubScenes.MAIN_MENU;
+            u.blinkInterval = 0.3f;
+            u.isExeTimer = false;
+            u.isFullBhav = false;
+            u.NormalMessage = theme.Text;
+            u.WarningMessage = theme.Warning;
+            u.ErrorMessage = theme.Negative;
+            u.GoodMessage = theme.Gold;
+        });
+        var table = new ScreenObject(host, "BetManager").AddComponent<BetManager>();
+        var player = new ScreenObject(host, "PlayerData").AddComponent<PlayerData>();
+        new ScreenObject(host, "RobotCheck").AddComponent<RobotCheck>(r => r.isRobot = false);
+        AddSounds(host);
+
+        Backdrop(host, root, theme);
+        TopBar(host, root, theme, ui, player);
+        WheelArea(host, root, theme, ui);
+        TableArea(host, root, theme, ui, table);
+        BottomBar(host, root, theme, ui, table, exe);
+        Overlays(host, overlay, theme, ui, api);
+
+        new ScreenObject(host, "SocketUIBinder").AddComponent<SocketUIBinder>(b =>
+        {
+            b.timerText = ui.m_TimerText;
+            b.apiHandlerTarget = api;
+        });
+    }
+
+    // ---- sounds ---------------------------------------------------------------------------------
+
+    private static void AddSounds(EngineHost host)
+    {
+        SoundSynth.Register(host.Resources);
+        AudioClip? Clip(string name) => host.Resources.Load<AudioClip>("Sounds/" + name);
+        var o = new ScreenObject(host, "SoundManager");
+        var music = o.AddComponent<AudioSource>(s => s.Loop = true);
+        var effects = o.AddComponent<AudioSource>();
+        o.AddComponent<SoundManager>(s =>
+        {
+            s.musicSource = music;
+            s.soundSource = effects;
+            s.m_WheelRotateSound = Clip("WheelRotate");
+            s.m_ButtonClickSound = Clip("Click");
+            s.m_TimerSound = Clip("Tick");
+            s.m_TakeButton = Clip("Coins");
+            s.m_WinSound = Clip("Win");
+            s.m_LoseSound = Clip("Lose");
+            s.m_BetSound = Clip("Chip");
+            s.m_TakeCollect = Clip("Tick");
+            s.m_WelcomeSound = Clip("WheelStop");
+        });
+    }
+
+    // ---- layout ---------------------------------------------------------------------------------
+
+    private static void Backdrop(EngineHost host, ScreenObject root, Theme theme)
+    {
+        Ui.Panel(root, "Background", UiRect.Stretch(), theme.Background, 0).RaycastTarget = false;
+        // The two felt surfaces of the play area: the wheel's on the left, the table's on the right.
+        Felt(root, "WheelFelt", UiRect.At(12, TOP + 12, 492, SCREEN_H - TOP - BOTTOM - MESSAGE - 24), theme);
+        Felt(root, "TableFelt", UiRect.At(516, TOP + 12, 496, SCREEN_H - TOP - BOTTOM - MESSAGE - 24), theme);
+    }
+
+    private static void Felt(ScreenObject root, string name, UiRect rect, Theme theme)
+    {
+        var felt = Ui.Panel(root, name, rect, theme.FeltGreen, theme.Radius);
+        felt.RaycastTarget = false;
+        felt.ScreenObject.AddComponent<Outline>(o =>
+        {
+            o.Color = theme.FeltGreenRim;
+            o.Thickness = 3;
+            o.CornerRadius = theme.Radius;
+        });
+    }
+
+    private static void TopBar(EngineHost host, ScreenObject root, Theme theme, UIManager ui, PlayerData player)
+    {
+        var bar = Ui.Panel(root, "TopBar", UiRect.Top(TOP), theme.Panel, 0);
+        bar.RaycastTarget = false;
+        Ui.Panel(bar.ScreenObject, "TopRule", UiRect.Bottom(2), theme.Border, 0).RaycastTarget = false;
+        var b = bar.ScreenObject;
+
+        var titleGlow = Ui.Picture(b, "TitleGlow", ZelTargetArt.Glow(host, 236, 56, 20), UiRect.At(8, 4, 236, 56), theme.GoldDeep with { A = 0 });
+        b.AddComponent<ZelTargetTitleGlow>(g => g.targetImage = titleGlow);
+        var title = Ui.Label(b, "Title", "ZEL TARGET", UiRect.At(24, 0, 220, TOP), theme.Title, theme.Gold);
+        title.Bold = true;
+
+        Ui.Label(b, "BalanceCaption", "BALANCE", UiRect.At(268, 8, 200, 16), theme.Micro, theme.TextSecondary);
+        var coins = Ui.Label(b, "Coins", "0.00", UiRect.At(268, 24, 220, 34), theme.Title, theme.Text);
+        coins.Bold = true;
+        player.m_Coins = coins;
+
+        // The clock: a round face with the warning glow that blinks in the last seconds.
+        var clock = Ui.Node(b, "Clock", UiRect.At(560, 0, 200, TOP));
+        var glow = Ui.Picture(clock, "TimerGlow", ZelTargetArt.Glow(host, 84, 84, 42), UiRect.At(118, -10, 84, 84), theme.Warning);
+        ui.TimerGlow = glow.ScreenObject;
+        glow.ScreenObject.SetActive(false);
+        var face = Ui.Panel(clock, "ClockFace", UiRect.At(128, 4, 56, 56), theme.Background, 28);
+        face.RaycastTarget = false;
+        face.ScreenObject.AddComponent<Outline>(o =>
+        {
+            o.Color = theme.Gold;
+            o.Thickness = 2;
+            o.CornerRadius = 28;
+        });
+        Ui.Label(clock, "ClockCaption", "TIME LEFT", UiRect.At(0, 0, 116, TOP), theme.Micro, theme.TextSecondary, TextAlign.MiddleRight);
+        var timer = Ui.Label(face.ScreenObject, "TimerText", "", UiRect.Stretch(), theme.Title, theme.Text, TextAlign.MiddleCenter);
+        timer.Bold = true;
+        ui.m_TimerText = timer;
+
+        var close = Ui.Button(b, "CloseButton", "✕  EXIT", UiRect.At(SCREEN_W - 136, 8, 120, 48), ButtonStyle.Secondary, theme.Small);
+        ui.m_CloseButton = close;
+    }
+
+    private static void WheelArea(EngineHost host, ScreenObject root, Theme theme, UIManager ui)
+    {
+        const float diameter = 392f;
+        const float centreX = 258f;
+        const float centreY = TOP + 12 + 20 + 28 + diameter / 2;
+        var area = Ui.Node(root, "WheelArea", UiRect.At(centreX - diameter / 2, centreY - diameter / 2, diameter, diameter));
+
+        // The shadow and the rim light under the wheel.
+        Ui.Picture(area, "WheelShadow", ZelTargetArt.Glow(host, 440, 440, 220), UiRect.Center(diameter + 40, diameter + 40), Color.Black with { A = 0.55f });
+
+        var wheel = Ui.Node(area, "Wheel", UiRect.Stretch());
+        var rotor = Ui.Picture(wheel, "WheelRotor", ZelTargetArt.Wheel(host, theme), UiRect.Stretch());
+        for (var n = 0; n < 10; n++)
+        {
+            var a = n * 36f * MathF.PI / 180f;
+            var r = diameter / 2 * 0.78f;
+            var label = Ui.Label(rotor.ScreenObject, "Sector" + n.ToString(CultureInfo.InvariantCulture), n.ToString(CultureInfo.InvariantCulture),
+                UiRect.Center(56, 48, MathF.Sin(a) * r, -MathF.Cos(a) * r), theme.Display, theme.Text, TextAlign.MiddleCenter);
+            label.Bold = true;
+            label.Transform.Rotation = n * 36f;
+        }
+        var player = wheel.AddComponent<ClipPlayer>();
+        AddWheelClips(player, rotor.Transform);
+
+        var ball = Ui.Picture(area, "CenterBall", null, UiRect.Center(104, 104), Color.White, preserveAspect: true);
+        var balls = ZelTargetArt.Balls(host);
+        ball.Sprite = balls[0];
+        var centre = area.AddComponent<ZelTargetAnim>(z =>
+        {
+            z.CenterBall = ball;
+            z.CenterBallSprites = balls;
+            z.middleChangeInterval = 0.08f;
+        });
+        var animator = area.AddComponent<TargetWheelAnimator>(w => w.wheelSkeleton = player);
+        area.AddComponent<ZelTargetWheel>(w =>
+        {
+            w.targetObject = wheel;
+            // The drawn wheel is laid out at its size already.
+            w.tabletScale = Vector3.One;
+            w.phoneScale = Vector3.One;
+        });
+        ui.roulette = animator;
+        ui.ZelTargetAnim = centre;
+
+        var pins = Ui.Node(area, "Pins", UiRect.Anchored(new Vector2(0.5f, 0), 0, -26, 36, 44, new Vector2(0.5f, 0)));
+        ui.DefaultPin = Ui.Picture(pins, "DefaultPin", ZelTargetArt.Pin(host, false, theme), UiRect.Stretch()).ScreenObject;
+        var red = Ui.Picture(pins, "RedPin", ZelTargetArt.Pin(host, true, theme), UiRect.Stretch()).ScreenObject;
+        red.SetActive(false);
+        ui.RedPin = red;
+
+        // Stars round the wheel.
+        var starSprite = ZelTargetArt.Star(host, theme);
+        var stars = new List<ScreenObject>();
+        var starSpots = new[] { (-214f, -170f), (214f, -170f), (-214f, 190f), (214f, 190f) };
+        for (var i = 0; i < starSpots.Length; i++)
+            stars.Add(Ui.Picture(area, "Star" + i.ToString(CultureInfo.InvariantCulture), starSprite,
+                UiRect.Center(22, 22, starSpots[i].Item1, starSpots[i].Item2), theme.Gold).ScreenObject);
+        area.AddComponent<StarAnim>(s =>
+        {
+            s.stars = stars;
+            s.speed = 0.8f;
+        });
+
+        // The older physics wheel stays with the screen, hidden: nothing starts it.
+        var legacy = Ui.Node(root, "LegacyRoulette", UiRect.At(0, 0, 10, 10));
+        legacy.AddComponent<AngularBody>(bd => bd.Simulated = false);
+        legacy.AddComponent<Roulette>();
+        legacy.SetActive(false);
+
+        Ui.Label(root, "WheelNotice", "FOR AMUSEMENT ONLY NO CASH VALUE", UiRect.At(12, SCREEN_H - BOTTOM - MESSAGE - 34, 492, 20),
+            theme.Micro, theme.TextSecondary, TextAlign.MiddleCenter);
+    }
+
+    /// <summary>
+    /// The wheel's animation data: for n = 0 to 9 a spin "n" that turns the rotor clockwise several times and
+    /// eases out to rest with sector n under the pin, and a still pose "Dn" resting on n.
+    /// </summary>
+    private static void AddWheelClips(ClipPlayer player, RectTransform rotor)
+    {
+        var spinFrom = float.NaN;
+        for (var n = 0; n < 10; n++)
+        {
+            var rest = RestAngle(n);
+            player.AddClip(new AnimationClip("D" + n.ToString(CultureInfo.InvariantCulture), 0.05f, _ =>
+            {
+                spinFrom = float.NaN;
+                rotor.Rotation = rest;
+            }));
+            player.AddClip(new AnimationClip(n.ToString(CultureInfo.InvariantCulture), SPIN_SECONDS, t =>
+            {
+                if (t <= 0 || float.IsNaN(spinFrom)) spinFrom = Normalise(rotor.Rotation);
+                var target = rest;
+                while (target - spinFrom < 360f * SPIN_TURNS) target += 360f;
+                var k = Math.Clamp(t / SPIN_SECONDS, 0f, 1f);
+                var e = 1f - MathF.Pow(1f - k, 4f);
+                rotor.Rotation = k >= 1f ? rest : spinFrom + (target - spinFrom) * e;
+            }));
+        }
+    }
+
+    /// <summary>The rotor's angle that puts sector n under the pin at the top.</summary>
+    public static float RestAngle(int n) => Normalise(-36f * n);
+
+    private static float Normalise(float degrees)
+    {
+        var a = degrees % 360f;
+        return a < 0 ? a + 360f : a;
+    }
+
+    private static void TableArea(EngineHost host, ScreenObject root, Theme theme, UIManager ui, BetManager table)
+    {
+        const float left = 532, top = TOP + 24;
+        Total(root, theme, "TotalBetBox", "TOTAL BET", UiRect.At(left, top, 224, 60), theme.Text, out var totalBet, "TotalBet");
+        Total(root, theme, "WinBox", "WIN", UiRect.At(left + 240, top, 224, 60), theme.Gold, out var totalWin, "TotalWin");
+        ui.m_TotalBetPlaced = totalBet;
+        ui.m_TotalWinAmount = totalWin;
+        totalBet.Value = "0";
+        totalWin.Value = "0";
+
+        var red = ZelTargetArt.Spot(host, false, theme);
+        var green = ZelTargetArt.Spot(host, true, theme);
+        table.redBetSprite = red;
+        table.greenBetSprite = green;
+
+        Ui.Label(root, "PlaceBets", "PICK YOUR NUMBERS", UiRect.At(left, top + 72, 464, 20), theme.Micro, theme.TextSecondary, TextAlign.MiddleCenter);
+        var spots = new List<BetAmount>();
+        const float spotW = 84, spotH = 108, gap = 11;
+        for (var i = 0; i < 10; i++)
+        {
+            var column = i % 5;
+            var row = i / 5;
+            var digit = (i + 1) % 10;
+            var button = Ui.PictureButton(root, SpotName(i), red,
+                UiRect.At(left + column * (spotW + gap), top + 100 + row * (spotH + gap), spotW, spotH));
+            var o = button.ScreenObject;
+            var number = Ui.Label(o, "Number", digit.ToString(CultureInfo.InvariantCulture), UiRect.At(0, 6, spotW, 62), theme.Display, theme.Text,
+                TextAlign.MiddleCenter);
+            number.Bold = true;
+            var stakePill = Ui.Panel(o, "StakePill", UiRect.At(8, spotH - 34, spotW - 16, 26), theme.Background with { A = 0.55f }, 13);
+            stakePill.RaycastTarget = false;
+            var stake = Ui.Label(stakePill.ScreenObject, "Stake", "", UiRect.Stretch(), theme.Small, theme.Gold, TextAlign.MiddleCenter);
+            stake.Bold = true;
+            var spot = o.AddComponent<BetAmount>(s =>
+            {
+                s.BetButton = button;
+                s.totalBetPlaced = stake;
+                s.holdThreshold = 0.25f;
+                s.holdRepeatRate = 0.05f;
+            });
+            spots.Add(spot);
+            ui.m_BetableButtons.Add(button);
+        }
+        table.allBetButtons = spots;
+        ui.StoredBetButtons = spots.ToArray();
+        root.AddComponent<HoverHighlight>(h =>
+        {
+            h.m_BetableButtons = new List<Button>(ui.m_BetableButtons);
+            h.redSprite = red;
+            h.greenSprite = green;
+        });
+
+        InfoPanel(host, root, theme, ui, UiRect.At(left, top + 348, 464, SCREEN_H - BOTTOM - MESSAGE - 24 - (top + 348)));
+    }
+
+    private static void Total(ScreenObject root, Theme theme, string name, string caption, UiRect rect, Color colour, out Text value, string valueName)
+    {
+        var box = Ui.Panel(root, name, rect, theme.Background with { A = 0.6f }, theme.Radius);
+        box.RaycastTarget = false;
+        Ui.Label(box.ScreenObject, name + "Caption", caption, UiRect.At(14, 6, 200, 16), theme.Micro, theme.TextSecondary);
+        value = Ui.Label(box.ScreenObject, valueName, "", UiRect.At(14, 20, 200, 36), theme.Title, colour);
+        value.Bold = true;
+    }
+
+    private static void InfoPanel(EngineHost host, ScreenObject root, Theme theme, UIManager ui, UiRect rect)
+    {
+        var panel = Ui.Panel(root, "InfoPanel", rect, theme.Background with { A = 0.6f }, theme.Radius);
+        panel.RaycastTarget = false;
+        var p = panel.ScreenObject;
+        var historyTab = Tab(p, theme, "HistoryTab", "LAST RESULTS", UiRect.At(8, 8, 150, 30));
+        var rulesTab = Tab(p, theme, "RulesTab", "HOW TO PLAY", UiRect.At(164, 8, 150, 30));
+
+        var history = Ui.Node(p, "GameHistory", UiRect.Stretch(8, 46, 8, 8));
+        var strip = Ui.Node(history, "HistoryStrip", UiRect.Stretch(0, 6, 0, 0));
+        strip.AddComponent<HorizontalLayoutGroup>(l =>
+        {
+            l.Spacing = 6;
+            l.ChildAlignment = TextAlign.UpperRight;
+        });
+        var handler = p.AddComponent<GameHistoryHandler>(h => h.m_HistoryBaseParent = strip);
+        _ = handler;
+        ui.historyTemplate = new UiTemplate<HistoryBase>("HistoryCell", cell =>
+        {
+            cell.Transform.SetAnchored(Vector2.Zero, Vector2.Zero, new Vector2(38, 38), Vector2.Zero);
+            cell.AddComponent<Image>(i =>
+            {
+                i.Color = theme.Panel;
+                i.CornerRadius = 19;
+                i.RaycastTarget = false;
+            });
+            cell.AddComponent<Outline>(o =>
+            {
+                o.Color = theme.GoldDeep;
+                o.Thickness = 2;
+                o.CornerRadius = 19;
+            });
+            var text = Ui.Label(cell, "Result", "", UiRect.Stretch(), theme.Body, theme.Gold, TextAlign.MiddleCenter);
+            text.Bold = true;
+            return cell.AddComponent<HistoryBase>(h => h.m_HistoryResult = text);
+        });
+        Ui.Label(history, "HistoryHint", "oldest  →  newest", UiRect.Bottom(18), theme.Micro, theme.TextSecondary, TextAlign.MiddleRight);
+
+        var rules = Ui.Node(p, "ResultDetails", UiRect.Stretch(16, 46, 16, 8));
+        Ui.Label(rules, "Rules", "Put chips on the numbers 0 to 9 and press BET OK.\nBets close at 10 seconds; the wheel stops on the result.\nUp to 5000 on a number. Press TAKE to collect a win.",
+            UiRect.Stretch(), theme.Micro, theme.Text, TextAlign.UpperLeft).LineSpacing = 1.35f;
+
+        p.AddComponent<InfoPanel>(i =>
+        {
+            i.m_GameHistory = historyTab;
+            i.m_ResultDetails = rulesTab;
+            i.GameHistory = history;
+            i.ResultDetails = rules;
+        });
+    }
+
+    private static Button Tab(ScreenObject parent, Theme theme, string name, string text, UiRect rect)
+    {
+        var tab = Ui.Button(parent, name, text, rect, ButtonStyle.Plain, theme.Micro);
+        var marker = Ui.Panel(tab.ScreenObject, "Marker", UiRect.Bottom(3, 12, 12, 0), theme.Gold, 1.5f);
+        marker.RaycastTarget = false;
+        return tab;
+    }
+
+    private static void BottomBar(EngineHost host, ScreenObject root, Theme theme, UIManager ui, BetManager table, bool exe)
+    {
+        var message = Ui.Label(root, "BottomMessage", "", UiRect.At(0, SCREEN_H - BOTTOM - MESSAGE, SCREEN_W, MESSAGE), theme.Body, theme.Text,
+            TextAlign.MiddleCenter);
+        message.Bold = true;
+        ui.m_BottomMessageBox = message;
+
+        var bar = Ui.Panel(root, "BottomBar", UiRect.Bottom(BOTTOM), theme.Panel, 0);
+        bar.RaycastTarget = false;
+        var b = bar.ScreenObject;
+        Ui.Panel(b, "BottomRule", UiRect.Top(2), theme.Border, 0).RaycastTarget = false;
+
+        // The chips, each bound to its value and to the chip highlight.
+        const float chip = 60, chipGap = 6;
+        for (var i = 0; i < CHIP_VALUES.Length; i++)
+        {
+            var value = CHIP_VALUES[i];
+            var name = "Bet" + value.ToString(CultureInfo.InvariantCulture);
+            var rest = ZelTargetArt.Chip(host, value, false, theme);
+            var lit = ZelTargetArt.Chip(host, value, true, theme);
+            var button = Ui.PictureButton(b, name, rest, UiRect.At(16 + i * (chip + chipGap), (BOTTOM - chip) / 2, chip, chip));
+            button.ScreenObject.AddComponent<ChipsPell>(c =>
+                c.chipsValueText = Ui.Label(button.ScreenObject, "Value", ChipText(value), UiRect.Stretch(), value >= 1000 ? theme.Micro : theme.Small,
+                    theme.ChipText(value), TextAlign.MiddleCenter));
+            if (button.ScreenObject.FindChild("Value")?.GetComponent<Text>() is { } t) t.Bold = true;
+            var chipObject = button.ScreenObject;
+            var v = value;
+            button.OnClick.AddListener(() =>
+            {
+                table.SetCurrentBet(v);
+                table.SetBetGlow(chipObject);
+            });
+            ui.m_CoinsButtons.Add(button);
+            SetChipSprites(table, value, lit, rest);
+            if (value == 1)
+            {
+                table.DefaultLastSelectedGlow = chipObject;
+                button.Image!.Sprite = lit;
+                chipObject.Transform.LocalScale = new Vector2(1.1f, 1.1f);
+            }
+        }
+
+        var x = 16 + CHIP_VALUES.Length * (chip + chipGap) + 10;
+        const float h = 56;
+        const float y = (BOTTOM - h) / 2;
+        ui.m_ClearButton = Ui.Button(b, "ClearButton", "CLEAR", UiRect.At(x, y, 78, h), ButtonStyle.Secondary, theme.Small);
+        x += 84;
+        ui.m_DoubleButton = Ui.Button(b, "DoubleButton", "DOUBLE", UiRect.At(x, y, 82, h), ButtonStyle.Secondary, theme.Small);
+        x += 88;
+        ui.CancelGlow = GlowBehind(host, b, "CancelGlow", UiRect.At(x - 8, y - 8, 94, h + 16), theme.Warning);
+        ui.CancelSpecificBet = Ui.Button(b, "CancelButton", "UNDO", UiRect.At(x, y, 78, h), ButtonStyle.Secondary, theme.Small);
+        x += 84;
+        ui.BetOkGlow = GlowBehind(host, b, "BetOkGlow", UiRect.At(x - 8, y - 8, 116, h + 16), theme.Positive);
+        ui.PrevGlow = GlowBehind(host, b, "PrevGlow", UiRect.At(x - 8, y - 8, 116, h + 16), theme.Gold);
+        ui.m_BetButton = Ui.Button(b, "BetOkButton", "BET OK", UiRect.At(x, y, 100, h), ButtonStyle.Primary, theme.Body);
+        ui.m_RebetButton = Ui.Button(b, "RebetButton", "REBET", UiRect.At(x, y, 100, h), ButtonStyle.Primary, theme.Body);
+        x += 106;
+        ui.TakeGlow = GlowBehind(host, b, "TakeGlow", UiRect.At(x - 8, y - 8, 104, h + 16), theme.Gold);
+        ui.m_TakeButton = Ui.Button(b, "TakeButton", "TAKE", UiRect.At(x, y, 88, h), ButtonStyle.Gold, theme.Body);
+        _ = exe;
+    }
+
+    private static string ChipText(int value) => value >= 1000 ? (value / 1000).ToString(CultureInfo.InvariantCulture) + "K" : value.ToString(CultureInfo.InvariantCulture);
+
+    private static void SetChipSprites(BetManager table, int value, Sprite lit, Sprite rest)
+    {
+        switch (value)
+        {
+            case 1: table.m_One = lit; table.m_DefaultOne = rest; break;
+            case 5: table.m_Five = lit; table.m_DefaultFive = rest; break;
+            case 10: table.m_Ten = lit; table.m_DefaultTen = rest; break;
+            case 50: table.m_Fifty = lit; table.m_DefaultFifty = rest; break;
+            case 100: table.m_Hundred = lit; table.m_DefaultHundred = rest; break;
+            case 500: table.m_FiveHundred = lit; table.m_DefaultFiveHundred = rest; break;
+            case 1000: table.m_Thousand = lit; table.m_DefaultThousand = rest; break;
+            case 5000: table.m_FiveThousand = lit; table.m_DefaultFiveThousand = rest; break;
+        }
+    }
+
+    private static ScreenObject GlowBehind(EngineHost host, ScreenObject parent, string name, UiRect rect, Color colour)
+    {
+        var w = (int)rect.Size.X;
+        var h = (int)rect.Size.Y;
+        var glow = Ui.Picture(parent, name, ZelTargetArt.Glow(host, w, h, 18), rect, colour with { A = 0f });
+        glow.ScreenObject.SetActive(false);
+        return glow.ScreenObject;
+    }
+
+    private static void Overlays(EngineHost host, ScreenObject overlay, Theme theme, UIManager ui, ApiHandler api)
+    {
+        // Blocks touches until the clock has ticked once.
+        var noTouch = Ui.Panel(overlay, "NoTouch", UiRect.Stretch(), Color.Clear, 0);
+        noTouch.RaycastTarget = true;
+        api.m_NoTouchObject = noTouch.ScreenObject;
+
+        var popup = Ui.Panel(overlay, "NotEnoughCoins", UiRect.Center(360, 120), theme.Panel, theme.Radius);
+        Ui.Label(popup.ScreenObject, "Text", "Score Insufficient.", UiRect.Stretch(), theme.Title, theme.Warning, TextAlign.MiddleCenter).Bold = true;
+        ui.m_NotEnoughCoins = popup.ScreenObject;
+
+        var loader = Ui.Panel(overlay, "Loader", UiRect.Stretch(), theme.Background with { A = 0.75f }, 0);
+        Ui.Label(loader.ScreenObject, "LoaderText", "Connecting...", UiRect.Center(400, 60), theme.Title, theme.Text, TextAlign.MiddleCenter);
+        new ScreenObject(host, "SocketUILoaderBinder").AddComponent<SocketUILoaderBinder>(b => b.m_Loader = loader.ScreenObject);
+    }
+}
