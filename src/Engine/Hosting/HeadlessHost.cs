@@ -82,13 +82,16 @@ public sealed class HeadlessHost : EngineHost
         using (MakeCurrent()) return condition();
     }
 
-    /// <summary>Waits in real time until no request or socket event is in flight.</summary>
+    /// <summary>
+    /// Waits in real time until no request or socket event is in flight. Work already in the main-thread queue has
+    /// arrived: only the next frame can run it, so it does not hold the wait.
+    /// </summary>
     public void WaitSettled()
     {
-        if (InFlight.Count == 0) return;
+        if (InFlight.Count <= MainThread.Count) return;
         var limit = DateTime.UtcNow + SettleLimit;
         var spin = new SpinWait();
-        while (InFlight.Count > 0 && DateTime.UtcNow < limit)
+        while (InFlight.Count > MainThread.Count && DateTime.UtcNow < limit)
         {
             if (spin.NextSpinWillYield) Thread.Sleep(1);
             spin.SpinOnce();
