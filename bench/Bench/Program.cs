@@ -5,6 +5,9 @@ switch (which)
     case "frame":
         Bench.FrameBench.Run();
         break;
+    case "busy":
+        Bench.BusyBench.Run();
+        break;
     case "startup":
         return Bench.StartupBench.Run(args[1..]);
     case Bench.StartupBench.FloorWindowCommand:
