@@ -23,6 +23,9 @@ public sealed class RaylibWindowOptions
     /// <summary>Fonts rasterized on a worker thread while the window opens (the faces the first screen shows).</summary>
     public IReadOnlyList<string> PreparedFonts { get; init; } = [FontCatalog.RegularFontPath];
 
+    /// <summary>Fonts rasterized on a worker once the first frame is up (faces later screens show).</summary>
+    public IReadOnlyList<string> LaterFonts { get; init; } = [FontCatalog.BoldFontPath];
+
     /// <summary>
     /// Four-sample anti-aliasing of shape edges. Off by default: on a software renderer it costs about a quarter of
     /// the window's start-up time.
@@ -40,6 +43,7 @@ public sealed class RaylibWindowOptions
 public sealed class RaylibHost : IDisposable
 {
     private readonly Raylib_cs.Color m_Clear;
+    private readonly IReadOnlyList<string> m_LaterFonts;
     private string? m_CapturePath;
     private bool m_Disposed;
 
@@ -60,6 +64,7 @@ public sealed class RaylibHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         // Flat drawing has no back faces: a mirrored widget (negative scale) turns its triangles round and must still show.
         Rlgl.DisableBackfaceCulling();
+        m_LaterFonts = options.LaterFonts;
         m_Clear = new Raylib_cs.Color(options.ClearColor.R8, options.ClearColor.G8, options.ClearColor.B8, options.ClearColor.A8);
         Platform = new RaylibPlatform();
         Draw = new RaylibDrawContext(fonts);
@@ -129,8 +134,12 @@ public sealed class RaylibHost : IDisposable
         }
         RL.EndDrawing();
         FrameCount++;
-        // The symbols and emoji faces are made in the background once the first frame is up.
-        if (FrameCount == 1) Draw.Fonts.PrepareFallbacks();
+        // The other faces (symbols and emoji, bold) are made in the background once the first frame is up.
+        if (FrameCount == 1)
+        {
+            Draw.Fonts.PrepareFallbacks();
+            foreach (var font in m_LaterFonts) Draw.Fonts.Prepare(font);
+        }
         FrameRendered?.Invoke(FrameCount);
     }
 
