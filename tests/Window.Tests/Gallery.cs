@@ -71,7 +71,8 @@ internal static class Gallery
         var radial = Ui.Picture(left, "Radial", null, UiRect.At(268, 350, 48, 48), theme.Warning);
         radial.FillMethod = FillMethod.Radial360;
         radial.FillAmount = 0.65f;
-        Ui.Label(left, "Micro", "FOR AMUSEMENT ONLY NO CASH VALUE", UiRect.At(330, 356, 200, 36), theme.Micro, theme.TextSecondary);
+        var micro = Ui.Label(left, "Micro", "FOR AMUSEMENT ONLY NO CASH VALUE", UiRect.At(330, 350, 190, 48), theme.Micro, theme.TextSecondary);
+        micro.WordWrap = true;
 
         // A scroll view of wallet rows, clipped.
         var scroll = Ui.ScrollView(left, "Transfers", UiRect.At(0, 410, 500, 180), spacing: 6);

@@ -193,6 +193,8 @@ public static class Ui
     {
         var theme = T(parent);
         var o = Node(parent, name, rect);
+        // A clear hit area over the whole row, so the label toggles too.
+        o.AddComponent<Image>(i => i.Color = Color.Clear);
         var box = Panel(o, "Background", UiRect.Anchored(new Vector2(0, 0.5f), 0, 0, 28, 28), theme.Field, 6);
         var boxBorder = box.ScreenObject.AddComponent<Outline>(x =>
         {
