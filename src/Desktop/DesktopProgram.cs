@@ -89,11 +89,18 @@ public static class DesktopProgram
     public static HubSettings HubSettingsFor(DesktopSettings settings, int? embeddedPort)
     {
         var embeddedRoot = settings.OperatorUrl is null && embeddedPort is { } port ? EmbeddedRootUrl(port) : null;
+        var embeddedSite = embeddedRoot?.TrimEnd('/');
         return new HubSettings
         {
             IsExeBuild = !settings.Mobile,
-            BaseUrl = settings.OperatorUrl ?? (embeddedRoot is null ? null : embeddedRoot.TrimEnd('/') + LocalOperatorHost.ApiBasePath),
+            BaseUrl = settings.OperatorUrl ?? (embeddedRoot is null ? null : embeddedSite + LocalOperatorHost.ApiBasePath),
             ProbeUrl = embeddedRoot ?? HubSettings.DEFAULT_PROBE_URL,
+            // The embedded operator also serves the sockets and side services; its status socket keeps the port.
+            TimerSocketUrl = embeddedRoot ?? HubSettings.DEFAULT_TIMER_SOCKET_URL,
+            StatusSocketUrlOverride = embeddedRoot,
+            GeolocationUrl = embeddedSite ?? HubSettings.DEFAULT_GEOLOCATION_URL,
+            ChangePasswordUrl = embeddedSite is null ? HubSettings.DEFAULT_CHANGE_PASSWORD_URL : embeddedSite + HubSettings.CHANGE_PASSWORD_PATH,
+            RemoteSwitchUrl = embeddedSite is null ? HubSettings.DEFAULT_REMOTE_SWITCH_URL : embeddedSite + HubSettings.REMOTE_SWITCH_PATH,
         };
     }
 

@@ -25,8 +25,16 @@ public static class HubScenes
             host.Resources.Register(ApiConfig.ASSET_NAME, new ApiConfig { baseUrl = settings.BaseUrl });
 
         host.Scenes.Register(SPLASH, h => Scenes.SplashScene.Build(h, settings));
-        host.Scenes.Register(LOGIN_EXE, h => Scenes.LoginScene.Build(h, settings, desktop: true));
-        host.Scenes.Register(LOGIN, h => Scenes.LoginScene.Build(h, settings, desktop: false));
+        host.Scenes.Register(LOGIN_EXE, h =>
+        {
+            Scenes.LoginScene.Build(h, settings, desktop: true);
+            GuardObjects.AddLoginSceneServices(settings, desktop: true);
+        });
+        host.Scenes.Register(LOGIN, h =>
+        {
+            Scenes.LoginScene.Build(h, settings, desktop: false);
+            GuardObjects.AddLoginSceneServices(settings, desktop: false);
+        });
         host.Scenes.Register(MAIN_MENU, h => Scenes.LobbyScene.Build(h, settings));
         host.Scenes.Register(ZelTarget.ZelTargetScene.NAME, h => ZelTarget.ZelTargetScene.Build(h, settings));
     }

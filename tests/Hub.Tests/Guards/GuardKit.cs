@@ -39,8 +39,8 @@ public static class GuardKit
                 TimerSocketUrl = root,
                 StatusSocketUrlOverride = root,
                 GeolocationUrl = root.TrimEnd('/'),
-                ChangePasswordUrl = root.TrimEnd('/') + "/hestwold/Pellamor/Insert_api/change_password.php",
-                RemoteSwitchUrl = root.TrimEnd('/') + "/remote/remoteButtonState",
+                ChangePasswordUrl = root.TrimEnd('/') + HubSettings.CHANGE_PASSWORD_PATH,
+                RemoteSwitchUrl = root.TrimEnd('/') + HubSettings.REMOTE_SWITCH_PATH,
             };
             return more is null ? settings : more(settings);
         });

@@ -40,6 +40,11 @@ public sealed class MainMenuManager : Behaviour
 
     private Routine? m_AuthPulse;
 
+    /// <summary>The desktop build's location check (the browser, its polling and its end), set by the scene.</summary>
+    public ExeLocationCheck? exeLocationCheck;
+
+    public void CheckLocationEXE() => exeLocationCheck?.CheckLocationEXE();
+
     protected override void Awake()
     {
         m_BaseUrl = ApiConfig.LoadBaseUrl(Host, out apiConfig);
@@ -52,6 +57,7 @@ public sealed class MainMenuManager : Behaviour
         if (isExeBuild && store.GetInt("LocationChecked", 0) == 0)
         {
             if (!string.IsNullOrEmpty(store.GetString("RedirectUrl", ""))) m_ExeLocationPanel?.SetActive(true);
+            CheckLocationEXE();
             store.SetInt("LocationChecked", 1);
             store.Save();
         }

@@ -22,6 +22,7 @@ internal static class LobbyScene
         var desktop = settings.IsExeBuild;
         var root = ShellScreen.Root(host, "MainMenuCanvas", settings);
         ShellServices.AddConnectivity(host);
+        GuardObjects.AddLoginGuards(settings);
 
         var menu = root.AddComponent<MainMenuManager>(m =>
         {
@@ -37,6 +38,7 @@ internal static class LobbyScene
         TransferPanel(root, theme, menu, settings);
         SettingsPanel(root, theme, menu);
         if (desktop) LocationPanel(root, theme, menu);
+        if (desktop) menu.exeLocationCheck = GuardObjects.AddExeLocationCheck(root, menu.m_ExeLocationPanel, settings);
     }
 
     private static void TopBar(EngineHost host, ScreenObject root, Theme theme, MainMenuManager menu)

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Engine.UI;
 using Hub;
 
 /// <summary>
@@ -24,6 +26,42 @@ public static class GuardObjects
         {
             s.isExeCheck = settings.IsExeBuild;
             s.serverUrlOverride = settings.StatusSocketUrlOverride;
+        });
+    }
+
+    /// <summary>
+    /// What each login scene carries besides its screen: the run's services, the IP lookup, and in the mobile
+    /// screen the location fix for the next login.
+    /// </summary>
+    public static void AddLoginSceneServices(HubSettings settings, bool desktop)
+    {
+        AddRunServices(settings);
+        new ScreenObject(nameof(IPLocationService)).AddComponent<IPLocationService>(s => s.serviceUrl = settings.GeolocationUrl);
+        if (!desktop) new ScreenObject(nameof(LocationManager)).AddComponent<LocationManager>();
+    }
+
+    /// <summary>
+    /// The desktop lobby's location check on <paramref name="root"/>, with the progress dots on the panel's
+    /// window; returns it for the lobby controller.
+    /// </summary>
+    public static ExeLocationCheck AddExeLocationCheck(ScreenObject root, ScreenObject? panel, HubSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(settings);
+        if (panel is not null)
+        {
+            var window = panel.FindChild("LocationWindow") ?? panel;
+            var dots = Ui.Node(window, "LoadingDots", UiRect.Anchored(new Vector2(0.5f, 1f), 0, -36, 5 * 24, 12, new Vector2(0.5f, 0.5f)));
+            var images = new List<Image>();
+            for (var i = 0; i < 5; i++)
+                images.Add(Ui.Panel(dots, "Dot" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), UiRect.At(i * 24 + 6, 0, 12, 12), null, 6));
+            dots.AddComponent<ExeLocationPanelAnim>(a => a.loadingImages = images);
+        }
+        return root.AddComponent<ExeLocationCheck>(c =>
+        {
+            c.m_ExeLocationPanel = panel;
+            c.browserCommand = settings.BrowserCommand;
+            c.profileFolder = settings.BrowserProfileFolder;
         });
     }
 }

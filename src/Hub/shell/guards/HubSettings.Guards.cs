@@ -5,8 +5,10 @@ public sealed partial class HubSettings
 {
     public const string DEFAULT_TIMER_SOCKET_URL = "https://timer.operator.example/";
     public const string DEFAULT_GEOLOCATION_URL = "https://ipgeo.example";
-    public const string DEFAULT_CHANGE_PASSWORD_URL = "https://accounts.example/hestwold/Pellamor/Insert_api/change_password.php";
-    public const string DEFAULT_REMOTE_SWITCH_URL = "https://remote.example/remote/remoteButtonState";
+    public const string CHANGE_PASSWORD_PATH = "/hestwold/Pellamor/Insert_api/change_password.php";
+    public const string REMOTE_SWITCH_PATH = "/remote/remoteButtonState";
+    public const string DEFAULT_CHANGE_PASSWORD_URL = "https://accounts.example" + CHANGE_PASSWORD_PATH;
+    public const string DEFAULT_REMOTE_SWITCH_URL = "https://remote.example" + REMOTE_SWITCH_PATH;
     public const string DEFAULT_TEST_LOGIN_API_URL = "https://operator.example/api/app/login";
 
     /// <summary>The round-timer socket server.</summary>
