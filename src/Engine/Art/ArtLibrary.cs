@@ -429,10 +429,12 @@ public static class ArtLibrary
         var c = new PixelCanvas(256, 128);
         var red = Color.FromHex("#E53935");
         var dark = Color.FromHex("#8E1B1B");
-        c.Polygon([new(96, 70), new(150, 70), new(120, 118), new(96, 118)], dark);
-        c.Polygon([new(28, 40), new(52, 40), new(70, 62), new(36, 62)], dark);
+        // Side view: far wing behind the body, tail fin at the back, near wing in front, propeller at the nose.
+        c.Polygon([new(150, 58), new(118, 58), new(92, 30), new(108, 30)], dark);
+        c.Polygon([new(24, 62), new(40, 62), new(30, 28), new(18, 28)], dark);
         c.Polygon([new(30, 56), new(200, 50), new(226, 62), new(200, 76), new(40, 74), new(24, 64)], PixelCanvas.Vertical(new RectF(0, 48, 256, 30), Color.FromHex("#FF7A6E"), red));
-        c.Polygon([new(100, 60), new(160, 60), new(128, 16), new(108, 16)], red);
+        c.Polygon([new(158, 68), new(118, 68), new(82, 108), new(104, 108)], PixelCanvas.Vertical(new RectF(0, 68, 256, 40), red, dark));
+        c.Polygon([new(22, 64), new(60, 64), new(54, 70), new(18, 70)], dark);
         c.Circle(new Vector2(176, 58), 7, Color.FromHex("#B3E5FC"));
         c.Circle(new Vector2(228, 63), 6, Color.FromHex("#424242"));
         c.Fill(new RectF(222, 22, 12, 84), p => Sdf.Capsule(p, new Vector2(230, 26), new Vector2(230, 100), 6), Color.FromHex("#9E9E9E") with { A = 0.8f });
