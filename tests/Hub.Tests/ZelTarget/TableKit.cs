@@ -120,5 +120,39 @@ public sealed class TableKit : IAsyncDisposable
 
     public void Settle(double seconds) => Rig.Settle(seconds);
 
+    /// <summary>The network goes away ("airplane mode"): the monitor reports it at once.</summary>
+    public void LoseNetwork()
+    {
+        ((Engine.Net.FixedNetworkStatus)Rig.Settings.Network).IsNetworkAvailable = false;
+        Rig.Do(() => NetworkConnectivity.Instance!.isInternetAvailable = false);
+    }
+
+    public void RegainNetwork()
+    {
+        ((Engine.Net.FixedNetworkStatus)Rig.Settings.Network).IsNetworkAvailable = true;
+        Rig.Do(() => NetworkConnectivity.Instance!.RefreshInternet());
+    }
+
+    /// <summary>Whole seconds of the clock shown, -1 when it shows none.</summary>
+    public int TimerValue => int.TryParse(Timer, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : -1;
+
+    /// <summary>Every clock text shown, frame by frame, for as long as <paramref name="seconds"/> of fake time.</summary>
+    public List<string> WatchTimer(double seconds)
+    {
+        var seen = new List<string>();
+        var frames = (int)Math.Ceiling(seconds * 60);
+        for (var i = 0; i < frames; i++)
+        {
+            Rig.Settle(1.0 / 60);
+            var t = Timer;
+            if (seen.Count == 0 || seen[^1] != t) seen.Add(t);
+        }
+        return seen;
+    }
+
+    public int Requests(string path) => Op.Switchboard.RequestCount(path);
+
+    public int LogCount(string text) => Rig.Log.Count(text);
+
     public async ValueTask DisposeAsync() => await Rig.DisposeAsync();
 }

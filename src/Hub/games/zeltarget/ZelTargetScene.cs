@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Art;
 using Engine.Audio;
 using Engine.Physics;
 using Engine.UI;
@@ -26,6 +27,14 @@ public static class ZelTargetScene
     public static string SpotName(int position) => "Num" + (position + 1).ToString(CultureInfo.InvariantCulture);
 
     private const float TOP = 64, BOTTOM = 96, MESSAGE = 36;
+
+    /// <summary>The centre ball's pictures: the first ten of the shared round pictures.</summary>
+    public const int BALL_PICTURES = 10;
+
+    private static Sprite? Art(EngineHost host, string name) => host.Resources.Load<Sprite>(name);
+
+    /// <summary>A sliced picture (a glow or a spot face) behind or on a widget.</summary>
+    private static Image Sliced(Image image, Sprite? sprite, System.Numerics.Vector4 border) => Ui.Sliced(image, sprite, border);
     private const float SCREEN_W = 1024, SCREEN_H = 768;
 
     public static void Build(EngineHost host, HubSettings settings)
@@ -79,7 +88,6 @@ public static class ZelTargetScene
 
     private static void AddSounds(EngineHost host)
     {
-        SoundSynth.Register(host.Resources);
         AudioClip? Clip(string name) => host.Resources.Load<AudioClip>("Sounds/" + name);
         var o = new ScreenObject(host, "SoundManager");
         var music = o.AddComponent<AudioSource>(s => s.Loop = true);
@@ -129,7 +137,8 @@ public static class ZelTargetScene
         Ui.Panel(bar.ScreenObject, "TopRule", UiRect.Bottom(2), theme.Border, 0).RaycastTarget = false;
         var b = bar.ScreenObject;
 
-        var titleGlow = Ui.Picture(b, "TitleGlow", ZelTargetArt.Glow(host, 236, 56, 20), UiRect.At(8, 4, 236, 56), theme.GoldDeep with { A = 0 });
+        // A soft halo that breathes behind the title.
+        var titleGlow = Ui.Picture(b, "TitleGlow", Art(host, "Glow/Soft"), UiRect.At(-10, -18, 250, 100), new Color(0.55f, 0.40f, 0.10f, 0f));
         b.AddComponent<ZelTargetTitleGlow>(g => g.targetImage = titleGlow);
         var title = Ui.Label(b, "Title", "ZEL TARGET", UiRect.At(24, 0, 220, TOP), theme.Title, theme.Gold);
         title.Bold = true;
@@ -141,7 +150,7 @@ public static class ZelTargetScene
 
         // The clock: a round face with the warning glow that blinks in the last seconds.
         var clock = Ui.Node(b, "Clock", UiRect.At(560, 0, 200, TOP));
-        var glow = Ui.Picture(clock, "TimerGlow", ZelTargetArt.Glow(host, 84, 84, 42), UiRect.At(118, -10, 84, 84), theme.Warning);
+        var glow = Ui.Picture(clock, "TimerGlow", Art(host, "Glow/Ring"), UiRect.At(110, -14, 92, 92), theme.Warning);
         ui.TimerGlow = glow.ScreenObject;
         glow.ScreenObject.SetActive(false);
         var face = Ui.Panel(clock, "ClockFace", UiRect.At(128, 4, 56, 56), theme.Background, 28);
@@ -168,25 +177,18 @@ public static class ZelTargetScene
         const float centreY = TOP + 12 + 20 + 28 + diameter / 2;
         var area = Ui.Node(root, "WheelArea", UiRect.At(centreX - diameter / 2, centreY - diameter / 2, diameter, diameter));
 
-        // The shadow and the rim light under the wheel.
-        Ui.Picture(area, "WheelShadow", ZelTargetArt.Glow(host, 440, 440, 220), UiRect.Center(diameter + 40, diameter + 40), Color.Black with { A = 0.55f });
+        // The shadow under the wheel.
+        Ui.Picture(area, "WheelShadow", Art(host, "Glow/Soft"), UiRect.Center(diameter + 60, diameter + 60), Color.Black with { A = 0.6f });
 
         var wheel = Ui.Node(area, "Wheel", UiRect.Stretch());
-        var rotor = Ui.Picture(wheel, "WheelRotor", ZelTargetArt.Wheel(host, theme), UiRect.Stretch());
-        for (var n = 0; n < 10; n++)
-        {
-            var a = n * 36f * MathF.PI / 180f;
-            var r = diameter / 2 * 0.78f;
-            var label = Ui.Label(rotor.ScreenObject, "Sector" + n.ToString(CultureInfo.InvariantCulture), n.ToString(CultureInfo.InvariantCulture),
-                UiRect.Center(56, 48, MathF.Sin(a) * r, -MathF.Cos(a) * r), theme.Display, theme.Text, TextAlign.MiddleCenter);
-            label.Bold = true;
-            label.Transform.Rotation = n * 36f;
-        }
+        var rotor = Ui.Picture(wheel, "WheelRotor", Art(host, "Wheels/Target"), UiRect.Stretch());
         var player = wheel.AddComponent<ClipPlayer>();
         AddWheelClips(player, rotor.Transform);
 
-        var ball = Ui.Picture(area, "CenterBall", null, UiRect.Center(104, 104), Color.White, preserveAspect: true);
-        var balls = ZelTargetArt.Balls(host);
+        var ball = Ui.Picture(area, "CenterBall", null, UiRect.Center(118, 118), Color.White, preserveAspect: true);
+        var balls = new List<Sprite>();
+        for (var i = 1; i <= BALL_PICTURES; i++)
+            if (Art(host, "Pictures/" + i.ToString(CultureInfo.InvariantCulture)) is { } picture) balls.Add(picture);
         ball.Sprite = balls[0];
         var centre = area.AddComponent<ZelTargetAnim>(z =>
         {
@@ -206,18 +208,21 @@ public static class ZelTargetScene
         ui.ZelTargetAnim = centre;
 
         var pins = Ui.Node(area, "Pins", UiRect.Anchored(new Vector2(0.5f, 0), 0, -26, 36, 44, new Vector2(0.5f, 0)));
-        ui.DefaultPin = Ui.Picture(pins, "DefaultPin", ZelTargetArt.Pin(host, false, theme), UiRect.Stretch()).ScreenObject;
-        var red = Ui.Picture(pins, "RedPin", ZelTargetArt.Pin(host, true, theme), UiRect.Stretch()).ScreenObject;
+        ui.DefaultPin = Ui.Picture(pins, "DefaultPin", Art(host, "Wheels/Pointer"), UiRect.Stretch(), preserveAspect: true).ScreenObject;
+        // The lit pointer: the same pointer glowing red.
+        var redGlow = Ui.Picture(pins, "RedPin", Art(host, "Glow/Soft"), UiRect.Center(70, 70, 0, 4), theme.Negative);
+        Ui.Picture(redGlow.ScreenObject, "RedPointer", Art(host, "Wheels/Pointer"), UiRect.Center(36, 44, 0, -4), Color.FromHex("#FF8A80"), preserveAspect: true);
+        var red = redGlow.ScreenObject;
         red.SetActive(false);
         ui.RedPin = red;
 
-        // Stars round the wheel.
-        var starSprite = ZelTargetArt.Star(host, theme);
+        // Sparkles round the wheel.
+        var starSprite = Art(host, "Glow/Soft");
         var stars = new List<ScreenObject>();
         var starSpots = new[] { (-214f, -170f), (214f, -170f), (-214f, 190f), (214f, 190f) };
         for (var i = 0; i < starSpots.Length; i++)
             stars.Add(Ui.Picture(area, "Star" + i.ToString(CultureInfo.InvariantCulture), starSprite,
-                UiRect.Center(22, 22, starSpots[i].Item1, starSpots[i].Item2), theme.Gold).ScreenObject);
+                UiRect.Center(30, 30, starSpots[i].Item1, starSpots[i].Item2), theme.Gold).ScreenObject);
         area.AddComponent<StarAnim>(s =>
         {
             s.stars = stars;
@@ -280,8 +285,8 @@ public static class ZelTargetScene
         totalBet.Value = "0";
         totalWin.Value = "0";
 
-        var red = ZelTargetArt.Spot(host, false, theme);
-        var green = ZelTargetArt.Spot(host, true, theme);
+        var red = Art(host, "Spots/Red");
+        var green = Art(host, "Spots/Green");
         table.redBetSprite = red;
         table.greenBetSprite = green;
 
@@ -295,11 +300,12 @@ public static class ZelTargetScene
             var digit = (i + 1) % 10;
             var button = Ui.PictureButton(root, SpotName(i), red,
                 UiRect.At(left + column * (spotW + gap), top + 100 + row * (spotH + gap), spotW, spotH));
+            Sliced(button.Image!, red, ArtLibrary.ButtonSlice);
             var o = button.ScreenObject;
             var number = Ui.Label(o, "Number", digit.ToString(CultureInfo.InvariantCulture), UiRect.At(0, 6, spotW, 62), theme.Display, theme.Text,
                 TextAlign.MiddleCenter);
             number.Bold = true;
-            var stakePill = Ui.Panel(o, "StakePill", UiRect.At(8, spotH - 34, spotW - 16, 26), theme.Background with { A = 0.55f }, 13);
+            var stakePill = Ui.Panel(o, "StakePill", UiRect.At(8, spotH - 34, spotW - 16, 26), theme.Background with { A = 0.3f }, 13);
             stakePill.RaycastTarget = false;
             var stake = Ui.Label(stakePill.ScreenObject, "Stake", "", UiRect.Stretch(), theme.Small, theme.Gold, TextAlign.MiddleCenter);
             stake.Bold = true;
@@ -346,25 +352,25 @@ public static class ZelTargetScene
         var strip = Ui.Node(history, "HistoryStrip", UiRect.Stretch(0, 6, 0, 0));
         strip.AddComponent<HorizontalLayoutGroup>(l =>
         {
-            l.Spacing = 6;
+            l.Spacing = 4;
             l.ChildAlignment = TextAlign.UpperRight;
         });
         var handler = p.AddComponent<GameHistoryHandler>(h => h.m_HistoryBaseParent = strip);
         _ = handler;
         ui.historyTemplate = new UiTemplate<HistoryBase>("HistoryCell", cell =>
         {
-            cell.Transform.SetAnchored(Vector2.Zero, Vector2.Zero, new Vector2(38, 38), Vector2.Zero);
+            cell.Transform.SetAnchored(Vector2.Zero, Vector2.Zero, new Vector2(40, 40), Vector2.Zero);
             cell.AddComponent<Image>(i =>
             {
                 i.Color = theme.Panel;
-                i.CornerRadius = 19;
+                i.CornerRadius = 20;
                 i.RaycastTarget = false;
             });
             cell.AddComponent<Outline>(o =>
             {
                 o.Color = theme.GoldDeep;
                 o.Thickness = 2;
-                o.CornerRadius = 19;
+                o.CornerRadius = 20;
             });
             var text = Ui.Label(cell, "Result", "", UiRect.Stretch(), theme.Body, theme.Gold, TextAlign.MiddleCenter);
             text.Bold = true;
@@ -387,8 +393,8 @@ public static class ZelTargetScene
 
     private static Button Tab(ScreenObject parent, Theme theme, string name, string text, UiRect rect)
     {
-        var tab = Ui.Button(parent, name, text, rect, ButtonStyle.Plain, theme.Micro);
-        var marker = Ui.Panel(tab.ScreenObject, "Marker", UiRect.Bottom(3, 12, 12, 0), theme.Gold, 1.5f);
+        var tab = Ui.Button(parent, name, text, rect, ButtonStyle.Secondary, theme.Micro);
+        var marker = Ui.Panel(tab.ScreenObject, "Marker", UiRect.Bottom(3, 14, 14, 2), theme.Gold, 1.5f);
         marker.RaycastTarget = false;
         return tab;
     }
@@ -411,13 +417,11 @@ public static class ZelTargetScene
         {
             var value = CHIP_VALUES[i];
             var name = "Bet" + value.ToString(CultureInfo.InvariantCulture);
-            var rest = ZelTargetArt.Chip(host, value, false, theme);
-            var lit = ZelTargetArt.Chip(host, value, true, theme);
-            var button = Ui.PictureButton(b, name, rest, UiRect.At(16 + i * (chip + chipGap), (BOTTOM - chip) / 2, chip, chip));
-            button.ScreenObject.AddComponent<ChipsPell>(c =>
-                c.chipsValueText = Ui.Label(button.ScreenObject, "Value", ChipText(value), UiRect.Stretch(), value >= 1000 ? theme.Micro : theme.Small,
-                    theme.ChipText(value), TextAlign.MiddleCenter));
-            if (button.ScreenObject.FindChild("Value")?.GetComponent<Text>() is { } t) t.Bold = true;
+            var rest = Art(host, "Chips/" + value.ToString(CultureInfo.InvariantCulture));
+            var lit = Art(host, "Chips/" + value.ToString(CultureInfo.InvariantCulture) + "/Selected");
+            var button = Ui.Chip(b, name, value, UiRect.At(16 + i * (chip + chipGap), (BOTTOM - chip) / 2, chip, chip));
+            // The value is drawn on the chip's picture.
+            button.ScreenObject.AddComponent<ChipsPell>();
             var chipObject = button.ScreenObject;
             var v = value;
             button.OnClick.AddListener(() =>
@@ -442,22 +446,20 @@ public static class ZelTargetScene
         x += 84;
         ui.m_DoubleButton = Ui.Button(b, "DoubleButton", "DOUBLE", UiRect.At(x, y, 82, h), ButtonStyle.Secondary, theme.Small);
         x += 88;
-        ui.CancelGlow = GlowBehind(host, b, "CancelGlow", UiRect.At(x - 8, y - 8, 94, h + 16), theme.Warning);
+        ui.CancelGlow = GlowBehind(host, b, "CancelGlow", UiRect.At(x, y, 78, h), theme.Warning);
         ui.CancelSpecificBet = Ui.Button(b, "CancelButton", "UNDO", UiRect.At(x, y, 78, h), ButtonStyle.Secondary, theme.Small);
         x += 84;
-        ui.BetOkGlow = GlowBehind(host, b, "BetOkGlow", UiRect.At(x - 8, y - 8, 116, h + 16), theme.Positive);
-        ui.PrevGlow = GlowBehind(host, b, "PrevGlow", UiRect.At(x - 8, y - 8, 116, h + 16), theme.Gold);
+        ui.BetOkGlow = GlowBehind(host, b, "BetOkGlow", UiRect.At(x, y, 100, h), theme.Positive);
+        ui.PrevGlow = GlowBehind(host, b, "PrevGlow", UiRect.At(x, y, 100, h), theme.Gold);
         ui.m_BetButton = Ui.Button(b, "BetOkButton", "BET OK", UiRect.At(x, y, 100, h), ButtonStyle.Primary, theme.Body);
         ui.m_RebetButton = Ui.Button(b, "RebetButton", "REBET", UiRect.At(x, y, 100, h), ButtonStyle.Primary, theme.Body);
         x += 106;
-        ui.TakeGlow = GlowBehind(host, b, "TakeGlow", UiRect.At(x - 8, y - 8, 104, h + 16), theme.Gold);
+        ui.TakeGlow = GlowBehind(host, b, "TakeGlow", UiRect.At(x, y, 88, h), theme.Gold);
         ui.m_TakeButton = Ui.Button(b, "TakeButton", "TAKE", UiRect.At(x, y, 88, h), ButtonStyle.Gold, theme.Body);
         _ = exe;
     }
 
-    private static string ChipText(int value) => value >= 1000 ? (value / 1000).ToString(CultureInfo.InvariantCulture) + "K" : value.ToString(CultureInfo.InvariantCulture);
-
-    private static void SetChipSprites(BetManager table, int value, Sprite lit, Sprite rest)
+    private static void SetChipSprites(BetManager table, int value, Sprite? lit, Sprite? rest)
     {
         switch (value)
         {
@@ -472,14 +474,17 @@ public static class ZelTargetScene
         }
     }
 
-    private static ScreenObject GlowBehind(EngineHost host, ScreenObject parent, string name, UiRect rect, Color colour)
+    /// <summary>A glow round a button's rect: the sliced glow's soft edge reaches <see cref="GLOW_REACH"/> beyond it.</summary>
+    private static ScreenObject GlowBehind(EngineHost host, ScreenObject parent, string name, UiRect button, Color colour)
     {
-        var w = (int)rect.Size.X;
-        var h = (int)rect.Size.Y;
-        var glow = Ui.Picture(parent, name, ZelTargetArt.Glow(host, w, h, 18), rect, colour with { A = 0f });
-        glow.ScreenObject.SetActive(false);
-        return glow.ScreenObject;
+        var r = UiRect.At(button.Position.X - GLOW_REACH, button.Position.Y - GLOW_REACH, button.Size.X + 2 * GLOW_REACH, button.Size.Y + 2 * GLOW_REACH);
+        var image = Ui.Picture(parent, name, null, r, colour with { A = 0f });
+        Ui.Sliced(image, Art(host, "Glow/Rect"), ArtLibrary.GlowSlice, GLOW_REACH / ArtLibrary.GlowSlice.X);
+        image.ScreenObject.SetActive(false);
+        return image.ScreenObject;
     }
+
+    private const float GLOW_REACH = 22f;
 
     private static void Overlays(EngineHost host, ScreenObject overlay, Theme theme, UIManager ui, ApiHandler api)
     {

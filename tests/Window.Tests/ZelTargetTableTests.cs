@@ -1,0 +1,123 @@
+using Engine;
+using Engine.Net;
+using Engine.UI;
+using Hub;
+using LocalOperator;
+using Microsoft.Extensions.Time.Testing;
+using Xunit.Abstractions;
+using ZelTarget;
+
+namespace Window.Tests;
+
+/// <summary>
+/// The ZelTarget table drawn in the window through a round against a local operator on a fake clock: while the
+/// stakes are placed, while the wheel spins and when the win waits for Take. The pictures stay in the temp
+/// folder's "hub-zeltarget" to be looked at; the checks only catch a table that did not draw.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ZelTargetTableTests(WindowFixture fixture, ITestOutputHelper output)
+{
+    public static string Folder => Path.Combine(Path.GetTempPath(), "hub-zeltarget");
+
+    private static readonly TimeSpan Step = TimeSpan.FromSeconds(1.0 / 30.0);
+
+    [Fact]
+    public async Task The_table_draws_while_betting_while_spinning_and_on_a_win()
+    {
+        if (fixture.SkipReason is not null)
+        {
+            output.WriteLine(fixture.SkipReason);
+            return;
+        }
+        // 40 seconds into a round: 19 seconds of betting are left.
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 2, 10, 0, 40, TimeSpan.Zero));
+        await using var op = await LocalOperatorHost.StartAsync(new LocalOperatorOptions { Clock = clock, RandomSeed = 7 });
+        var gameId = op.GameId("Zel Target");
+        op.ForceNextResult(gameId, 7);
+        var player = DemoData.Players[0];
+        var shots = new[] { "betting", "spin", "win" }.Select(n => Path.Combine(Folder, $"zeltarget-{n}.png")).ToArray();
+
+        fixture.On(() =>
+        {
+            var window = fixture.Window;
+            using var host = new EngineHost(new HostOptions { Platform = window.Platform, Clock = clock });
+            HubScenes.Register(host, new HubSettings
+            {
+                BaseUrl = op.BaseUrl, ProbeUrl = op.ProbeUrl, Network = new FixedNetworkStatus(true),
+                TimerSocketUrl = op.RootUrl, StatusSocketUrlOverride = op.RootUrl,
+            });
+            var store = host.Store;
+            store.SetString("UserId", player.UserId);
+            store.SetString("AdminId", op.AdminId);
+            store.SetString("Zel Target".Replace(" ", "") + "_GameId", gameId);
+            store.SetString("SelectedGame", "Zel Target");
+            host.Scenes.Register("Boot", _ => new ScreenObject("NetworkConnectivity").AddComponent<NetworkConnectivity>());
+            host.Start("Boot");
+
+            void Frame()
+            {
+                var limit = DateTime.UtcNow.AddSeconds(10);
+                while (host.InFlight.Count > 0 && DateTime.UtcNow < limit) Thread.Sleep(1);
+                clock.Advance(Step);
+                window.RenderFrame(host);
+            }
+            T Read<T>(Func<T> read)
+            {
+                using (host.MakeCurrent()) return read();
+            }
+            void Do(Action act)
+            {
+                using (host.MakeCurrent()) act();
+            }
+            void Until(Func<bool> done, double seconds)
+            {
+                for (var i = 0; i < seconds * 30 && !Read(done); i++) Frame();
+                Assert.True(Read(done), "timed out");
+            }
+
+            Until(() => NetworkConnectivity.IsOnline, 5);
+            Do(() => host.Scenes.LoadScene(ZelTargetScene.NAME));
+            Until(() => UIManager.Instance is { } ui && ui.TimerText.Length > 0, 10);
+            Until(() => ApiHandler.Instance!.currentTime <= 17, 5);
+
+            // Chips on 7, 2 and 0, then Bet OK.
+            void Stake(int chipIndex, int digit, int times)
+            {
+                Do(() => UIManager.Instance!.m_CoinsButtons[chipIndex].Press());
+                for (var i = 0; i < times; i++)
+                {
+                    Do(() => BetManager.Instance!.allBetButtons[digit == 0 ? 9 : digit - 1].OnKeyboardPointerDown());
+                    Frame();
+                    Do(() => BetManager.Instance!.allBetButtons[digit == 0 ? 9 : digit - 1].OnKeyboardPointerUp());
+                    Frame();
+                }
+            }
+            Stake(2, 7, 3);
+            Stake(3, 2, 1);
+            Stake(4, 0, 1);
+            Stake(1, 4, 2);
+            Until(() => ApiHandler.Instance!.currentTime <= 13, 5);
+            Until(() => UIManager.Instance!.TimerGlow!.ActiveSelf, 2);
+            window.CaptureNextFrame(shots[0]);
+            Frame();
+            Do(() => UIManager.Instance!.OnBetButtonClicked());
+
+            Until(() => UIManager.Instance!.roulette!.IsSpinning, 20);
+            for (var i = 0; i < 45; i++) Frame();
+            window.CaptureNextFrame(shots[1]);
+            Frame();
+
+            Until(() => UIManager.Instance!.Message == "Congratulations!!! You Win.", 10);
+            for (var i = 0; i < 20; i++) Frame();
+            window.CaptureNextFrame(shots[2]);
+            Frame();
+        });
+
+        foreach (var shot in shots)
+        {
+            output.WriteLine(shot);
+            var picture = Picture.Load(shot);
+            Assert.True(picture.DistinctColours() >= 16, $"{Path.GetFileName(shot)}: only {picture.DistinctColours()} colours");
+        }
+    }
+}
