@@ -67,7 +67,7 @@ public static class GuardKit
     }
 
     /// <summary>Logs a demo player in from a device, as another machine (or this one) would; returns the answer.</summary>
-    public static async Task<JsonElement> LogInAsync(LocalOperatorHost op, DemoPlayer player, string deviceId)
+    public static async Task<JsonElement> LogInAsync(LocalOperatorHost op, DemoPlayer player, string deviceId, double latitude = 0)
     {
         using var http = new HttpClient();
         var answer = await http.PostAsJsonAsync(op.BaseUrl + "/login", new
@@ -75,7 +75,7 @@ public static class GuardKit
             username = player.Username,
             password = player.Password,
             deviceId,
-            latitude = 0,
+            latitude,
             longitude = 0,
         });
         answer.EnsureSuccessStatusCode();

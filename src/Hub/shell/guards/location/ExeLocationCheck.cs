@@ -4,10 +4,10 @@ using Engine.Platform;
 using Hub.Common;
 
 /// <summary>
-/// The desktop build's location check, run by the lobby on its first visit after a login: it opens the
-/// operator's location page (the stored "RedirectUrl") in a browser window of its own, polls
-/// "/location-status" until the server reports the location saved (about 30 seconds at most), then ends
-/// that browser with everything it started.
+/// The desktop build's location check, run by the lobby (<c>MainMenuManager.CheckLocationEXE</c>) on its first
+/// visit after a login: it opens the operator's location page (the stored "RedirectUrl") in a browser window of
+/// its own, polls "/location-status" until the server reports the location saved (about 30 seconds at most),
+/// then ends that browser with everything it started.
 /// </summary>
 public sealed class ExeLocationCheck : Behaviour
 {
@@ -27,20 +27,6 @@ public sealed class ExeLocationCheck : Behaviour
     public string? profileFolder;
 
     protected override void Awake() => m_BaseUrl = ApiConfig.LoadBaseUrl(Host, out _);
-
-    /// <summary>
-    /// The lobby's first step in the desktop build: once per login, show the panel when there is a page to
-    /// open, run the check, and remember that it ran.
-    /// </summary>
-    public void LobbyStart()
-    {
-        var store = Host.Store;
-        if (store.GetInt("LocationChecked", 0) != 0) return;
-        if (!string.IsNullOrEmpty(store.GetString("RedirectUrl", "")) && m_ExeLocationPanel) m_ExeLocationPanel!.SetActive(true);
-        CheckLocationEXE();
-        store.SetInt("LocationChecked", 1);
-        store.Save();
-    }
 
     public void CheckLocationEXE()
     {
