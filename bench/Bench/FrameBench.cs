@@ -2,13 +2,14 @@ using System.Collections;
 using System.Diagnostics;
 using Engine;
 using Engine.Hosting;
+using Engine.Tweening;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Bench;
 
 /// <summary>
-/// A headless frame with 1,000 screen objects and 200 routines waiting on mixed clocks: the update cost per
-/// frame and the bytes allocated per steady frame.
+/// A headless frame with 1,000 screen objects, 200 routines waiting on mixed clocks and 100 looping tweens:
+/// the update cost per frame and the bytes allocated per steady frame.
 /// </summary>
 public static class FrameBench
 {
@@ -40,7 +41,7 @@ public static class FrameBench
         }
     }
 
-    public static void Run(Action<HeadlessHost>? addTweens = null)
+    public static void Run()
     {
         var clock = new FakeTimeProvider();
         using var host = new HeadlessHost(clock, clock.Advance);
@@ -53,11 +54,20 @@ public static class FrameBench
                 var o = new ScreenObject($"Obj{i}", root);
                 if (i < 200) o.AddComponent<Waiter>(w => w.Kind = i);
                 else if (i % 4 == 0) o.AddComponent<Idle>();
+                if (i >= 200 && i < 300)
+                {
+                    var t = o.Transform;
+                    switch (i % 3)
+                    {
+                        case 0: t.TweenScale(1.2f, 0.4f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine); break;
+                        case 1: t.TweenRotate(45f, 0.7f).SetLoops(-1, LoopType.Restart); break;
+                        default: t.TweenAnchorPos(new System.Numerics.Vector2(50, 20), 0.5f).SetLoops(-1, LoopType.Yoyo).SetUpdate(unscaled: true); break;
+                    }
+                }
             }
         });
         host.Start("Bench");
-        addTweens?.Invoke(host);
-        host.Frames(120);
+        host.Frames(600);
 
         const int frames = 2000;
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -69,5 +79,6 @@ public static class FrameBench
         Console.WriteLine($"frame.update_cost: {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us");
         Console.WriteLine($"frame.allocated_per_frame: {(double)bytes / frames:F1} bytes");
         Console.WriteLine($"frame.routines: {host.Routines.Count} count");
+        Console.WriteLine($"frame.tweens: {host.Tweens.ActiveCount} count");
     }
 }

@@ -205,6 +205,10 @@ public class EngineHost : IDisposable
     /// events; Start of new behaviours, then Update; routines and delayed calls that are due; tweens; LateUpdate;
     /// deferred destroys; render; audio upkeep; end-of-frame waits; scene activation.
     /// </summary>
+    // Stage delegates made once, so a steady frame allocates nothing.
+    private Action<Exception>? m_OnQueueError;
+    private Action? m_EventsStage, m_TweensStage, m_UiStage, m_AudioStage;
+
     public void RunFrame()
     {
         if (m_Disposed) return;
@@ -217,19 +221,19 @@ public class EngineHost : IDisposable
             Input.BeginFrame(Clock);
             InputSource?.Poll(Input);
             while (m_AppEvents.Count > 0) m_AppEvents.Dequeue()();
-            MainThread.RunPending(e => Log.Error($"Queued work failed: {e}"));
-            Stage(Events.ProcessStage, "pointer");
+            MainThread.RunPending(m_OnQueueError ??= e => Log.Error($"Queued work failed: {e}"));
+            Stage(m_EventsStage ??= Events.ProcessStage, "pointer");
             Stage(PointerStage, "pointer");
             RunStarts();
             RunUpdates(late: false);
             Routines.RunDue();
             Timers.RunDue();
-            Stage(Tweens.Stage, "animation");
+            Stage(m_TweensStage ??= Tweens.Stage, "animation");
             Stage(AnimationStage, "animation");
             RunUpdates(late: true);
             ProcessDestroys();
-            Stage(Ui.Render, "render");
-            Stage(Audio.Stage, "audio");
+            Stage(m_UiStage ??= Ui.Render, "render");
+            Stage(m_AudioStage ??= Audio.Stage, "audio");
             Stage(RenderStage, "render");
             Routines.RunEndOfFrame();
             ProcessDestroys();

@@ -94,10 +94,13 @@ public sealed class ScriptedInput : IInputSource
     public void TypeText(string text) { foreach (var c in text) m_Typed.Enqueue(c); }
     public void Scroll(float delta) => m_Wheel += delta;
 
+    private static readonly Key[] s_Keys = Enum.GetValues<Key>();
+    private static readonly PointerButton[] s_Buttons = Enum.GetValues<PointerButton>();
+
     public void Poll(InputState state)
     {
-        foreach (Key k in Enum.GetValues<Key>()) state.SetKey(k, m_Held.Contains(k));
-        foreach (PointerButton b in Enum.GetValues<PointerButton>()) state.SetButton(b, m_Buttons.Contains(b));
+        foreach (var k in s_Keys) state.SetKey(k, m_Held.Contains(k));
+        foreach (var b in s_Buttons) state.SetButton(b, m_Buttons.Contains(b));
         state.PointerPosition = Pointer;
         while (m_Typed.Count > 0) state.Type(m_Typed.Dequeue());
         state.WheelDelta = m_Wheel;
