@@ -98,8 +98,8 @@ public static class KeyboardBuilder
         manager.templateKeyboardLine = LineTemplate(m);
         manager.templateCharacterButton = KeyTemplate(T.Character, "", m);
         manager.templateEmojiCharacterButton = KeyTemplate(T.EmojiCharacter, "", m);
-        manager.templateBackspaceButton = KeyTemplate(T.Backspace, "⌫", m);
-        manager.templateEnterButton = KeyTemplate(T.Enter, "⏎", m);
+        manager.templateBackspaceButton = KeyTemplate(T.Backspace, "←", m);
+        manager.templateEnterButton = KeyTemplate(T.Enter, "↵", m);
         manager.templateSpaceButton = KeyTemplate(T.Space, "space", m);
         manager.templateShiftButton = KeyTemplate(T.Shift, "⇧", m);
         manager.templateEmojiButton = KeyTemplate(T.Emoji, "☺", m);

@@ -10,7 +10,7 @@ public static class KeyboardThemes
         new ThemeClass
         {
             themeName = "Midnight",
-            backgroundColor = Color.FromHex("#0B1020"),
+            backgroundColor = Color.FromHex("#151C33"),
             buttonsNormalColor = Color.FromHex("#2A3558"),
             buttonsHightlightedColor = Color.FromHex("#34426C"),
             buttonsPressedColor = Color.FromHex("#2453C7"),

@@ -120,7 +120,7 @@ public class BuildingTests
         var keys = s.Keyboard.keyList[0].keys.Select(k => k.keyButtonScript!).ToList();
         Assert.Equal(ROW_SIZE, keys[0].Transform.Size);
         Assert.Equal(new Vector2(90, 30), keys[1].Transform.Size);
-        Assert.Equal(["q", "w", "⇧", "⏎", "⌫", "😀"], keys.Select(k => k.targetTextKey!.Value));
+        Assert.Equal(["q", "w", "⇧", "↵", "←", "😀"], keys.Select(k => k.targetTextKey!.Value));
         Assert.Equal("shift!", keys[2].keyValue);
     }
 
