@@ -30,11 +30,13 @@ public static class DesktopProgram
         var storeStart = Task.Run(() => new KeyValueStore(Path.Combine(folders.DataFolder, StoreFileName)));
         var deviceStart = Task.Run(() => new DeviceIdentity(folders.DataFolder, settings.DeviceId).Id);
         var warmUp = Task.Run(WarmUpEngine);
-        // The embedded operator's port is chosen now, so its address is known before it listens and the first
+        // The embedded operator's port is chosen first, so its address is known before it listens and the first
         // frames need not wait for it; the splash makes no request.
-        var embeddedPort = settings.OperatorUrl is null ? FreeLoopbackPort() : null;
-        var operatorStart = embeddedPort is { } port
-            ? Task.Run(async () => await StartEmbeddedOperatorAsync(folders, await logStart.ConfigureAwait(false), port).ConfigureAwait(false))
+        var portStart = Task.Run(() => settings.OperatorUrl is null ? FreeLoopbackPort() : null);
+        var operatorStart = settings.OperatorUrl is null
+            ? Task.Run(async () => await portStart.ConfigureAwait(false) is { } port
+                ? await StartEmbeddedOperatorAsync(folders, await logStart.ConfigureAwait(false), port).ConfigureAwait(false)
+                : null)
             : null;
         RaylibHost? window = null;
         try
@@ -51,6 +53,7 @@ public static class DesktopProgram
 
             // Blocking on purpose: the window belongs to this thread, and an await could resume on another.
             var log = logStart.GetAwaiter().GetResult();
+            var embeddedPort = portStart.GetAwaiter().GetResult();
             if (settings.OperatorUrl is null && embeddedPort is null) log.Error("[LocalOperator] No free loopback port for the embedded operator");
             using var host = new EngineHost(new HostOptions
             {

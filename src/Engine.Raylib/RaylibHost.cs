@@ -50,11 +50,18 @@ public sealed class RaylibHost : IDisposable
     public RaylibHost(RaylibWindowOptions? options = null)
     {
         options ??= new RaylibWindowOptions();
+        if (!X11Display.CanOpen(out var problem)) throw new InvalidOperationException($"The window could not be opened: {problem}");
         RL.SetTraceLogLevel(options.RaylibLogLevel);
-        var fonts = new FontCatalog(options.FontFolder, options.FontBaseSize);
-        foreach (var path in options.PreparedFonts) fonts.Prepare(path);
+        // The font tables and the first faces are made on a worker while the window opens (start-up time).
+        var fontsStart = Task.Run(() =>
+        {
+            var catalog = new FontCatalog(options.FontFolder, options.FontBaseSize);
+            foreach (var path in options.PreparedFonts) catalog.Prepare(path);
+            return catalog;
+        });
         if (options.Antialiasing) RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
         RL.InitWindow(options.Width, options.Height, options.Title);
+        var fonts = fontsStart.GetAwaiter().GetResult();
         if (!RL.IsWindowReady())
         {
             fonts.Dispose();

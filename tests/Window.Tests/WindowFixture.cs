@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
 using Engine.Raylib;
 
 namespace Window.Tests;
@@ -65,7 +66,8 @@ public sealed class WindowFixture : IDisposable
             finally { done.Set(); }
         });
         done.Wait();
-        if (failure is not null) throw new AggregateException(failure);
+        // Rethrown as it was, so that assertion failures and their stacks read as if the test had thrown them.
+        if (failure is not null) ExceptionDispatchInfo.Capture(failure).Throw();
     }
 
     private void Loop()
