@@ -1,4 +1,5 @@
 using Engine;
+using Hub;
 using Engine.Raylib;
 using Engine.UI;
 using Hub.Keyboard;
@@ -84,6 +85,72 @@ public sealed class KeyboardWindowTests(WindowFixture fixture, ITestOutputHelper
                 var faceLight = face.R + face.G + face.B;
                 var ink = picture.Count((int)rect.X + 3, (int)rect.Y + 3, (int)rect.Right - 3, (int)rect.Bottom - 3,
                     p => p.R + p.G + p.B > faceLight + 240);
+                Assert.True(ink >= 4, $"the key \"{value}\" at {rect} shows only {ink} caption pixels");
+            }
+        }
+        finally
+        {
+            if (keep is null) File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_mobile_login_draws_its_keyboards_at_the_foot_of_the_screen(bool password)
+    {
+        if (fixture.SkipReason is { } reason)
+        {
+            output.WriteLine(reason);
+            return;
+        }
+        var keep = Environment.GetEnvironmentVariable("KEYBOARD_SHOTS");
+        var path = Path.Combine(keep ?? Path.GetTempPath(), $"keyboard-login-{(password ? "password" : "number")}{(keep is null ? "-" + Guid.NewGuid().ToString("N") : "")}.png");
+        try
+        {
+            var (picture, keys) = fixture.On(() =>
+            {
+                var window = fixture.Window;
+                using var host = new EngineHost(new HostOptions { Platform = window.Platform });
+                // No request leaves the machine: the address is a closed loopback port.
+                HubScenes.Register(host, new HubSettings { IsExeBuild = false, BaseUrl = "http://127.0.0.1:9/api/app", ProbeUrl = "http://127.0.0.1:9/" });
+                host.Start(HubScenes.LOGIN);
+                LoginKeyboards.Parts parts;
+                using (host.MakeCurrent())
+                {
+                    var switcher = EngineObject.FindFirst<keyboardManager>()!;
+                    if (switcher.m_UsernameKeyboardPanel is { Name: not "UsernameKeyboardPanel" } || switcher.m_userNameKeyboard is null)
+                    {
+                        EngineObject.Destroy(switcher.m_UsernameKeyboardPanel);
+                        EngineObject.Destroy(switcher.m_PasswordKeyboardPanel);
+                        parts = LoginKeyboards.Build(switcher.ScreenObject, EngineObject.FindFirst<UserLoginManager>()!, switcher);
+                    }
+                    else parts = new LoginKeyboards.Parts(
+                        switcher.m_UsernameKeyboardPanel!.Parent!.GetComponent<KeyboardManager>()!,
+                        switcher.m_PasswordKeyboardPanel!.Parent!.GetComponent<KeyboardManager>()!,
+                        switcher.m_userNameKeyboard, switcher.m_passwordKeyboard!);
+                }
+                window.Attach(host);
+                for (var i = 0; i < 3; i++) window.RenderFrame(host);
+                using (host.MakeCurrent())
+                {
+                    if (password) parts.PasswordButton.Press();
+                    var keyboard = password ? parts.Password : parts.Username;
+                    foreach (var key in keyboard.CurrentKeyList().SelectMany(l => l.keys).Take(3)) key.keyButtonScript!.PressButton();
+                }
+                for (var i = 0; i < 30; i++) window.RenderFrame(host);
+                window.CaptureNextFrame(path);
+                window.RenderFrame(host);
+                var shown = password ? parts.Password : parts.Username;
+                var rects = shown.CurrentKeyList().SelectMany(l => l.keys).Select(k => (k.keyValue, k.keyButtonScript!.Transform.ScreenRect)).ToList();
+                return (Picture.Load(path), rects);
+            });
+            output.WriteLine(path);
+            foreach (var (value, rect) in keys)
+            {
+                var face = picture[(int)rect.X + 4, (int)rect.Y + 4];
+                var ink = picture.Count((int)rect.X + 3, (int)rect.Y + 3, (int)rect.Right - 3, (int)rect.Bottom - 3,
+                    p => p.R + p.G + p.B > face.R + face.G + face.B + 240);
                 Assert.True(ink >= 4, $"the key \"{value}\" at {rect} shows only {ink} caption pixels");
             }
         }
