@@ -21,11 +21,11 @@ public interface IHostedValueSource
 /// Our small client of the hosted value: GET gives the value with a version; "?after=version&amp;wait=s" waits
 /// until the next change. Runs on a pool task; every report is handed to the main thread.
 /// </summary>
-public sealed class HostedValueClient(HttpClient http, string valueUrl, IMainThreadQueue mainThread) : IHostedValueSource
+public sealed class HostedValueClient(HttpClient http, string valueUrl, IMainThreadQueue mainThread, TimeSpan? retryDelay = null) : IHostedValueSource
 {
     public const int WAIT_SECONDS = 25;
     private static readonly TimeSpan s_RequestTimeout = TimeSpan.FromSeconds(WAIT_SECONDS + 15);
-    private static readonly TimeSpan s_RetryDelay = TimeSpan.FromSeconds(5);
+    private readonly TimeSpan m_RetryDelay = retryDelay ?? TimeSpan.FromSeconds(5);
 
     public Task<bool> CheckDependenciesAsync() =>
         Task.FromResult(Uri.TryCreate(valueUrl, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps));
@@ -72,13 +72,20 @@ public sealed class HostedValueClient(HttpClient http, string valueUrl, IMainThr
             {
                 return;
             }
+            catch (ObjectDisposedException)
+            {
+                // The host that owns the HTTP client has ended.
+                return;
+            }
             catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
             {
                 error = e is OperationCanceledException ? "The value service did not answer in time" : e.Message;
             }
             if (!failing) listener.Report(new HostedValueChange(error, false, null));
             failing = true;
-            try { await Task.Delay(s_RetryDelay, listener.Token).ConfigureAwait(false); }
+            // The next read asks for the current value at once rather than waiting for a change.
+            version = null;
+            try { await Task.Delay(m_RetryDelay, listener.Token).ConfigureAwait(false); }
             catch (OperationCanceledException) { return; }
         }
     }
