@@ -51,6 +51,34 @@ public sealed partial class HubRig : IAsyncDisposable
     public LocalOperatorHost? Operator { get; }
     public HubSettings Settings { get; }
 
+    /// <summary>The platform's network switch ("airplane mode"), when the settings use a fixed one.</summary>
+    public FixedNetworkStatus Network => Settings.Network as FixedNetworkStatus
+        ?? throw new InvalidOperationException("These settings use the machine's own network status");
+
+    /// <summary>Switches the network off (or on) and waits until the connectivity monitor's next probe has seen it.</summary>
+    public void SetOnline(bool online)
+    {
+        Network.IsNetworkAvailable = online;
+        Do(() => NetworkConnectivity.Instance?.RefreshInternet());
+        Until(() => NetworkConnectivity.IsOnline == online, 12, online ? "the monitor online" : "the monitor offline");
+    }
+
+    /// <summary>
+    /// Waits in real time until the operator has seen this many requests on a path: before moving the fake clock
+    /// for a delay the operator counts on it, the request must have arrived there.
+    /// </summary>
+    public void WaitForRequest(string path, int count = 1, double realSeconds = 10)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (Op.Switchboard.RequestCount(path) < count)
+        {
+            if (DateTime.UtcNow > limit) throw new Xunit.Sdk.XunitException($"The operator never saw {count} request(s) on {path}");
+            Thread.Sleep(1);
+        }
+        // The operator starts its delay just after it counts the request.
+        Thread.Sleep(20);
+    }
+
     public LocalOperatorHost Op => Operator ?? throw new InvalidOperationException("This rig has no local operator");
 
     /// <summary>A client without an operator (its requests fail like an unreachable host).</summary>

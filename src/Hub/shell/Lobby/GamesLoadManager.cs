@@ -409,6 +409,16 @@ public sealed class GamesLoadManager : Behaviour
         onComplete(success, value);
     }
 
+    /// <summary>
+    /// The entry window: null opens the game (3 s or more left, and at most the round length less 1 s); otherwise
+    /// the real seconds to hold: into the next round when under 3 s are left, else a short wait past its start.
+    /// </summary>
+    public static float? EntryHold(float left, float roundLength)
+    {
+        if (left >= MIN_ENTRY_TIME && left <= roundLength - 1) return null;
+        return left < MIN_ENTRY_TIME ? left + AFTER_ZERO_DELAY : ROUND_START_DELAY;
+    }
+
     /// <summary>Holds the ready scene until the live clock leaves at least 3 s and the round is past its first second.</summary>
     private IEnumerator WaitForEntryTime(GameInfo game, float roundLength)
     {
@@ -424,12 +434,11 @@ public sealed class GamesLoadManager : Behaviour
                 continue;
             }
             var left = GameTimeData.GetRemainingSeconds();
-            if (left >= MIN_ENTRY_TIME && left <= roundLength - 1)
+            if (EntryHold(left, roundLength) is not { } hold)
             {
                 Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "[{0}] Live time {1:0.0}s, opening the game.", name, left));
                 yield break;
             }
-            var hold = left < MIN_ENTRY_TIME ? left + AFTER_ZERO_DELAY : ROUND_START_DELAY;
             Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "[{0}] Live time {1:0.0}s is blocked, holding {2:0.0}s.", name, left, hold));
             yield return new WaitForSecondsRealtime(hold);
             yield return StartRoutine(FetchLoadData(game));

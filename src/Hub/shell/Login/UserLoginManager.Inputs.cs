@@ -228,7 +228,7 @@ public sealed partial class UserLoginManager
             }
             if (passwordInput) passwordInput!.Value = text;
             UpdateFinalPasswordPreview(text);
-            if (m_passwordKeyboardManager is { isPassword: true } keyboard) keyboard.SetActualText(text);
+            if (PasswordKeyboard is { } keyboard) keyboard.SetActualText(text);
             Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "Password synced (length: {0})", text.Length));
         }
         finally { isUpdatingPassword = false; }
@@ -247,7 +247,7 @@ public sealed partial class UserLoginManager
     public string GetActualPasswordText()
     {
         if (useCombined && combinedPasswordInput) return combinedPasswordInput!.Text;
-        if (m_passwordKeyboardManager is { isPassword: true } keyboard) return keyboard.GetActualText();
+        if (PasswordKeyboard is { } keyboard) return keyboard.GetActualText();
         return passwordInput ? passwordInput!.Value : "";
     }
 

@@ -38,7 +38,10 @@ public sealed partial class UserLoginManager : Behaviour
     public bool showPasswordPreview;
     public bool isUpdatingUsername;
     public bool isUpdatingPassword;
-    public IPasswordKeyboard? m_passwordKeyboardManager;
+    public KeyboardManager? m_passwordKeyboardManager;
+
+    /// <summary>The password keyboard when it is there and in password mode.</summary>
+    internal KeyboardManager? PasswordKeyboard => m_passwordKeyboardManager && m_passwordKeyboardManager!.isPassword ? m_passwordKeyboardManager : null;
 
     public Button? loginButton;
     public Button? closeButton;
@@ -203,7 +206,7 @@ public sealed partial class UserLoginManager : Behaviour
     }
 
     private string KeyboardOrLabelPassword()
-        => m_passwordKeyboardManager is { isPassword: true } keyboard ? keyboard.GetActualText() : LabelText(passwordInput);
+        => PasswordKeyboard is { } keyboard ? keyboard.GetActualText() : LabelText(passwordInput);
 
     private static string LabelText(Text? label) => label ? label!.Value ?? "" : "";
 

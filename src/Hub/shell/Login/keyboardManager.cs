@@ -65,7 +65,7 @@ public sealed class keyboardManager : Behaviour
             lastUsernameText = username;
             OnUsernameTextChanged(username);
         }
-        var password = lm.m_passwordKeyboardManager is { isPassword: true } kb ? kb.GetActualText() : lm.passwordInput ? lm.passwordInput!.Value : "";
+        var password = lm.PasswordKeyboard is { } kb ? kb.GetActualText() : lm.passwordInput ? lm.passwordInput!.Value : "";
         if (password != lastPasswordText)
         {
             lastPasswordText = password;

@@ -45,8 +45,9 @@ internal static class LoginScene
             UiRect.At(left + 72, 54, FIELD_WIDTH - 72, FIELD_HEIGHT), "8-digit number", ContentType.IntegerNumber, UserLoginManager.LoginIdDigits);
 
         Ui.Label(c, "PasswordLabel", "Password", UiRect.At(left, 124, FIELD_WIDTH, 22), theme.Small, theme.TextSecondary);
+        // The combined style cuts the password itself, so that every copy of it is cut alike.
         var passwordField = Ui.Input(c, desktop ? "PasswordField" : "CombinedPasswordField", UiRect.At(left, 150, FIELD_WIDTH, FIELD_HEIGHT),
-            "Password", ContentType.Password, UserLoginManager.PASSWORD_LIMIT);
+            "Password", ContentType.Password, desktop ? UserLoginManager.PASSWORD_LIMIT : 0);
 
         var buttonY = 230f;
         if (desktop)
@@ -60,7 +61,6 @@ internal static class LoginScene
             manager.combinedPasswordInput = passwordField;
             // The drawn keyboard types into these labels; the combined fields mirror them.
             var typed = Ui.Node(c, "KeyboardLabels", UiRect.At(0, 0, 0, 0));
-            typed.SetActive(true);
             manager.usernameInput = Ui.Label(typed, "UsernameLabel", "", UiRect.At(0, 0, 0, 0), theme.Micro, Color.Clear);
             manager.passwordInput = Ui.Label(typed, "PasswordTextLabel", "", UiRect.At(0, 0, 0, 0), theme.Micro, Color.Clear);
             Ui.Label(c, "PreviewCaption", "Signing in as", UiRect.At(left, 216, 140, 24), theme.Small, theme.TextSecondary);
