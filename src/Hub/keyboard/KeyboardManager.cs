@@ -65,7 +65,7 @@ public sealed partial class KeyboardManager : Behaviour, IPointerDownHandler, IP
 
     public InputField? m_PreviewInputField;
     public Text? m_PreviewText;
-    public bool isPassword { get; set; }
+    public bool isPassword;
     public bool isShowTextPreview;
     public float textPreviewDuration = 1f;
     public string maskCharacter = ".";
