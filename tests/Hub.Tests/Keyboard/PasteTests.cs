@@ -28,7 +28,7 @@ public class PasteTests
 
     [Theory]
     [InlineData(0.9, false)]
-    [InlineData(1.05, true)]
+    [InlineData(1.0, true)]
     public void Paste_is_offered_after_the_hold_button_was_held_for_a_second(double seconds, bool offered)
     {
         using var s = Screen("hi");
