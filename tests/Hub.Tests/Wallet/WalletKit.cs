@@ -102,7 +102,7 @@ internal static class WalletKit
     // ---- a bare screen with the wallet and no lobby ---------------------------------------------------
 
     /// <summary>A headless host showing only the wallet window, against an address nothing listens on.</summary>
-    public static (HeadlessHost Host, WalletPanelParts Parts, CaptureLog Log) BareScreen(bool isExeBuild = true)
+    public static BareWallet BareScreen(bool isExeBuild = true)
     {
         var (host, _) = TestHost.Create();
         host.Resources.Register(Hub.Common.ApiConfig.ASSET_NAME, new Hub.Common.ApiConfig { baseUrl = HubRig.UNREACHABLE + "api/app" });
@@ -115,6 +115,12 @@ internal static class WalletKit
         });
         host.Start("Wallet");
         host.Frame();
-        return (host, parts!, (CaptureLog)host.Log);
+        return new BareWallet(host, parts!, (CaptureLog)host.Log);
     }
+}
+
+/// <summary>The wallet screen on its own host; disposing it removes the host's store.</summary>
+internal sealed record BareWallet(HeadlessHost Host, WalletPanelParts Parts, CaptureLog Log) : IDisposable
+{
+    public void Dispose() => Host.Dispose();
 }
