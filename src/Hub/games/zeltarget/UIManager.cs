@@ -112,6 +112,7 @@ public sealed partial class UIManager : Behaviour
         ShowMessage(IsExe ? EXE_MIN_BET_MESSAGE : MIN_BET_MESSAGE);
         if (m_TakeButton) m_TakeButton!.Interactable = false;
         if (IsExe) Sound?.PlayWelcomeSound();
+        if (PointTransferInGameData.Instance is { } wallet) wallet.CheckPointTransferData();
     }
 
     /// <summary>Leaves for the lobby when the network is known to be gone.</summary>
