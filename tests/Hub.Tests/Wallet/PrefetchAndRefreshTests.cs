@@ -42,6 +42,26 @@ public class PrefetchAndRefreshTests
     }
 
     [Fact]
+    public async Task Opening_the_ZelTarget_game_fetches_the_lists_that_the_lobby_shows_on_return()
+    {
+        await using var rig = await WalletKit.LobbyAsync(Player);
+        await WalletKit.TransferAsync(rig.Op, Other, Player, 300);
+
+        rig.Do(() => rig.Host.Scenes.LoadScene(global::ZelTarget.ZelTargetScene.NAME));
+        rig.UntilScene(global::ZelTarget.ZelTargetScene.NAME, 5);
+        rig.Until(() => HeldFor(rig, Player), 5, "both lists held");
+        var asked = rig.Op.Switchboard.RequestCount("/receivables");
+
+        rig.Do(() => rig.Host.Scenes.LoadScene(HubScenes.MAIN_MENU));
+        rig.UntilScene(HubScenes.MAIN_MENU, 5);
+        rig.Frames(2);
+
+        Assert.Equal([("QZ10000002", "300", "P")], rig.Rows(receivables: true));
+        Assert.Equal(asked, rig.Op.Switchboard.RequestCount("/receivables"));
+        Assert.False(HeldAny(rig));
+    }
+
+    [Fact]
     public async Task A_prefetch_that_lands_after_another_login_took_over_is_dropped()
     {
         await using var rig = await WalletKit.LobbyAsync(Player);
