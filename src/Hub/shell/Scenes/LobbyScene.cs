@@ -13,7 +13,7 @@ internal static class LobbyScene
 {
     private const int COLUMNS = 5;
     private const float TILE_WIDTH = 176;
-    private const float TILE_HEIGHT = 196;
+    private const float TILE_HEIGHT = 220;
     private const float GAP = 16;
 
     public static void Build(EngineHost host, HubSettings settings)
@@ -48,10 +48,10 @@ internal static class LobbyScene
         Ui.Label(bar, "Brand", ShellScreen.BRAND, UiRect.At(24, 0, 220, theme.TopBar), theme.Title, theme.Gold).Bold = true;
 
         var player = Ui.Node(bar, "Player", UiRect.At(260, 8, 220, 48));
-        Ui.Label(player, "PlayerCaption", "PLAYER", UiRect.At(0, 0, 180, 16), theme.Micro, theme.TextSecondary);
-        menu.UserName = Ui.Label(player, "UserName", "", UiRect.At(0, 18, 180, 28), theme.Body, theme.Text);
+        Ui.Label(player, "PlayerCaption", "PLAYER", UiRect.At(30, 0, 180, 16), theme.Micro, theme.TextSecondary);
+        menu.UserName = Ui.Label(player, "UserName", "", UiRect.At(30, 18, 180, 28), theme.Body, theme.Text);
         menu.UserName.Bold = true;
-        var badge = Ui.Panel(player, "CheckAuth", UiRect.At(170, 20, 24, 24), theme.Positive, 12);
+        var badge = Ui.Panel(player, "CheckAuth", UiRect.At(0, 20, 24, 24), theme.Positive, 12);
         Ui.Label(badge.ScreenObject, "Mark", "✓", UiRect.Stretch(), theme.Small, theme.Background, TextAlign.MiddleCenter).Bold = true;
         menu.CheckAuth = badge;
 
@@ -131,8 +131,17 @@ internal static class LobbyScene
         _ => Color.FromHex("#3B2160"),
     };
 
+    /// <summary>The emblem's letters where the two initials would not tell the games apart.</summary>
+    private static readonly Dictionary<string, string> s_Emblems = new(StringComparer.Ordinal)
+    {
+        ["Zel AB"] = "AB",
+        ["Zel Aviator"] = "AV",
+        ["7Up7Down"] = "7UD",
+    };
+
     private static string Initials(string name)
     {
+        if (s_Emblems.TryGetValue(name, out var emblem)) return emblem;
         var words = name.Split(' ', '-', StringSplitOptions.RemoveEmptyEntries);
         if (words.Length >= 2) return string.Concat(words.Take(2).Select(w => char.ToUpperInvariant(w[0])));
         return name.Length >= 2 ? name[..2].ToUpperInvariant() : name.ToUpperInvariant();
@@ -151,8 +160,10 @@ internal static class LobbyScene
         menu.PointTransferSprite = pressed;
         menu.DefaultPointTransferSprite = normal;
 
-        loader.m_MessageText = Ui.Label(bar, "LoaderMessage", "", UiRect.At(248, 14, 528, 48), theme.Body, theme.Text, TextAlign.MiddleCenter);
-        var status = Ui.Label(bar, "BottomStatus", "", UiRect.Anchored(new Vector2(1, 0), -24, 14, 300, 48, new Vector2(1, 0)), theme.Small, theme.TextSecondary, TextAlign.MiddleRight);
+        // The message line sits just above the bar, centred.
+        loader.m_MessageText = Ui.Label(root, "LoaderMessage", "", UiRect.Bottom(32, 0, 0, theme.BottomBar + 12), theme.Body, theme.Text, TextAlign.MiddleCenter);
+        Ui.Label(bar, "StatusCaption", "CONNECTION", UiRect.Anchored(new Vector2(1, 0), -24, 16, 300, 16, new Vector2(1, 0)), theme.Micro, theme.TextSecondary, TextAlign.MiddleRight);
+        var status = Ui.Label(bar, "BottomStatus", "", UiRect.Anchored(new Vector2(1, 0), -24, 34, 360, 28, new Vector2(1, 0)), theme.Body, theme.TextSecondary, TextAlign.MiddleRight);
         status.ScreenObject.AddComponent<StatusTint>();
         menu.m_bottomMessageBoxTnternet = status;
         ShellScreen.Notice(bar, theme);

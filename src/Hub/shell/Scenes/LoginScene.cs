@@ -24,7 +24,7 @@ internal static class LoginScene
         Ui.Label(root, "Subtitle", "Player Login", UiRect.Anchored(new Vector2(0.5f, 0), 0, 160, 600, 28, new Vector2(0.5f, 0)),
             theme.Body, theme.TextSecondary, TextAlign.MiddleCenter);
 
-        var cardHeight = desktop ? 392f : 440f;
+        var cardHeight = desktop ? 364f : 390f;
         var card = Ui.Panel(root, "LoginCard", UiRect.Anchored(new Vector2(0.5f, 0), 0, 214, CARD_WIDTH, cardHeight, new Vector2(0.5f, 0)), theme.Panel);
         card.ScreenObject.AddComponent<Outline>(o => { o.Color = theme.Border; o.Thickness = 2; o.CornerRadius = theme.Radius; });
         var c = card.ScreenObject;
@@ -63,9 +63,10 @@ internal static class LoginScene
             var typed = Ui.Node(c, "KeyboardLabels", UiRect.At(0, 0, 0, 0));
             manager.usernameInput = Ui.Label(typed, "UsernameLabel", "", UiRect.At(0, 0, 0, 0), theme.Micro, Color.Clear);
             manager.passwordInput = Ui.Label(typed, "PasswordTextLabel", "", UiRect.At(0, 0, 0, 0), theme.Micro, Color.Clear);
-            Ui.Label(c, "PreviewCaption", "Signing in as", UiRect.At(left, 216, 140, 24), theme.Small, theme.TextSecondary);
-            manager.finalUsernamePreview = Ui.Label(c, "FinalUsernamePreview", "", UiRect.At(left + 140, 216, 120, 24), theme.Small, theme.Text);
-            manager.finalPasswordPreview = Ui.Label(c, "FinalPasswordPreview", "", UiRect.At(left + 264, 216, FIELD_WIDTH - 264, 24), theme.Small, theme.Text);
+            Ui.Label(c, "PreviewCaption", "Signing in as", UiRect.At(left, 216, 112, 24), theme.Small, theme.TextSecondary);
+            Ui.Label(c, "PreviewPrefix", UserLoginManager.LOGIN_PREFIX, UiRect.At(left + 112, 216, 26, 24), theme.Small, theme.Gold);
+            manager.finalUsernamePreview = Ui.Label(c, "FinalUsernamePreview", "", UiRect.At(left + 138, 216, 110, 24), theme.Small, theme.Text);
+            manager.finalPasswordPreview = Ui.Label(c, "FinalPasswordPreview", "", UiRect.At(left + 248, 216, FIELD_WIDTH - 248, 24), theme.Small, theme.Text, TextAlign.MiddleRight);
             buttonY = 256f;
         }
 
@@ -115,7 +116,7 @@ internal static class LoginScene
 
     private static void AddContactForm(EngineHost host, ScreenObject root, Theme theme, UserLoginManager manager)
     {
-        var contact = Ui.Button(root, "ContactUsButton", "", UiRect.Anchored(new Vector2(0.5f, 0), 0, 626, 200, 44, new Vector2(0.5f, 0)), ButtonStyle.Plain);
+        var contact = Ui.Button(root, "ContactUsButton", "", UiRect.Anchored(new Vector2(0.5f, 0), 0, 596, 200, 44, new Vector2(0.5f, 0)), ButtonStyle.Plain);
         contact.Image!.Color = Color.Clear;
         var unclicked = Ui.Label(contact.ScreenObject, "ContactUnclicked", "Contact Us", UiRect.Stretch(), theme.Small, theme.TextSecondary, TextAlign.MiddleCenter);
         var clicked = Ui.Label(contact.ScreenObject, "ContactClicked", "Contact Us", UiRect.Stretch(), theme.Small, theme.Gold, TextAlign.MiddleCenter);
