@@ -30,14 +30,22 @@ public static class GuardObjects
     }
 
     /// <summary>
-    /// What each login scene carries besides its screen: the run's services, the IP lookup, and in the mobile
-    /// screen the location fix for the next login.
+    /// What each login scene carries besides its screen: the run's services, the IP lookup, the hidden
+    /// password-change panel, and in the mobile screen the location fix for the next login.
     /// </summary>
     public static void AddLoginSceneServices(HubSettings settings, bool desktop)
     {
         AddRunServices(settings);
         new ScreenObject(nameof(IPLocationService)).AddComponent<IPLocationService>(s => s.serviceUrl = settings.GeolocationUrl);
         if (!desktop) new ScreenObject(nameof(LocationManager)).AddComponent<LocationManager>();
+
+        // The password-change panel waits hidden over the login card, which it shows again when closed.
+        foreach (var root in EngineHost.Current.Scenes.Active.RootObjects)
+        {
+            if (root.FindDescendant("LoginCard") is not { } card) continue;
+            Hestwold.ChangePasswordManager.BuildPanel(root, card, settings.ChangePasswordUrl);
+            break;
+        }
     }
 
     /// <summary>
