@@ -7,6 +7,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Raylib;
+using Engine.Raylib.Audio;
 using Engine.Storage;
 using Engine.UI;
 using Hub;
@@ -66,11 +67,24 @@ public static class DesktopProgram
                 ResourceFolder = HubScenes.ShippedResourceFolder,
             });
             warmUp.GetAwaiter().GetResult();
+            host.Clipboard = new RaylibClipboard();
+            // The sound device opens after the first frame is on screen, so it does not delay the splash.
+            RaylibAudioDevice? audio = null;
+            void OpenAudio(int frame)
+            {
+                if (frame < 1 || audio is not null) return;
+                audio = new RaylibAudioDevice();
+                host.Audio.Device = audio;
+                if (!audio.IsReady) log.Warning("[Audio] No sound device: sounds are silent");
+            }
+            window.FrameRendered += OpenAudio;
             HubScenes.Register(host, HubSettingsFor(settings, embeddedPort));
             host.Start(HubScenes.FIRST_SCENE);
 
             Watch(window, settings);
             window.Run(host, settings.FrameLimit);
+            window.FrameRendered -= OpenAudio;
+            audio?.Dispose();
 
             if (settings.ScreenshotPath is not null && window.LastCapture is not { Saved: true })
             {
