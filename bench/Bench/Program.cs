@@ -8,6 +8,8 @@ switch (which)
     case "busy":
         Bench.BusyBench.Run();
         break;
+    case "operator":
+        return Bench.OperatorBench.Run();
     case "startup":
         return Bench.StartupBench.Run(args[1..]);
     case Bench.StartupBench.FloorWindowCommand:
