@@ -235,7 +235,31 @@ public partial class PointsManager
 
     // ---- actions ----------------------------------------------------------------------------------
 
-    public void OnReceivePointsClicked()
+    /// <summary>What one of the three actions says and does; they differ only in these.</summary>
+    private sealed record WalletAction(
+        bool Receivables, string ListKey, string NoneSelected, string IdsHeader, string PayloadHeader, string PostLine,
+        string? FailurePrefix, string? SuccessNote, string SuccessResponsePrefix, bool RefreshesBalance);
+
+    private static readonly WalletAction Receive = new(true, "receiveData", "No receivable IDs selected!", "Selected Receivable IDs:",
+        "Sending JSON payload:", "Sending POST request to: ", "❌ Request failed: ", null, "Server Response: ", true);
+
+    private static readonly WalletAction Reject = new(true, "receiveData", "No receivable IDs selected for rejection!", "Rejecting Receivable IDs:",
+        "Sending reject JSON payload:", "Sending REJECT POST request to: ", null, null, "📩 Server Response: ", false);
+
+    private static readonly WalletAction Cancel = new(false, "transferData", "No transferable IDs selected for rejection!", "Rejecting Transferable IDs:",
+        "Sending cancel transfer JSON payload:", "Sending CANCEL POST request to: ", "❌ Cancel transfer request failed: ",
+        "✅ Successfully cancelled transfers.", "📩 Server Response: ", true);
+
+    /// <summary>Receives the points of the selected receivables.</summary>
+    public void OnReceivePointsClicked() => Act(Receive, m_Receive);
+
+    /// <summary>Sends the selected receivables back to their senders.</summary>
+    public void OnRejectPointsClicked() => Act(Reject, m_Reject);
+
+    /// <summary>Cancels the selected transferables (the points go back to this player).</summary>
+    public void OnRejectTransferClicked() => Act(Cancel, m_Cancel);
+
+    private void Act(WalletAction action, string path)
     {
         var user = StoredUserId;
         if (string.IsNullOrEmpty(user))
@@ -243,115 +267,38 @@ public partial class PointsManager
             Log.Error("User ID not found!");
             return;
         }
-        if (selectedReceivableIds.Count == 0)
+        var selected = action.Receivables ? selectedReceivableIds : selectedTransferableIds;
+        if (selected.Count == 0)
         {
-            Log.Warning("No receivable IDs selected!");
+            Log.Warning(action.NoneSelected);
             return;
         }
-        var ids = selectedReceivableIds.ToArray();
-        var rows = Snapshot(ids, selectedReceivableMap);
-        Log.Info("Selected Receivable IDs:");
+        var ids = selected.ToArray();
+        var rows = Snapshot(ids, action.Receivables ? selectedReceivableMap : selectedTransferableMap);
+        Log.Info(action.IdsHeader);
         foreach (var id in ids) Log.Info(" - " + id);
-        var body = Rest.ToJson(new { id = user, receiveData = ids });
-        Log.Info("Sending JSON payload:");
+        var body = Rest.ToJson(new Dictionary<string, object> { ["id"] = user, [action.ListKey] = ids });
+        Log.Info(action.PayloadHeader);
         Log.Info(body);
-        StartRoutine(SendReceive(body, rows));
+        StartRoutine(Send(action, m_BaseUrl + path, body, rows));
     }
 
-    private IEnumerator SendReceive(string body, (string Id, ScreenObject? Row)[] rows)
+    private IEnumerator Send(WalletAction action, string url, string body, (string Id, ScreenObject? Row)[] rows)
     {
-        var url = m_BaseUrl + m_Receive;
         var op = Rest.Post(url, body);
-        Log.Info("Sending POST request to: " + url);
+        Log.Info(action.PostLine + url);
         yield return op;
         if (!op.Succeeded())
         {
-            Log.Error("❌ Request failed: " + op.Error);
+            if (action.FailurePrefix is { } failed) Log.Error(failed + op.Error);
             Log.Error("📩 Server Response: " + op.Text);
             yield break;
         }
-        Log.Info("Server Response: " + op.Text);
-        if (mainMenuManager) mainMenuManager!.UpdateUserBalance();
-        RemoveRows(rows, recieveButtons, selectedReceivableIds, selectedReceivableMap);
-    }
-
-    public void OnRejectPointsClicked()
-    {
-        var user = StoredUserId;
-        if (string.IsNullOrEmpty(user))
-        {
-            Log.Error("User ID not found!");
-            return;
-        }
-        if (selectedReceivableIds.Count == 0)
-        {
-            Log.Warning("No receivable IDs selected for rejection!");
-            return;
-        }
-        var ids = selectedReceivableIds.ToArray();
-        var rows = Snapshot(ids, selectedReceivableMap);
-        Log.Info("Rejecting Receivable IDs:");
-        foreach (var id in ids) Log.Info(" - " + id);
-        var body = Rest.ToJson(new { id = user, receiveData = ids });
-        Log.Info("Sending reject JSON payload:");
-        Log.Info(body);
-        StartRoutine(SendReject(body, rows));
-    }
-
-    private IEnumerator SendReject(string body, (string Id, ScreenObject? Row)[] rows)
-    {
-        var url = m_BaseUrl + m_Reject;
-        var op = Rest.Post(url, body);
-        Log.Info("Sending REJECT POST request to: " + url);
-        yield return op;
-        if (!op.Succeeded())
-        {
-            Log.Error("📩 Server Response: " + op.Text);
-            yield break;
-        }
-        Log.Info("📩 Server Response: " + op.Text);
-        RemoveRows(rows, recieveButtons, selectedReceivableIds, selectedReceivableMap);
-    }
-
-    public void OnRejectTransferClicked()
-    {
-        var user = StoredUserId;
-        if (string.IsNullOrEmpty(user))
-        {
-            Log.Error("User ID not found!");
-            return;
-        }
-        if (selectedTransferableIds.Count == 0)
-        {
-            Log.Warning("No transferable IDs selected for rejection!");
-            return;
-        }
-        var ids = selectedTransferableIds.ToArray();
-        var rows = Snapshot(ids, selectedTransferableMap);
-        Log.Info("Rejecting Transferable IDs:");
-        foreach (var id in ids) Log.Info(" - " + id);
-        var body = Rest.ToJson(new { id = user, transferData = ids });
-        Log.Info("Sending cancel transfer JSON payload:");
-        Log.Info(body);
-        StartRoutine(SendCancel(body, rows));
-    }
-
-    private IEnumerator SendCancel(string body, (string Id, ScreenObject? Row)[] rows)
-    {
-        var url = m_BaseUrl + m_Cancel;
-        var op = Rest.Post(url, body);
-        Log.Info("Sending CANCEL POST request to: " + url);
-        yield return op;
-        if (!op.Succeeded())
-        {
-            Log.Error("❌ Cancel transfer request failed: " + op.Error);
-            Log.Error("📩 Server Response: " + op.Text);
-            yield break;
-        }
-        Log.Info("✅ Successfully cancelled transfers.");
-        Log.Info("📩 Server Response: " + op.Text);
-        if (mainMenuManager) mainMenuManager!.UpdateUserBalance();
-        RemoveRows(rows, transferButtons, selectedTransferableIds, selectedTransferableMap);
+        if (action.SuccessNote is { } note) Log.Info(note);
+        Log.Info(action.SuccessResponsePrefix + op.Text);
+        if (action.RefreshesBalance && mainMenuManager) mainMenuManager!.UpdateUserBalance();
+        if (action.Receivables) RemoveRows(rows, recieveButtons, selectedReceivableIds, selectedReceivableMap);
+        else RemoveRows(rows, transferButtons, selectedTransferableIds, selectedTransferableMap);
     }
 
     /// <summary>The rows of the ids about to be sent, as they are mapped now.</summary>
