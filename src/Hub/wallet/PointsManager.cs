@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 
-/// <summary>The lobby's wallet lists and actions; for now the amount formatter that the lobby uses.</summary>
+/// <summary>The lobby's wallet lists and actions (PointsManager.Lists.cs), and the amount formatter that the lobby uses.</summary>
 public partial class PointsManager : Behaviour
 {
     private const NumberStyles AMOUNT_STYLE = NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite |
