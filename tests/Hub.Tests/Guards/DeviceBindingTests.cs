@@ -52,6 +52,8 @@ public sealed class DeviceBindingTests
         GuardKit.UntilReal(rig, () => rig.ActiveScene == HubScenes.LOGIN_EXE, "the login scene");
         Assert.InRange(rig.Host.Clock.TimeAsDouble - flagged, 0.95, 1.3);
         Assert.Null(rig.Read(() => SocketIOManager.Instance));
+        rig.Settle(1);
+        Assert.True(GuardKit.AnyTextShows(rig, "EXPIRED"), rig.LogTail());
     }
 
     [Fact]
