@@ -45,18 +45,10 @@ public sealed class BetAmount : Behaviour, IPointerDownHandler, IPointerUpHandle
     public bool isHolding;
     public bool isHoldTriggered;
     private Routine? holdRoutine;
-    private WaitForSeconds? m_ThresholdWait;
-    private WaitForSeconds? m_RepeatWait;
 
     private bool IsExe => ApiHandler.Instance is { } api && api.isExeBuild;
     private bool IsInteractable => BetButton && BetButton!.Interactable;
     private static UIManager? Ui => UIManager.Instance;
-
-    protected override void Awake()
-    {
-        m_ThresholdWait = new WaitForSeconds(holdThreshold);
-        m_RepeatWait = new WaitForSeconds(holdRepeatRate);
-    }
 
     // ---- pointer --------------------------------------------------------------------------------
 
@@ -131,13 +123,20 @@ public sealed class BetAmount : Behaviour, IPointerDownHandler, IPointerUpHandle
         AddBet();
     }
 
+    // Counted in frame time, so the repeats keep their rate however the frames fall.
     private IEnumerator HoldRoutine()
     {
         PressReaction();
-        yield return m_ThresholdWait;
+        var held = 0f;
+        while (held + TIME_EPSILON < holdThreshold)
+        {
+            yield return null;
+            held += Host.Clock.DeltaTime;
+        }
         if (!isHolding || !IsInteractable) yield break;
         isHoldTriggered = true;
         if (IsExe) SoundManager.Instance?.PlayBetSound();
+        var next = holdThreshold;
         while (isHolding)
         {
             if (!IsInteractable)
@@ -146,9 +145,16 @@ public sealed class BetAmount : Behaviour, IPointerDownHandler, IPointerUpHandle
                 yield break;
             }
             AddBet();
-            yield return m_RepeatWait;
+            next += holdRepeatRate;
+            while (held + TIME_EPSILON < next)
+            {
+                yield return null;
+                held += Host.Clock.DeltaTime;
+            }
         }
     }
+
+    private const float TIME_EPSILON = 1e-4f;
 
     private void PressReaction()
     {
