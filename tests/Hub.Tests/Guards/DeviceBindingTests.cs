@@ -17,7 +17,7 @@ public sealed class DeviceBindingTests
 
     private static async Task<HubRig> LobbyAsync(string scene, DemoPlayer player)
     {
-        var rig = await GuardKit.StartAsync();
+        var rig = await HubRig.StartAsync();
         GuardKit.Boot(rig,
             (STATUS_ONLY, s => new ScreenObject("SocketIOManager").AddComponent<SocketIOManager>(m =>
             {
@@ -134,7 +134,7 @@ public sealed class DeviceBindingTests
     [Fact]
     public async Task A_pause_drops_the_status_socket_and_the_resume_shows_the_overlay_and_reconnects_half_a_second_later()
     {
-        await using var rig = await GuardKit.StartAsync();
+        await using var rig = await HubRig.StartAsync();
         ScreenObject? overlay = null;
         GuardKit.Boot(rig, (STATUS_ONLY, s =>
         {

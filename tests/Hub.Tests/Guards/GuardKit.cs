@@ -26,26 +26,16 @@ public static class GuardKit
 {
     public const string BOOT = "GuardBoot";
 
-    /// <summary>A rig whose sockets reach the local operator (the status socket needs its port, as embedded).</summary>
-    public static Task<HubRig> StartAsync(Func<HubSettings, HubSettings>? more = null) =>
-        HubRig.StartAsync(s =>
-        {
-            var root = RootOf(s.BaseUrl!);
-            var settings = new HubSettings
-            {
-                BaseUrl = s.BaseUrl,
-                ProbeUrl = s.ProbeUrl,
-                Network = new FixedNetworkStatus(true),
-                TimerSocketUrl = root,
-                StatusSocketUrlOverride = root,
-                GeolocationUrl = root.TrimEnd('/'),
-                ChangePasswordUrl = root.TrimEnd('/') + HubSettings.CHANGE_PASSWORD_PATH,
-                RemoteSwitchUrl = root.TrimEnd('/') + HubSettings.REMOTE_SWITCH_PATH,
-            };
-            return more is null ? settings : more(settings);
-        });
-
-    public static string RootOf(string baseUrl) => baseUrl[..^LocalOperatorHost.ApiBasePath.Length] + "/";
+    /// <summary>A copy of the settings with some properties changed by name (they are init-only).</summary>
+    public static HubSettings With(HubSettings settings, params (string Name, object? Value)[] changes)
+    {
+        var copy = new HubSettings();
+        foreach (var p in typeof(HubSettings).GetProperties())
+            if (p.CanWrite) p.SetValue(copy, p.GetValue(settings));
+        foreach (var (name, value) in changes)
+            typeof(HubSettings).GetProperty(name)!.SetValue(copy, value);
+        return copy;
+    }
 
     /// <summary>
     /// Registers test scenes: a boot scene holding the connectivity monitor, and each named scene built by its

@@ -166,7 +166,7 @@ public sealed class LocationCheckTests
                 """);
             File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             var profile = Path.Combine(folder, "profile");
-            await using var rig = await HubRig.StartAsync(s => Copy(s, script, profile));
+            await using var rig = await HubRig.StartAsync(s => GuardKit.With(s, (nameof(HubSettings.BrowserCommand), script), (nameof(HubSettings.BrowserProfileFolder), profile)));
             rig.LogIn();
             rig.Op.Switchboard.Set(STATUS, new PathFault { Body = "{\"locationSaved\":false}" });
             Reenter(rig, "https://operator.example/loc?a=1;b=$(touch pwned)");
@@ -189,20 +189,6 @@ public sealed class LocationCheckTests
             Directory.Delete(folder, recursive: true);
         }
     }
-
-    private static HubSettings Copy(HubSettings s, string browser, string profile) => new()
-    {
-        BaseUrl = s.BaseUrl,
-        ProbeUrl = s.ProbeUrl,
-        Network = s.Network,
-        TimerSocketUrl = s.TimerSocketUrl,
-        StatusSocketUrlOverride = s.StatusSocketUrlOverride,
-        GeolocationUrl = s.GeolocationUrl,
-        ChangePasswordUrl = s.ChangePasswordUrl,
-        RemoteSwitchUrl = s.RemoteSwitchUrl,
-        BrowserCommand = browser,
-        BrowserProfileFolder = profile,
-    };
 
     // A killed process whose parent is gone may linger unreaped as a zombie: that one has ended too.
     private static bool Alive(int pid)

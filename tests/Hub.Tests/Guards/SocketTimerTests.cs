@@ -154,7 +154,7 @@ public sealed class SocketTimerTests
     [Fact]
     public async Task Against_the_operator_it_announces_the_selection_writes_the_clock_and_stays_down_after_a_disconnect()
     {
-        await using var rig = await GuardKit.StartAsync();
+        await using var rig = await HubRig.StartAsync();
         FakeClockOwner? owner = null;
         GuardKit.Boot(rig, ("TimerGame", s =>
         {

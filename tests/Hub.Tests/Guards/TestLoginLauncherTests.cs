@@ -12,20 +12,10 @@ public sealed class TestLoginLauncherTests
 
     private static async Task<(HubRig Rig, LoginManager Launcher, FakeProcessLauncher Browser)> StartAsync(PathFault? fault)
     {
-        var rig = await HubRig.StartAsync(s => new HubSettings
-        {
-            BaseUrl = s.BaseUrl,
-            ProbeUrl = s.ProbeUrl,
-            Network = s.Network,
-            TimerSocketUrl = s.TimerSocketUrl,
-            StatusSocketUrlOverride = s.StatusSocketUrlOverride,
-            GeolocationUrl = s.GeolocationUrl,
-            ChangePasswordUrl = s.ChangePasswordUrl,
-            RemoteSwitchUrl = s.RemoteSwitchUrl,
-            TestLoginApiUrl = s.BaseUrl + "/login",
-            TestLoginId = HubRig.Player1.Username,
-            TestLoginPassword = HubRig.Player1.Password,
-        });
+        var rig = await HubRig.StartAsync(s => GuardKit.With(s,
+            (nameof(HubSettings.TestLoginApiUrl), s.BaseUrl + "/login"),
+            (nameof(HubSettings.TestLoginId), HubRig.Player1.Username),
+            (nameof(HubSettings.TestLoginPassword), HubRig.Player1.Password)));
         if (fault is not null) rig.Op.Switchboard.Set("/login", fault);
         var browser = new FakeProcessLauncher();
         rig.Host.Shared<PlatformServices>().ProcessLauncher = browser;

@@ -89,6 +89,7 @@ public sealed partial class HubRig : IAsyncDisposable
         {
             BaseUrl = UNREACHABLE + "api/app", ProbeUrl = UNREACHABLE, Network = new FixedNetworkStatus(true),
             TimerSocketUrl = UNREACHABLE, StatusSocketUrlOverride = UNREACHABLE,
+            GeolocationUrl = UNREACHABLE.TrimEnd('/'), ChangePasswordUrl = UNREACHABLE, RemoteSwitchUrl = UNREACHABLE,
         }, hostOptions);
     }
 
