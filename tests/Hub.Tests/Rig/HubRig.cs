@@ -120,6 +120,16 @@ public sealed partial class HubRig : IAsyncDisposable
         RemoteSwitchUrl = op.RemoteSwitchUrl,
     };
 
+    /// <summary>The same settings for the mobile build ("Login" scene, no full screen, no hover or keys of the desktop).</summary>
+    public static HubSettings AsMobile(HubSettings settings)
+    {
+        var copy = new HubSettings();
+        foreach (var p in typeof(HubSettings).GetProperties())
+            if (p.CanWrite) p.SetValue(copy, p.GetValue(settings));
+        typeof(HubSettings).GetProperty(nameof(HubSettings.IsExeBuild))!.SetValue(copy, false);
+        return copy;
+    }
+
     /// <summary>Makes the host current for reads and writes outside a frame.</summary>
     public IDisposable Current() => Host.MakeCurrent();
 

@@ -15,11 +15,7 @@ public class InputStyleTests
 
     private static async Task<HubRig> Mobile()
     {
-        var rig = await HubRig.StartAsync(s => new Hub.HubSettings
-        {
-            IsExeBuild = false, BaseUrl = s.BaseUrl, ProbeUrl = s.ProbeUrl, Network = s.Network,
-            TimerSocketUrl = s.TimerSocketUrl, StatusSocketUrlOverride = s.StatusSocketUrlOverride,
-        });
+        var rig = await HubRig.StartAsync(HubRig.AsMobile);
         rig.OpenLogin();
         return rig;
     }

@@ -16,11 +16,7 @@ public class LoaderTests
     /// <summary>A logged-in lobby whose game scenes are plain stand-ins, so only the loader is under test.</summary>
     private static async Task<HubRig> Lobby(bool desktop = true)
     {
-        var rig = await HubRig.StartAsync(s => desktop ? s : new HubSettings
-        {
-            IsExeBuild = false, BaseUrl = s.BaseUrl, ProbeUrl = s.ProbeUrl, Network = s.Network,
-            TimerSocketUrl = s.TimerSocketUrl, StatusSocketUrlOverride = s.StatusSocketUrlOverride,
-        });
+        var rig = await HubRig.StartAsync(s => desktop ? s : HubRig.AsMobile(s));
         foreach (var scene in new[] { "ZelTarget", "ZelOrvanta", "KelmoVashir", "ZelRoulette" })
             rig.Host.Scenes.Register(scene, h => new ScreenObject(h, "GameStandIn"));
         rig.LogIn();

@@ -113,11 +113,7 @@ public class LobbyTests
     [Fact]
     public async Task The_badge_pulses_on_the_first_mobile_visit_only()
     {
-        await using var rig = await HubRig.StartAsync(s => new HubSettings
-        {
-            IsExeBuild = false, BaseUrl = s.BaseUrl, ProbeUrl = s.ProbeUrl, Network = s.Network,
-            TimerSocketUrl = s.TimerSocketUrl, StatusSocketUrlOverride = s.StatusSocketUrlOverride,
-        });
+        await using var rig = await HubRig.StartAsync(HubRig.AsMobile);
         rig.LogIn();
         float Alpha() => rig.Read(() => rig.Get("CheckAuth").GetComponent<Engine.UI.Image>()!.Color.A);
         var seen = new HashSet<float>();
