@@ -119,6 +119,19 @@ public sealed class DeviceBindingTests
         Assert.False(rig.Log.Contains("Device ID mismatch!"));
     }
 
+    [Fact]
+    public async Task Both_guards_end_quietly_when_the_stored_login_is_gone()
+    {
+        await using var rig = await LobbyAsync(BOTH, s_First);
+        GuardKit.UntilReal(rig, () => StatusConnected(rig), "the status socket connected");
+        rig.Do(() => rig.Host.Store.DeleteKey("UserId"));
+        GuardKit.Pass(rig, 1.5);
+        Assert.Null(rig.Read(() => DeviceCheck.Instance));
+        Assert.Null(rig.Read(() => SocketIOManager.Instance));
+        Assert.Equal(BOTH, rig.ActiveScene);
+        Assert.False(rig.Log.Contains("Device ID mismatch!"));
+    }
+
     [Theory]
     [InlineData("https://operator.example/api/app", "https://operator.example/")]
     [InlineData("http://127.0.0.1:5080/api/app", "http://127.0.0.1/")]

@@ -150,6 +150,38 @@ public sealed class LocationCheckTests
     }
 
     [Fact]
+    public void The_panel_dots_light_one_at_a_time_while_it_is_shown()
+    {
+        var (host, _) = GuardKit.Bare();
+        using (host)
+        {
+            ExeLocationPanelAnim? anim = null;
+            host.Scenes.Register("Panel", _ =>
+            {
+                var panel = Engine.UI.Ui.Canvas("Canvas");
+                panel.SetActive(false);
+                GuardObjects.AddExeLocationCheck(new ScreenObject("Lobby"), panel, new HubSettings());
+                anim = panel.GetComponentInChildren<ExeLocationPanelAnim>(includeInactive: true);
+            });
+            host.Start("Panel");
+            host.Frame();
+            var dots = anim!.loadingImages;
+            int Lit() => dots.FindIndex(d => d.Color == anim.highlightColor);
+
+            anim.ScreenObject.Parent!.SetActive(true);
+            host.Frame();
+            Assert.Equal(0, Lit());
+            host.Advance(0.31);
+            Assert.Equal(1, Lit());
+            // Each step ends on a frame boundary, so allow a little for the wrap to the first dot.
+            host.Advance(0.3 * (dots.Count - 1) + 0.12);
+            Assert.Equal(0, Lit());
+            anim.ScreenObject.Parent!.SetActive(false);
+            Assert.All(dots, d => Assert.Equal(anim.defaultColor, d.Color));
+        }
+    }
+
+    [Fact]
     public async Task A_real_browser_program_is_started_without_a_shell_and_ended_with_its_whole_tree()
     {
         if (!OperatingSystem.IsLinux()) return; // the stand-in browser is a shell script
