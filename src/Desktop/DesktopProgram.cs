@@ -110,6 +110,9 @@ public static class DesktopProgram
         return new HubSettings
         {
             IsExeBuild = !settings.Mobile,
+            // The embedded operator lives on this machine: whether it answers is the probe's to say, whatever the
+            // network interfaces report.
+            Network = embeddedRoot is null ? new Engine.Net.SystemNetworkStatus() : new Engine.Net.FixedNetworkStatus(true),
             BaseUrl = settings.OperatorUrl ?? (embeddedRoot is null ? null : embeddedSite + LocalOperatorHost.ApiBasePath),
             ProbeUrl = embeddedRoot ?? HubSettings.DEFAULT_PROBE_URL,
             // The embedded operator also serves the sockets and side services; its status socket keeps the port.
