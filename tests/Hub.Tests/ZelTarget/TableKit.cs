@@ -64,6 +64,9 @@ public sealed class TableKit : IAsyncDisposable
         return kit;
     }
 
+    /// <summary>A kit over a rig that reached the table through the lobby.</summary>
+    public static TableKit Attach(HubRig rig) => new(rig, rig.Op.GameId(GAME_NAME));
+
     /// <summary>Loads the game scene and waits for its first tick.</summary>
     public void Open()
     {

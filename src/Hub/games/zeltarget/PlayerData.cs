@@ -95,7 +95,8 @@ public sealed class PlayerData : Behaviour
         var difference = (int)MathF.Floor(toValue) - fromInt;
         if (difference <= 0)
         {
-            UpdateCoinUI();
+            Show(totalCoins);
+            coinAnimationRoutine = null;
             yield break;
         }
         foreach (var v in CountSteps.Rising(difference))
@@ -133,7 +134,16 @@ public sealed class PlayerData : Behaviour
         UpdateCoinUI();
     }
 
-    public void UpdateCoinUI() => Show(totalCoins);
+    /// <summary>Shows the balance; a change during a count-up (a stake) ends the count there, so the text never lags.</summary>
+    public void UpdateCoinUI()
+    {
+        if (coinAnimationRoutine is { IsFinished: false })
+        {
+            StopRoutine(coinAnimationRoutine);
+            coinAnimationRoutine = null;
+        }
+        Show(totalCoins);
+    }
 
     public void LoadCoins()
     {
