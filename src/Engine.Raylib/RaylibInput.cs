@@ -31,10 +31,12 @@ public sealed class RaylibInput : IInputSource
 
     public void Poll(InputState state)
     {
-        for (var k = 1; k < s_KeyMap.Length; k++) state.SetKey((Key)k, RL.IsKeyDown(s_KeyMap[k]));
-        state.SetButton(PointerButton.Left, RL.IsMouseButtonDown(MouseButton.Left));
-        state.SetButton(PointerButton.Right, RL.IsMouseButtonDown(MouseButton.Right));
-        state.SetButton(PointerButton.Middle, RL.IsMouseButtonDown(MouseButton.Middle));
+        // A press that began and ended between two frames (a quick tap) reads as held for this one frame, so
+        // the frame still sees its down and the next one its up.
+        for (var k = 1; k < s_KeyMap.Length; k++) state.SetKey((Key)k, RL.IsKeyDown(s_KeyMap[k]) || RL.IsKeyPressed(s_KeyMap[k]));
+        state.SetButton(PointerButton.Left, RL.IsMouseButtonDown(MouseButton.Left) || RL.IsMouseButtonPressed(MouseButton.Left));
+        state.SetButton(PointerButton.Right, RL.IsMouseButtonDown(MouseButton.Right) || RL.IsMouseButtonPressed(MouseButton.Right));
+        state.SetButton(PointerButton.Middle, RL.IsMouseButtonDown(MouseButton.Middle) || RL.IsMouseButtonPressed(MouseButton.Middle));
         state.PointerPosition = RL.GetMousePosition();
         state.WheelDelta = RL.GetMouseWheelMove();
         state.PointerPresent = true;
