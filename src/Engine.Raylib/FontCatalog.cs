@@ -85,7 +85,11 @@ public sealed class FontCatalog : IDisposable
     public static IReadOnlyList<int> ExtendedCodePoints { get; } = Array.AsReadOnly(s_Extended);
 
     /// <summary>Gives one font file its own list instead of the core characters; before that font is first used.</summary>
-    public void SetCodePoints(string path, IEnumerable<int> codePoints) => m_OwnLists[Resolve(path)] = codePoints.Distinct().ToArray();
+    public void SetCodePoints(string path, IEnumerable<int> codePoints)
+    {
+        m_OwnLists[Resolve(path)] = codePoints.Distinct().ToArray();
+        m_DefaultFace = null;
+    }
 
     /// <summary>Adds a face that characters missing from the others are drawn with (after the existing ones).</summary>
     public void AddFallback(string path, IEnumerable<int> codePoints) => m_Fallbacks.Add(new Fallback(Resolve(path), codePoints.Distinct().ToArray()));
@@ -104,9 +108,13 @@ public sealed class FontCatalog : IDisposable
     }
 
     /// <summary>The face a text asset is drawn with (null: the regular face).</summary>
+    private FontFace? m_DefaultFace;
+
     public FontFace Primary(FontAsset? asset)
     {
         if (asset?.RendererData is FontHandle h && h.Catalog == this) return h.Face;
+        // Text without a font of its own is the common case: resolve the default face once.
+        if (asset is null) return m_DefaultFace ??= Face(Resolve(RegularFontPath), ListFor(Resolve(RegularFontPath)));
         var full = Resolve(asset?.Path ?? RegularFontPath);
         var face = Face(full, ListFor(full));
         if (asset is not null) asset.RendererData = new FontHandle(this, face);

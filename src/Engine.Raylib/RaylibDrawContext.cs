@@ -306,7 +306,57 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return new Vector2(0, size);
         var face = Fonts.Primary(font);
-        return face.HasAll(text) ? RL.MeasureTextEx(face.Font, text, size, 0) : MeasureRuns(face, text, size);
+        return face.HasAll(text) ? MeasureOneFace(face.Font, text, size) : MeasureRuns(face, text, size);
+    }
+
+    // raylib's text calls copy the string to UTF-8 on every call; walking the glyphs here allocates nothing.
+    private static unsafe float Advance(Font font, int codePoint, float scale)
+    {
+        var index = RL.GetGlyphIndex(font, codePoint);
+        var glyph = font.Glyphs[index];
+        return (glyph.AdvanceX > 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX) * scale;
+    }
+
+    private static Vector2 MeasureOneFace(Font font, string text, float size)
+    {
+        var scale = size / font.BaseSize;
+        float width = 0, line = 0;
+        var lines = 1;
+        for (var i = 0; i < text.Length;)
+        {
+            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var used);
+            i += Math.Max(1, used);
+            if (rune.Value == '\n')
+            {
+                width = MathF.Max(width, line);
+                line = 0;
+                lines++;
+                continue;
+            }
+            line += Advance(font, rune.Value, scale);
+        }
+        return new Vector2(MathF.Max(width, line), lines * size + (lines - 1) * LineGap);
+    }
+
+    private static void DrawOneFace(Font font, string text, Vector2 at, float size, RlColor c)
+    {
+        var scale = size / font.BaseSize;
+        var x = at.X;
+        var y = at.Y;
+        for (var i = 0; i < text.Length;)
+        {
+            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var used);
+            i += Math.Max(1, used);
+            var cp = rune.Value;
+            if (cp == '\n')
+            {
+                x = at.X;
+                y += size + LineGap;
+                continue;
+            }
+            if (cp != ' ' && cp != '\t') RL.DrawTextCodepoint(font, cp, new Vector2(x, y), size, c);
+            x += Advance(font, cp, scale);
+        }
     }
 
     // Kept apart from the one-face path, so that its closures are only made for texts that need them.
@@ -334,7 +384,7 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
     // One call when the face has every character; otherwise runs of characters that share a face, side by side.
     private void DrawRuns(FontFace face, string text, Vector2 at, float size, RlColor c)
     {
-        if (face.HasAll(text)) RL.DrawTextEx(face.Font, text, at, size, 0, c);
+        if (face.HasAll(text)) DrawOneFace(face.Font, text, at, size, c);
         else DrawRunsApart(face, text, at, size, c);
     }
 
