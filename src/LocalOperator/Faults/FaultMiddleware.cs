@@ -81,6 +81,7 @@ internal sealed class FaultMiddleware(RequestDelegate next, Switchboard switchbo
             BodyFault.Malformed => MalformedText,
             BodyFault.Truncated => body[..(body.Length / 2)],
             BodyFault.Empty => "",
+            BodyFault.WrongTypes => Retype(body),
             _ => body,
         };
 
@@ -89,6 +90,35 @@ internal sealed class FaultMiddleware(RequestDelegate next, Switchboard switchbo
         var bytes = Encoding.UTF8.GetBytes(body);
         context.Response.ContentLength = bytes.Length;
         await context.Response.Body.WriteAsync(bytes, context.RequestAborted);
+    }
+
+    // The answer still says whether it succeeded; what it carries can no longer be read as the client expects.
+    private static string Retype(string body)
+    {
+        JsonNode? node;
+        try
+        {
+            node = JsonNode.Parse(body);
+        }
+        catch (JsonException)
+        {
+            return body;
+        }
+        if (node is not JsonObject obj) return body;
+        foreach (var name in obj.Select(p => p.Key).ToList())
+        {
+            if (name == "success") continue;
+            var value = obj[name];
+            obj[name] = value?.GetValueKind() switch
+            {
+                JsonValueKind.Object => new JsonArray(value.DeepClone()),
+                JsonValueKind.Array => new JsonObject { ["items"] = value.DeepClone() },
+                JsonValueKind.Number => new JsonArray(value.DeepClone()),
+                JsonValueKind.String or JsonValueKind.True or JsonValueKind.False => new JsonObject { ["value"] = value.DeepClone() },
+                _ => new JsonArray(),
+            };
+        }
+        return obj.ToJsonString();
     }
 
     private static string RemoveFields(string body, IReadOnlyList<string> fields)

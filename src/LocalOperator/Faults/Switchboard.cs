@@ -10,6 +10,8 @@ public enum BodyFault
     Truncated,
     /// <summary>The body is empty.</summary>
     Empty,
+    /// <summary>Every top-level field of a JSON object answer but "success" holds a value of another kind (text as an object, a number as an array...).</summary>
+    WrongTypes,
 }
 
 /// <summary>When a faulted request loses its connection.</summary>

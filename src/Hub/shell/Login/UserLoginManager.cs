@@ -265,6 +265,14 @@ public sealed partial class UserLoginManager : Behaviour
             using (doc)
             {
                 var root = doc.RootElement;
+                if (root.Bool("success") && !HasUserId(root))
+                {
+                    // Without a user id nothing after the login can ask for this player: it is no login.
+                    Host.Log.Error("Login answer carries no user id; the login is not stored.");
+                    ResetSprites();
+                    ShowMessage("Login failed. Try again.");
+                    yield break;
+                }
                 if (root.Bool("success"))
                 {
                     StoreLogin(root, username, password);
@@ -287,6 +295,9 @@ public sealed partial class UserLoginManager : Behaviour
             if (!opensLobby) m_LoginInFlight = false;
         }
     }
+
+    private static bool HasUserId(JsonElement root)
+        => root.TryGet("_id", out var id) && id.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(id.GetString());
 
     private static string ReadMessage(string body)
     {
