@@ -112,7 +112,9 @@ public class InputStyleTests
         rig.Do(() => rig.Field("CombinedPasswordField").MoveTextEnd(false));
         rig.Do(() => rig.Field("CombinedPasswordField").Text = "abcdefghijklmnop");
         Assert.Equal("abcdefghijklmno", rig.Field("CombinedPasswordField").Text);
-        Assert.Equal("abcdefghijklmno", rig.Read(() => lm.passwordInput!.Value));
+        // The label is the password keyboard's preview: it shows the cut copy masked.
+        Assert.Equal("abcdefghijklmno", rig.Read(() => lm.m_passwordKeyboardManager!.GetActualText()));
+        Assert.Equal(new string('*', 15), rig.Read(() => lm.passwordInput!.Value));
         Assert.Equal(new string('.', 15), rig.TextOf("FinalPasswordPreview"));
         rig.Type("p");
         Assert.Equal("abcdefghijklmno", rig.Field("CombinedPasswordField").Text);
@@ -121,21 +123,36 @@ public class InputStyleTests
     }
 
     [Fact]
-    public async Task The_keyboard_switcher_copies_label_changes_into_the_fields_with_asterisks()
+    public async Task The_keyboard_switcher_copies_the_keyboards_texts_into_the_fields_with_asterisks_and_the_caret_at_the_end()
     {
         await using var rig = await Mobile();
         var lm = rig.Component<UserLoginManager>()!;
+        var k = rig.Component<keyboardManager>()!;
+        rig.Do(k.ShowPasswordKeyboard);
+        // The login number comes from its label; the password from the password keyboard's own copy.
         rig.Do(() =>
         {
             lm.usernameInput!.Value = "10000002";
-            lm.passwordInput!.Value = "vwxyz";
+            lm.m_passwordKeyboardManager!.SetActualText("vwxyz");
         });
         rig.Frames(2);
+        var password = rig.Field("CombinedPasswordField");
         Assert.Equal("10000002", rig.Field("CombinedLoginNumberField").Text);
-        Assert.Equal("vwxyz", rig.Field("CombinedPasswordField").Text);
+        Assert.Equal("vwxyz", password.Text);
         Assert.Equal("*****", rig.TextOf("FinalPasswordPreview"));
         Assert.Equal("10000002", rig.TextOf("FinalUsernamePreview"));
         Assert.Equal(0, rig.Log.Count("Password synced"));
+        Assert.True(password.IsFocused);
+        Assert.Equal(5, rig.Read(() => password.CaretPosition));
+        Assert.False(rig.Read(() => password.HasTextSelection));
+
+        // A key typed into the field itself comes back through the keyboard unchanged and leaves the caret in place.
+        rig.Do(() => password.CaretPosition = 2);
+        rig.Type("Q");
+        rig.Frames(2);
+        Assert.Equal("vwQxyz", password.Text);
+        Assert.Equal("vwQxyz", rig.Read(() => lm.m_passwordKeyboardManager!.GetActualText()));
+        Assert.Equal(3, rig.Read(() => password.CaretPosition));
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public sealed class keyboardManager : Behaviour
     {
         var lm = loginManager!;
         if (lm.isUpdatingUsername) return;
-        lm.combinedUsernameInput?.SetTextWithoutNotify(text);
+        CopyInto(lm.combinedUsernameInput, text);
         lm.UpdateFinalUsernamePreview(text);
     }
 
@@ -85,7 +85,18 @@ public sealed class keyboardManager : Behaviour
     {
         var lm = loginManager!;
         if (lm.isUpdatingPassword) return;
-        lm.combinedPasswordInput?.SetTextWithoutNotify(text);
+        CopyInto(lm.combinedPasswordInput, text);
         if (lm.finalPasswordPreview) lm.finalPasswordPreview!.Value = lm.showPasswordPreview ? text : new string('*', text.Length);
+    }
+
+    /// <summary>
+    /// The keyboards type at the end, so the caret follows there; a text the field already holds (typed into the
+    /// field itself) leaves the caret where the player put it.
+    /// </summary>
+    private static void CopyInto(InputField? field, string text)
+    {
+        if (!field || field!.Text == text) return;
+        field.SetTextWithoutNotify(text);
+        field.MoveTextEnd(false);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Hub.Keyboard;
 
 namespace Hub.Scenes;
 
@@ -14,18 +15,30 @@ internal static class LoginScene
     private const float FIELD_WIDTH = 376;
     private const float FIELD_HEIGHT = 52;
 
+    /// <summary>Where the brand, the card and the rows of the card sit (rows relative to the card).</summary>
+    private sealed record Layout(float BrandY, float SubtitleY, float CardY, float CardHeight, float FieldHeight,
+        float LoginLabelY, float LoginFieldY, float PasswordLabelY, float PasswordFieldY, float PreviewY, float ButtonY,
+        float MessageY, float MessageHeight);
+
+    private static readonly Layout s_Desktop = new(110, 160, 214, 364, FIELD_HEIGHT, 28, 54, 124, 150, 0, 230, 298, 40);
+
+    // The drawn keyboards take the lower 300 px of the mobile screen, so its card sits higher and tighter and the
+    // LOGIN button and the message stay clear of the taller (password) keyboard.
+    private static readonly Layout s_Mobile = new(64, 110, 148, 306, 46, 16, 42, 102, 126, 184, 218, 268, 30);
+
     public static void Build(EngineHost host, HubSettings settings, bool desktop)
     {
         var theme = Ui.ThemeOf(host);
         var root = ShellScreen.Root(host, desktop ? "LoginExeCanvas" : "LoginCanvas", settings);
         ShellServices.AddConnectivity(host);
 
-        ShellScreen.Brand(root, theme, 110);
-        Ui.Label(root, "Subtitle", "Player Login", UiRect.Anchored(new Vector2(0.5f, 0), 0, 160, 600, 28, new Vector2(0.5f, 0)),
+        var layout = desktop ? s_Desktop : s_Mobile;
+        var fieldHeight = layout.FieldHeight;
+        ShellScreen.Brand(root, theme, layout.BrandY);
+        Ui.Label(root, "Subtitle", "Player Login", UiRect.Anchored(new Vector2(0.5f, 0), 0, layout.SubtitleY, 600, 28, new Vector2(0.5f, 0)),
             theme.Body, theme.TextSecondary, TextAlign.MiddleCenter);
 
-        var cardHeight = desktop ? 364f : 390f;
-        var card = Ui.Panel(root, "LoginCard", UiRect.Anchored(new Vector2(0.5f, 0), 0, 214, CARD_WIDTH, cardHeight, new Vector2(0.5f, 0)), theme.Panel);
+        var card = Ui.Panel(root, "LoginCard", UiRect.Anchored(new Vector2(0.5f, 0), 0, layout.CardY, CARD_WIDTH, layout.CardHeight, new Vector2(0.5f, 0)), theme.Panel);
         card.ScreenObject.AddComponent<Outline>(o => { o.Color = theme.Border; o.Thickness = 2; o.CornerRadius = theme.Radius; });
         var c = card.ScreenObject;
         var left = (CARD_WIDTH - FIELD_WIDTH) / 2;
@@ -38,18 +51,17 @@ internal static class LoginScene
             m.loginScreenName = HubScenes.MAIN_MENU;
         });
 
-        Ui.Label(c, "LoginNumberLabel", "Login Number", UiRect.At(left, 28, FIELD_WIDTH, 22), theme.Small, theme.TextSecondary);
-        var prefix = Ui.Panel(c, "LoginPrefix", UiRect.At(left, 54, 64, FIELD_HEIGHT), theme.Border, theme.Radius / 1.5f);
+        Ui.Label(c, "LoginNumberLabel", "Login Number", UiRect.At(left, layout.LoginLabelY, FIELD_WIDTH, 22), theme.Small, theme.TextSecondary);
+        var prefix = Ui.Panel(c, "LoginPrefix", UiRect.At(left, layout.LoginFieldY, 64, fieldHeight), theme.Border, theme.Radius / 1.5f);
         Ui.Label(prefix.ScreenObject, "Text", UserLoginManager.LOGIN_PREFIX, UiRect.Stretch(), theme.Body, theme.Gold, TextAlign.MiddleCenter).Bold = true;
         var loginField = Ui.Input(c, desktop ? "LoginNumberField" : "CombinedLoginNumberField",
-            UiRect.At(left + 72, 54, FIELD_WIDTH - 72, FIELD_HEIGHT), "8-digit number", ContentType.IntegerNumber, UserLoginManager.LoginIdDigits);
+            UiRect.At(left + 72, layout.LoginFieldY, FIELD_WIDTH - 72, fieldHeight), "8-digit number", ContentType.IntegerNumber, UserLoginManager.LoginIdDigits);
 
-        Ui.Label(c, "PasswordLabel", "Password", UiRect.At(left, 124, FIELD_WIDTH, 22), theme.Small, theme.TextSecondary);
+        Ui.Label(c, "PasswordLabel", "Password", UiRect.At(left, layout.PasswordLabelY, FIELD_WIDTH, 22), theme.Small, theme.TextSecondary);
         // The combined style cuts the password itself, so that every copy of it is cut alike.
-        var passwordField = Ui.Input(c, desktop ? "PasswordField" : "CombinedPasswordField", UiRect.At(left, 150, FIELD_WIDTH, FIELD_HEIGHT),
+        var passwordField = Ui.Input(c, desktop ? "PasswordField" : "CombinedPasswordField", UiRect.At(left, layout.PasswordFieldY, FIELD_WIDTH, fieldHeight),
             "Password", ContentType.Password, desktop ? UserLoginManager.PASSWORD_LIMIT : 0);
 
-        var buttonY = 230f;
         if (desktop)
         {
             manager.exeUsernameInput = loginField;
@@ -63,16 +75,16 @@ internal static class LoginScene
             var typed = Ui.Node(c, "KeyboardLabels", UiRect.At(0, 0, 0, 0));
             manager.usernameInput = Ui.Label(typed, "UsernameLabel", "", UiRect.At(0, 0, 0, 0), theme.Micro, Color.Clear);
             manager.passwordInput = Ui.Label(typed, "PasswordTextLabel", "", UiRect.At(0, 0, 0, 0), theme.Micro, Color.Clear);
-            Ui.Label(c, "PreviewCaption", "Signing in as", UiRect.At(left, 216, 112, 24), theme.Small, theme.TextSecondary);
-            Ui.Label(c, "PreviewPrefix", UserLoginManager.LOGIN_PREFIX, UiRect.At(left + 112, 216, 26, 24), theme.Small, theme.Gold);
-            manager.finalUsernamePreview = Ui.Label(c, "FinalUsernamePreview", "", UiRect.At(left + 138, 216, 110, 24), theme.Small, theme.Text);
-            manager.finalPasswordPreview = Ui.Label(c, "FinalPasswordPreview", "", UiRect.At(left + 248, 216, FIELD_WIDTH - 248, 24), theme.Small, theme.Text, TextAlign.MiddleRight);
-            buttonY = 256f;
+            var y = layout.PreviewY;
+            Ui.Label(c, "PreviewCaption", "Signing in as", UiRect.At(left, y, 112, 24), theme.Small, theme.TextSecondary);
+            Ui.Label(c, "PreviewPrefix", UserLoginManager.LOGIN_PREFIX, UiRect.At(left + 112, y, 26, 24), theme.Small, theme.Gold);
+            manager.finalUsernamePreview = Ui.Label(c, "FinalUsernamePreview", "", UiRect.At(left + 138, y, 110, 24), theme.Small, theme.Text);
+            manager.finalPasswordPreview = Ui.Label(c, "FinalPasswordPreview", "", UiRect.At(left + 248, y, FIELD_WIDTH - 248, 24), theme.Small, theme.Text, TextAlign.MiddleRight);
         }
 
-        var normal = ShellArt.Face(host, "Shell/Login/Normal", (int)FIELD_WIDTH, (int)FIELD_HEIGHT, ShellArt.Lighten(theme.Primary, 0.08f), theme.Primary, theme.Radius);
-        var pressed = ShellArt.Face(host, "Shell/Login/Pressed", (int)FIELD_WIDTH, (int)FIELD_HEIGHT, theme.PrimaryPressed, ShellArt.Darken(theme.PrimaryPressed, 0.85f), theme.Radius);
-        var login = Ui.Button(c, "LoginButton", "LOGIN", UiRect.At(left, buttonY, FIELD_WIDTH, FIELD_HEIGHT), ButtonStyle.Plain, theme.Body);
+        var normal = ShellArt.Face(host, "Shell/Login/Normal", (int)FIELD_WIDTH, (int)fieldHeight, ShellArt.Lighten(theme.Primary, 0.08f), theme.Primary, theme.Radius);
+        var pressed = ShellArt.Face(host, "Shell/Login/Pressed", (int)FIELD_WIDTH, (int)fieldHeight, theme.PrimaryPressed, ShellArt.Darken(theme.PrimaryPressed, 0.85f), theme.Radius);
+        var login = Ui.Button(c, "LoginButton", "LOGIN", UiRect.At(left, layout.ButtonY, FIELD_WIDTH, fieldHeight), ButtonStyle.Plain, theme.Body);
         login.Image!.Sprite = normal;
         Ui.Find<Text>(login.ScreenObject, "Text")!.Bold = true;
         manager.loginButton = login;
@@ -80,7 +92,7 @@ internal static class LoginScene
         manager.StartSprite = pressed;
         manager.DefaultStartSprite = normal;
 
-        var messageBox = Ui.Node(c, "MessageBox", UiRect.At(16, buttonY + FIELD_HEIGHT + 16, CARD_WIDTH - 32, 40));
+        var messageBox = Ui.Node(c, "MessageBox", UiRect.At(16, layout.MessageY, CARD_WIDTH - 32, layout.MessageHeight));
         messageBox.AddComponent<CanvasGroup>();
         manager.messageBox = messageBox;
         manager.messageText = Ui.Label(messageBox, "MessageText", "", UiRect.Stretch(), theme.Body, theme.Warning, TextAlign.MiddleCenter);
@@ -148,16 +160,8 @@ internal static class LoginScene
 
     private static void AddKeyboardSwitcher(ScreenObject root, UserLoginManager manager)
     {
-        // The drawn keyboards take these two places at the foot of the screen.
-        var bottom = UiRect.Bottom(260, 0, 0, 40);
-        var usernamePanel = Ui.Node(root, "UsernameKeyboardPanel", bottom);
-        var passwordPanel = Ui.Node(root, "PasswordKeyboardPanel", bottom);
-        root.AddComponent<keyboardManager>(k =>
-        {
-            k.loginManager = manager;
-            k.m_UsernameKeyboardPanel = usernamePanel;
-            k.m_PasswordKeyboardPanel = passwordPanel;
-        });
+        var switcher = root.AddComponent<keyboardManager>(k => k.loginManager = manager);
+        LoginKeyboards.Build(root, manager, switcher);
     }
 }
 
