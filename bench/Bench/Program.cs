@@ -8,6 +8,8 @@ switch (which)
     case "busy":
         Bench.BusyBench.Run();
         break;
+    case "zeltarget":
+        return Bench.ZelTargetBench.Run();
     case "operator":
         return Bench.OperatorBench.Run();
     case "startup":

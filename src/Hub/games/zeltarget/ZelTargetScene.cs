@@ -252,7 +252,8 @@ public static class ZelTargetScene
             player.AddClip(new AnimationClip("D" + n.ToString(CultureInfo.InvariantCulture), 0.05f, _ =>
             {
                 spinFrom = float.NaN;
-                rotor.Rotation = rest;
+                // A clip held at its end is applied every frame; an unchanged pose leaves the layout alone.
+                if (rotor.Rotation != rest) rotor.Rotation = rest;
             }));
             player.AddClip(new AnimationClip(n.ToString(CultureInfo.InvariantCulture), SPIN_SECONDS, t =>
             {
@@ -261,7 +262,8 @@ public static class ZelTargetScene
                 while (target - spinFrom < 360f * SPIN_TURNS) target += 360f;
                 var k = Math.Clamp(t / SPIN_SECONDS, 0f, 1f);
                 var e = 1f - MathF.Pow(1f - k, 4f);
-                rotor.Rotation = k >= 1f ? rest : spinFrom + (target - spinFrom) * e;
+                var angle = k >= 1f ? rest : spinFrom + (target - spinFrom) * e;
+                if (rotor.Rotation != angle) rotor.Rotation = angle;
             }));
         }
     }
