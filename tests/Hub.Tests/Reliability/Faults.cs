@@ -33,8 +33,9 @@ public static class Faults
     {
         Fault.Refused => new PathFault { Drop = DropMode.BeforeHandling, Times = times },
         Fault.Http500 => new PathFault { Status = 500, Times = times },
-        // Held on the server's clock far longer than any client waits; the client gives up and the request is never handled.
-        Fault.Stall => new PathFault { Delay = TimeSpan.FromHours(1), DelayOnServerClock = true, Times = times },
+        // Held on the server's clock far longer than any client waits; the client gives up and the request is never
+        // handled. One request only unless told: a settled frame waits for every request in flight.
+        Fault.Stall => new PathFault { Delay = TimeSpan.FromHours(1), DelayOnServerClock = true, Times = times ?? 1 },
         Fault.NotJson => new PathFault { BodyFault = BodyFault.Malformed, Times = times },
         Fault.FieldsMissing => new PathFault { RemoveFields = [], Times = times },
         Fault.WrongTypes => new PathFault { BodyFault = BodyFault.WrongTypes, Times = times },
@@ -55,6 +56,28 @@ public static class Faults
             foreach (var fault in All)
                 rows.Add(path, fault);
         return rows;
+    }
+}
+
+/// <summary>Steps of a faulted test that a settled advance cannot take.</summary>
+public static class FaultSteps
+{
+    /// <summary>
+    /// Runs frames without waiting for work in flight (a stalled request would hold every settled frame) until the
+    /// operator has seen the request, then carries fake time past the client's time-out.
+    /// </summary>
+    public static void StallPastTimeOut(this Hub.Tests.Rig.HubRig rig, string path, int count = 1, double realSeconds = 10)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (rig.Op.Switchboard.RequestCount(path) < count)
+        {
+            if (DateTime.UtcNow > limit) throw new Xunit.Sdk.XunitException($"The operator never saw {count} request(s) on {path}\n{rig.LogTail()}");
+            rig.Frames(1);
+            Thread.Sleep(1);
+        }
+        // The operator starts its delay just after it counts the request.
+        Thread.Sleep(20);
+        rig.Advance(Faults.PAST_TIME_OUT);
     }
 }
 

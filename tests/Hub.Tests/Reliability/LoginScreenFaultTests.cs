@@ -19,11 +19,7 @@ public sealed class LoginScreenFaultTests
             rig.LogIn(player);
             rig.Op.Switchboard.Set(path, Faults.For(fault));
             rig.Start(rig.LoginScene);
-            if (fault == Fault.Stall)
-            {
-                rig.WaitForRequest(path);
-                rig.Advance(Faults.PAST_TIME_OUT);
-            }
+            if (fault == Fault.Stall) rig.StallPastTimeOut(path);
             rig.Settle(1);
 
             Assert.Equal("Please Now Login", rig.TextOf("MessageText"));
@@ -37,11 +33,7 @@ public sealed class LoginScreenFaultTests
             rig.OpenLogin();
             rig.Op.Switchboard.Set(path, Faults.For(fault));
             rig.EnterLogin(player.LoginNumber, player.Password);
-            if (fault == Fault.Stall)
-            {
-                rig.WaitForRequest(path);
-                rig.Advance(Faults.PAST_TIME_OUT);
-            }
+            if (fault == Fault.Stall) rig.StallPastTimeOut(path);
             rig.Settle(1);
 
             Assert.Equal(rig.LoginScene, rig.ActiveScene);
