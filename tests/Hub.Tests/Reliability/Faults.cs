@@ -64,7 +64,8 @@ public static class FaultSteps
 {
     /// <summary>
     /// Runs frames without waiting for work in flight (a stalled request would hold every settled frame) until the
-    /// operator has seen the request, then carries fake time past the client's time-out.
+    /// operator has seen the request (the <paramref name="count"/>th on its path since it started), then carries
+    /// fake time past the client's time-out.
     /// </summary>
     public static void StallPastTimeOut(this Hub.Tests.Rig.HubRig rig, string path, int count = 1, double realSeconds = 10)
     {
