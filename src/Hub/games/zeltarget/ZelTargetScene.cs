@@ -294,7 +294,7 @@ public static class ZelTargetScene
 
         Ui.Label(root, "PlaceBets", "PICK YOUR NUMBERS", UiRect.At(left, top + 72, 464, 20), theme.Micro, theme.TextSecondary, TextAlign.MiddleCenter);
         var spots = new List<BetAmount>();
-        const float spotW = 84, spotH = 108, gap = 11;
+        const float spotW = 84, spotH = 122, gap = 11;
         for (var i = 0; i < 10; i++)
         {
             var column = i % 5;
@@ -304,7 +304,7 @@ public static class ZelTargetScene
                 UiRect.At(left + column * (spotW + gap), top + 100 + row * (spotH + gap), spotW, spotH));
             Sliced(button.Image!, red, ArtLibrary.ButtonSlice);
             var o = button.ScreenObject;
-            var number = Ui.Label(o, "Number", digit.ToString(CultureInfo.InvariantCulture), UiRect.At(0, 6, spotW, 62), theme.Display, theme.Text,
+            var number = Ui.Label(o, "Number", digit.ToString(CultureInfo.InvariantCulture), UiRect.At(0, 10, spotW, 66), theme.Display, theme.Text,
                 TextAlign.MiddleCenter);
             number.Bold = true;
             var stakePill = Ui.Panel(o, "StakePill", UiRect.At(8, spotH - 34, spotW - 16, 26), theme.Background with { A = 0.3f }, 13);
@@ -330,7 +330,7 @@ public static class ZelTargetScene
             h.greenSprite = green;
         });
 
-        InfoPanel(host, root, theme, ui, UiRect.At(left, top + 348, 464, SCREEN_H - BOTTOM - MESSAGE - 24 - (top + 348)));
+        InfoPanel(host, root, theme, ui, UiRect.At(left, top + 374, 464, SCREEN_H - BOTTOM - MESSAGE - 24 - (top + 374)));
     }
 
     private static void Total(ScreenObject root, Theme theme, string name, string caption, UiRect rect, Color colour, out Text value, string valueName)
@@ -351,7 +351,7 @@ public static class ZelTargetScene
         var rulesTab = Tab(p, theme, "RulesTab", "HOW TO PLAY", UiRect.At(164, 8, 150, 30));
 
         var history = Ui.Node(p, "GameHistory", UiRect.Stretch(8, 46, 8, 8));
-        var strip = Ui.Node(history, "HistoryStrip", UiRect.Stretch(0, 6, 0, 0));
+        var strip = Ui.Node(history, "HistoryStrip", UiRect.Stretch(0, 14, 0, 0));
         strip.AddComponent<HorizontalLayoutGroup>(l =>
         {
             l.Spacing = 4;
