@@ -6,9 +6,9 @@ using Hub.Shell;
 /// ZelAB's accepted bets of the running round, with the round's result cards. "data" is an object of bet
 /// labels; a label that comes twice adds up into one entry.
 /// </summary>
-public static class ZelABPreviousBetData
+public sealed class ZelABPreviousBetData : PreviousBetData<ZelABPreviousBetData.State, ZelABPreviousBetData.BetEntry>
 {
-    public sealed class BetEntry(string label, float amount)
+    public sealed class BetEntry(string label, float amount) : IPreviousBet
     {
         public string Label { get; } = label;
         public float Amount { get; set; } = amount;
@@ -61,32 +61,10 @@ public static class ZelABPreviousBetData
         }
     }
 
-    public static State Holder => EngineHost.Current.Shared<State>();
-
-    public static string GameId => Holder.GameId;
-    public static bool IsSet => Holder.IsSet;
-    public static bool Success => Holder.Success;
-    public static bool IsDataNull => Holder.IsDataNull;
-    public static bool IsDataEmpty => Holder.IsDataEmpty;
-    public static bool HasBets => Holder.HasBets;
-    public static string ResultDrawno => Holder.ResultDrawno;
     public static bool HasResult => Holder.HasResult;
     public static string ResultLabel => Holder.ResultLabel;
     public static string ResultAndarCardNo => Holder.ResultAndarCardNo;
     public static string ResultAndarCardColor => Holder.ResultAndarCardColor;
     public static string ResultBaharCardNo => Holder.ResultBaharCardNo;
     public static string ResultBaharCardColor => Holder.ResultBaharCardColor;
-    public static string RawJson => Holder.RawJson;
-    public static List<BetEntry> Bets => Holder.Bets;
-    public static string HistoryGameId => Holder.HistoryGameId;
-    public static string HistoryRawJson => Holder.HistoryRawJson;
-    public static bool IsHistorySet => Holder.IsHistorySet;
-
-    public static bool SetFromJson(string gameId, string json) => Holder.SetFromJson(gameId, json);
-    public static void Clear() => Holder.Clear();
-    public static bool MatchesGame(string gameId) => Holder.MatchesGame(gameId);
-    public static float GetTotalAmount() => Holder.Bets.Sum(b => b.Amount);
-    public static void SetHistory(string gameId, string json) => Holder.SetHistory(gameId, json);
-    public static void ClearHistory() => Holder.ClearHistory();
-    public static bool HistoryMatchesGame(string gameId) => Holder.HistoryMatchesGame(gameId);
 }
