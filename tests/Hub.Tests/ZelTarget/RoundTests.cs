@@ -231,3 +231,22 @@ public class RoundTests
         Assert.Equal(held, wouldHold);
     }
 }
+
+/// <summary>A result that arrives after its round's spin moment.</summary>
+public class LateResultTests
+{
+    [Fact]
+    public async Task A_late_result_is_spun_when_it_arrives_so_the_round_still_closes()
+    {
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 50);
+        kit.Op.ForceNextResult(kit.GameId, 6);
+        kit.UntilTimer("1", 15);
+        kit.Op.Switchboard.Set("/winresult", new PathFault { Delay = TimeSpan.FromMilliseconds(1500), Times = 1 });
+        // The clock runs past 0 and the spin moment while the answer is still out.
+        kit.Rig.Advance(1.8);
+        Assert.True(kit.Rig.Log.Contains("Target animation name is empty. Cannot play animation."));
+        kit.Rig.Until(() => kit.Rig.Log.Contains("Result 6 arrived after the spin moment, spinning now"), 5, "the late spin");
+        kit.Rig.Until(() => kit.Rig.Log.Contains("Stopping animation at 100% complete: 6"), 8, "the spin's end");
+        kit.Rig.Until(() => kit.IsInteractable(kit.SpotName(1)), 3, "the table open again");
+    }
+}

@@ -29,7 +29,7 @@ public sealed partial class ApiHandler
     /// <summary>The entry restore may show the result of the restored bets (first entry only).</summary>
     private bool betDataShowsResult = true;
 
-    public bool isAppInterruptedNow => isAppInterrupted;
+    public bool IsAppInterrupted => isAppInterrupted;
     public ResumeSpinState ResumeState => resumeSpinState;
 
     /// <summary>The resume check is fetching a result or replaying a spin.</summary>
