@@ -181,6 +181,7 @@ public static class ZelTargetBench
         BindDevice(op, player, host.DeviceId);
         using (host.MakeCurrent()) SeedLogin(host, op, player);
         host.Start(HubScenes.MAIN_MENU);
+        HubScenes.PrewarmArt(host); // as the program does while its splash shows
         try
         {
             Paced(host, () => NetworkConnectivity.IsOnline && ScreenObject.Find("Tile_ZelTarget") is not null);

@@ -80,6 +80,7 @@ public static class DesktopProgram
             window.FrameRendered += OpenAudio;
             HubScenes.Register(host, HubSettingsFor(settings, embeddedPort));
             host.Start(HubScenes.FIRST_SCENE);
+            HubScenes.PrewarmArt(host);
 
             Watch(window, settings);
             window.Run(host, settings.FrameLimit);

@@ -9,6 +9,7 @@ public sealed class Resources
     private readonly Dictionary<string, object> m_Registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<object?>> m_Factories = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_Hidden = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<object?>> m_Making = new(StringComparer.Ordinal);
 
     public Resources(string? folder = null) => Folder = folder;
 
@@ -31,10 +32,38 @@ public sealed class Resources
         m_Hidden.Add(name);
     }
 
+    /// <summary>
+    /// Starts making assets of registered factories on worker threads, so their first load only picks them up
+    /// (a drawn wheel takes a good part of a second). The factories must touch no engine state.
+    /// </summary>
+    public void Prewarm(IEnumerable<string> names)
+    {
+        foreach (var name in names)
+        {
+            if (m_Registered.ContainsKey(name) || m_Making.ContainsKey(name) || !m_Factories.TryGetValue(name, out var factory)) continue;
+            m_Making[name] = Task.Run(factory);
+        }
+    }
+
     public T? Load<T>(string name) where T : class
     {
         if (m_Hidden.Contains(name)) return null;
         if (m_Registered.TryGetValue(name, out var asset)) return asset as T;
+        if (m_Making.Remove(name, out var making))
+        {
+            // Made on a worker: wait for it (far shorter than making it here); a failure makes it again below.
+            try
+            {
+                if (making.GetAwaiter().GetResult() is { } ready)
+                {
+                    m_Registered[name] = ready;
+                    return ready as T;
+                }
+            }
+            catch (Exception)
+            {
+            }
+        }
         if (m_Factories.TryGetValue(name, out var factory) && factory() is { } made)
         {
             m_Registered[name] = made;

@@ -19,6 +19,13 @@ namespace ZelTarget;
 public static class ZelTargetScene
 {
     public const string NAME = "ZelTarget";
+
+    /// <summary>The table's drawn pictures that take long to make: made in the background before the table opens.</summary>
+    public static readonly string[] HEAVY_ART =
+    [
+        "Wheels/Target", "Wheels/Pointer", "Spots/Red", "Spots/Green", "Glow/Soft", "Glow/Ring", "Glow/Rect",
+        "Chips/1", "Chips/5", "Chips/10", "Chips/50", "Chips/100", "Chips/500", "Chips/1000", "Chips/5000",
+    ];
     public const float SPIN_SECONDS = 5f;
     public const int SPIN_TURNS = 5;
     public static readonly int[] CHIP_VALUES = [1, 5, 10, 50, 100, 500, 1000, 5000];
