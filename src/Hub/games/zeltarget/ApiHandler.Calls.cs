@@ -55,7 +55,14 @@ public sealed partial class ApiHandler
                 callback?.Invoke(-1);
                 return;
             }
-            id = root.Int("roundId");
+            id = root.Int("roundId", int.MinValue);
+            if (id == int.MinValue)
+            {
+                // A round id that does not read is none: saved stakes must not be filed under a made-up round.
+                Log.Error("GetRoundId parse error: roundId is not a whole number Raw: " + json);
+                callback?.Invoke(-1);
+                return;
+            }
             currentRoundId = id;
             declaredCount = root.Int("declaredCount");
         }
@@ -94,7 +101,7 @@ public sealed partial class ApiHandler
 
     /// <summary>
     /// POST "/createbet" with the table's total and draws. <paramref name="done"/> hears whether the server took
-    /// them: a failed request, or an answer without "success" true, reports false.
+    /// them: an answer with "success" true says so; any other outcome is settled by the server's copy of the round.
     /// </summary>
     public void CreateBet(string totalBet, List<SimpleDraw> draws, Action<bool>? done = null)
     {
@@ -107,12 +114,50 @@ public sealed partial class ApiHandler
             var accepted = false;
             if (Json.TryParseObject(text, out var document, out _))
                 using (document) accepted = document.RootElement.Bool("success");
-            done?.Invoke(accepted);
+            if (accepted) done?.Invoke(true);
+            else ConfirmStakesOnServer(draws, done);
         }, op =>
         {
             Log.Error(GameRequests.POST_ERROR + op.Error);
+            ConfirmStakesOnServer(draws, done);
+        }));
+    }
+
+    // A lost or unreadable answer does not tell whether the stakes were taken; sending them again could take them twice.
+    private void ConfirmStakesOnServer(List<SimpleDraw> draws, Action<bool>? done)
+    {
+        var url = m_BaseUrl + "/getBetData?userId=" + E(UserId) + "&gameId=" + E(gameId);
+        StartRoutine(GameRequests.Get(url, json =>
+        {
+            var held = ServerHoldsStakes(json, draws);
+            Log.Info("[Bets] Bet OK had no readable success; the server " + (held ? "holds" : "does not hold") + " the stakes");
+            done?.Invoke(held);
+        }, op =>
+        {
+            Log.Error("[Bets] The round's bets could not be read after Bet OK: " + op.Error);
             done?.Invoke(false);
         }));
+    }
+
+    /// <summary>Whether the running round's bets on the server (items without a result yet) cover every sent draw.</summary>
+    public static bool ServerHoldsStakes(string json, IReadOnlyList<SimpleDraw> draws)
+    {
+        if (!Json.TryParseObject(json, out var document, out _)) return false;
+        using (document)
+        {
+            var root = document.RootElement;
+            if (!root.Bool("success")) return false;
+            var held = new Dictionary<int, float>();
+            foreach (var item in root.Array("data"))
+            {
+                if (item.Has("resultDrawno")) continue;
+                if (!int.TryParse(item.Text("_id"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var spot)) continue;
+                held[spot] = held.GetValueOrDefault(spot) + item.Float("sumDrawQty");
+            }
+            var sent = new Dictionary<int, float>();
+            foreach (var draw in draws) sent[draw.drawno] = sent.GetValueOrDefault(draw.drawno) + draw.drawqty;
+            return sent.Count > 0 && sent.All(s => held.GetValueOrDefault(s.Key) >= s.Value);
+        }
     }
 
     // ---- load data ------------------------------------------------------------------------------

@@ -184,6 +184,11 @@ public sealed partial class ApiHandler
             }
             playerBalance = root.Float("updatedBalance");
         }
+        OnTakeSucceeded();
+    }
+
+    private void OnTakeSucceeded()
+    {
         isTakeInFlight = false;
         PlayerData.Instance?.SetPlayerBalance(true);
         isPrevBetDataValue = false;
@@ -195,8 +200,34 @@ public sealed partial class ApiHandler
         Log.Info("🔄 FirstRoundCompletedZelTarget reset after Take.");
     }
 
-    // The screen has already reset Take; a win the server still holds is shown again to be taken.
+    // A lost or unreadable answer does not tell whether the win was taken: the server's win amount does. Take
+    // stays blocked until it is known.
     private void OnTakeFailed()
+    {
+        var url = m_BaseUrl + "/win?id=" + E(UserId) + "&gameId=" + E(gameId);
+        StartRoutine(GameRequests.Get(url, json =>
+        {
+            var left = -1;
+            if (Json.TryParseObject(json, out var document, out _))
+                using (document)
+                    if (document.RootElement.Bool("success")) left = document.RootElement.Int("winamount", -1);
+            if (left == 0)
+            {
+                Log.Info("[Take] The Take's answer was lost, the server has paid the win");
+                OnTakeSucceeded();
+                return;
+            }
+            if (left > 0) winAmount = left;
+            ShowWinAgain();
+        }, op =>
+        {
+            Log.Error("[Take] The win amount could not be read after a failed Take: " + op.Error);
+            ShowWinAgain();
+        }));
+    }
+
+    // The screen has already reset Take; a win the server still holds is shown again to be taken.
+    private void ShowWinAgain()
     {
         isTakeInFlight = false;
         if (Ui is not { } ui) return;
