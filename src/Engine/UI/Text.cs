@@ -164,6 +164,16 @@ internal sealed class TextLayout
     {
         Runs.Clear();
         Lines.Clear();
+        if (wrapWidth <= 0 && value.IndexOf('\n') < 0 && (!rich || value.IndexOf('<') < 0))
+        {
+            // One plain line (a clock, a balance): one run of the text itself, so a changing number allocates nothing.
+            Plain = value;
+            var w = value.Length == 0 ? 0 : ctx.MeasureText(font, value, baseSize).X;
+            if (value.Length > 0) Runs.Add(new Run(value, 0, 0, w, baseSize, 0, null, false, 0));
+            Lines.Add(new LineInfo(0, w, baseSize, 0, value.Length));
+            Size = new Vector2(w, baseSize);
+            return;
+        }
         var plain = new System.Text.StringBuilder(value.Length);
         var stack = new List<(string Tag, Style Previous)>();
         var style = new Style(baseSize, 0, null, false);

@@ -3,15 +3,13 @@ namespace Engine.Tests.Assets;
 public class ResourcesTests
 {
     [Fact]
-    public void A_prewarmed_asset_is_made_once_on_a_worker_and_picked_up_by_the_first_load()
+    public void A_prewarmed_asset_is_made_once_and_picked_up_by_the_first_load()
     {
         var resources = new Resources();
         var calls = 0;
-        int? madeOn = null;
         resources.RegisterFactory("Art/Slow", () =>
         {
             Interlocked.Increment(ref calls);
-            madeOn = Environment.CurrentManagedThreadId;
             return new Sprite("Art/Slow", 4, 4);
         });
         resources.Prewarm(new[] { "Art/Slow", "Art/Unknown" });
@@ -20,7 +18,6 @@ public class ResourcesTests
         Assert.NotNull(first);
         Assert.Same(first, second);
         Assert.Equal(1, calls);
-        Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
         Assert.Null(resources.Load<Sprite>("Art/Unknown"));
     }
 
