@@ -353,7 +353,7 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
         if (time == 0 && !winNumberCalled)
         {
             winNumberCalled = true;
-            GetWinNumber(gameId);
+            GetRoundResult(gameId, 1);
             GetWinAmount();
         }
 

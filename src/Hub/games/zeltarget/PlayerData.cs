@@ -65,7 +65,8 @@ public sealed class PlayerData : Behaviour
     {
         var table = BetManager.Instance;
         var ui = UIManager.Instance;
-        var deduction = table is null || (ui is not null && ui.isBetAccepted) ? 0f : table.GetTotalBetAmount();
+        // Stakes kept on the locked table while their win waits for Take were confirmed as well.
+        var deduction = table is null || (ui is not null && (ui.isBetAccepted || !ui.isWinValueClaimed)) ? 0f : table.GetTotalBetAmount();
         if (deduction > 0)
         {
             var result = balance - deduction;

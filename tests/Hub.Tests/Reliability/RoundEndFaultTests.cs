@@ -1,0 +1,49 @@
+using Hub.Tests.Rig;
+using Hub.Tests.ZelTarget;
+using LocalOperator.Faults;
+
+namespace Hub.Tests.Reliability;
+
+/// <summary>Round ends that the soak found wrong: a result that did not come, a balance read while a win waits.</summary>
+public sealed class RoundEndFaultTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public async Task A_result_that_fails_at_the_rounds_end_is_asked_again_and_the_round_is_spun(int failures)
+    {
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 40);
+        kit.Op.ForceNextResult(kit.GameId, 6);
+        kit.Stake(6, 10);
+        kit.BetOk();
+        kit.Op.Switchboard.Set("/winresult", new PathFault { Status = 500, Times = failures });
+        kit.UntilTimer("0", 30);
+        // Without the retry the stakes would stay locked on the table for the whole next round.
+        kit.Rig.Until(() => kit.Message == "Congratulations!!! You Win.", failures + 8, "the late spin's win\n" + kit.Rig.LogTail());
+        Assert.Equal(failures + 1, kit.Requests("/winresult"));
+        Assert.True(kit.TimerValue >= 50, kit.Timer);
+        kit.Press("TakeButton");
+        kit.Rig.Until(() => kit.ServerBalance == 10080m && kit.Balance == "10080.00", 5, "the win taken");
+        FrameLog.AssertNothingEscaped(kit.Rig.Log);
+    }
+
+    [Fact]
+    public async Task A_balance_read_while_a_win_waits_for_Take_does_not_take_its_stakes_off_again()
+    {
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 40);
+        kit.Op.ForceNextResult(kit.GameId, 2);
+        kit.Stake(2, 10);
+        kit.Stake(5, 5);
+        kit.BetOk();
+        kit.Rig.Until(() => kit.Message == "Congratulations!!! You Win.", 30, "the win");
+        Assert.Equal("15", kit.TotalBet);
+        // Back from another app: the entry sequence reads the balance again with the stakes still on the locked table.
+        kit.Rig.Host.SetFocused(false);
+        kit.Rig.Frames(2);
+        kit.Rig.Host.SetFocused(true);
+        kit.Rig.Settle(2);
+        Assert.Equal(9985m, kit.ServerBalance);
+        kit.Rig.Until(() => kit.Rig.Log.Contains("🎯 Game ID for Zel Target") && kit.Balance == "9985.00", 3, "the balance of the server");
+        Assert.DoesNotContain("still on the table", string.Join("\n", kit.Rig.Log.Entries.Select(e => e.Message)));
+    }
+}
