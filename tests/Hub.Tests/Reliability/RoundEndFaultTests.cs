@@ -1,6 +1,7 @@
 using Hub.Tests.Rig;
 using Hub.Tests.ZelTarget;
 using LocalOperator.Faults;
+using ZelTarget;
 
 namespace Hub.Tests.Reliability;
 
@@ -45,5 +46,41 @@ public sealed class RoundEndFaultTests
         Assert.Equal(9985m, kit.ServerBalance);
         kit.Rig.Until(() => kit.Rig.Log.Contains("🎯 Game ID for Zel Target") && kit.Balance == "9985.00", 3, "the balance of the server");
         Assert.DoesNotContain("still on the table", string.Join("\n", kit.Rig.Log.Entries.Select(e => e.Message)));
+    }
+
+    [Fact]
+    public async Task A_result_that_hangs_at_the_rounds_end_is_given_up_after_3_seconds_and_asked_again()
+    {
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 40);
+        kit.Op.ForceNextResult(kit.GameId, 6);
+        kit.Stake(6, 10);
+        kit.BetOk();
+        kit.Op.Switchboard.Set("/winresult", new PathFault { Delay = TimeSpan.FromHours(1), DelayOnServerClock = true, Times = 1 });
+        kit.UntilTimer("1", 30);
+        var before = kit.Requests("/winresult");
+        // The hanging request holds settled frames: step past its time-out without waiting for it.
+        kit.Rig.StallPastTimeOut("/winresult", before + 1);
+        kit.Rig.Until(() => kit.Message == "Congratulations!!! You Win.", 10, "the late spin's win\n" + kit.Rig.LogTail());
+        Assert.True(kit.Rig.Log.Contains(ApiHandler.CONNECTION_MESSAGE) || kit.Rig.Log.Contains("Request timeout"));
+    }
+
+    [Fact]
+    public async Task A_Bet_OK_that_hangs_is_given_up_after_5_seconds_and_the_servers_copy_decides()
+    {
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 10);
+        kit.Stake(4, 10);
+        kit.Op.Switchboard.Set("/createbet", new PathFault { Delay = TimeSpan.FromHours(1), DelayOnServerClock = true, Times = 1 });
+        kit.BetOk();
+        Assert.True(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        kit.Rig.WaitForRequest("/createbet");
+        kit.Rig.Advance(ApiHandler.CREATE_BET_TIMEOUT + 0.5);
+        kit.Rig.Settle(1);
+        // Not taken: the stakes are unconfirmed again on the open table, and the balance shows them still placed.
+        Assert.False(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        Assert.Equal(10000m, kit.ServerBalance);
+        Assert.True(kit.IsInteractable(kit.SpotName(4)));
+        Assert.Equal("9990.00", kit.Balance);
+        kit.BetOk();
+        kit.Rig.Until(() => kit.ServerBalance == 9990m, 3, "the second Bet OK taken");
     }
 }

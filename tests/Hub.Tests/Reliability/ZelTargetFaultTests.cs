@@ -150,6 +150,14 @@ public static class ZelTargetFaultMatrix
                 kit.UntilTimer("0", 60);
                 Through(kit, path, fault, before);
                 kit.Settle(2);
+                if (fault == Fault.Stall)
+                {
+                    // The hanging answer was given up and the result asked again: the round was spun and its win waits.
+                    rig.Until(() => kit.IsInteractable("TakeButton"), 5, "the win offered");
+                    kit.Press("TakeButton");
+                    rig.Until(() => kit.ServerBalance == 10080m, 5, "the win taken");
+                    break;
+                }
                 // No result, no spin: the accepted stakes stay on the locked table, the win waits on the server.
                 Assert.False(rig.Read(() => kit.Api.IsWheelSpinning));
                 Assert.Equal("10", kit.TotalBet);
@@ -279,7 +287,6 @@ public static class ZelTargetFaultMatrix
                 Through(kit, path, fault, before);
                 kit.Settle(1);
                 var took = fault.IsHandled();
-                Assert.Equal(took ? 9990m : 10000m, kit.ServerBalance);
                 if (fault == Fault.Stall)
                 {
                     // The round ended while the request hung: whatever the screen did, it and the server agree.
@@ -287,6 +294,7 @@ public static class ZelTargetFaultMatrix
                     break;
                 }
                 // Shown as confirmed exactly when the server holds the stake.
+                Assert.Equal(took ? 9990m : 10000m, kit.ServerBalance);
                 Assert.Equal(took, rig.Read(() => kit.Ui.isBetAccepted));
                 Assert.Equal("10", kit.TotalBet);
                 Assert.Equal(!took, kit.IsInteractable(kit.SpotName(4)));

@@ -27,10 +27,12 @@ public static class GameRequests
     }
 
     /// <summary>A POST of a JSON text with "Content-Type: application/json".</summary>
-    public static IEnumerator Post(string url, string json, Action<string>? onSuccess, Action<WebRequestOperation>? onFailure = null)
+    public static IEnumerator Post(string url, string json, Action<string>? onSuccess, Action<WebRequestOperation>? onFailure = null, int timeoutSeconds = 0)
     {
         var host = EngineHost.Current;
-        var operation = WebRequest.Post(url, json).Send(host.Web);
+        var request = WebRequest.Post(url, json);
+        if (timeoutSeconds > 0) request.TimeoutSeconds = timeoutSeconds;
+        var operation = request.Send(host.Web);
         yield return operation;
         if (operation.Result == WebResult.Success) onSuccess?.Invoke(operation.Text);
         else if (onFailure is not null) onFailure(operation);

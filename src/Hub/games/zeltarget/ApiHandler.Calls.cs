@@ -120,8 +120,14 @@ public sealed partial class ApiHandler
         {
             Log.Error(GameRequests.POST_ERROR + op.Error);
             ConfirmStakesOnServer(draws, done);
-        }));
+        }, CREATE_BET_TIMEOUT));
     }
+
+    /// <summary>
+    /// Seconds a Bet OK waits for its answer: the screen shows the stakes accepted meanwhile, so a hanging request is
+    /// given up early and the server's copy of the round decides.
+    /// </summary>
+    public const int CREATE_BET_TIMEOUT = 5;
 
     // A lost or unreadable answer does not tell whether the stakes were taken; sending them again could take them twice.
     private void ConfirmStakesOnServer(List<SimpleDraw> draws, Action<bool>? done)

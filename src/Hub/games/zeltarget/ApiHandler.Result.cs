@@ -63,8 +63,11 @@ public sealed partial class ApiHandler
         {
             Log.Error(GameRequests.GET_ERROR + op.Error + "URL: " + url);
             RetryRoundResult(forGameId, attempt);
-        }));
+        }, ROUND_RESULT_TIMEOUT));
     }
+
+    /// <summary>Seconds the round's result is waited for before it is asked again: a result a round late is of no use.</summary>
+    public const int ROUND_RESULT_TIMEOUT = 3;
 
     private void RetryRoundResult(string forGameId, int attempt)
     {
