@@ -83,4 +83,19 @@ public sealed class RoundEndFaultTests
         kit.BetOk();
         kit.Rig.Until(() => kit.ServerBalance == 9990m, 3, "the second Bet OK taken");
     }
+
+    [Fact]
+    public async Task A_balance_read_that_fails_after_Take_is_asked_again_so_the_win_shows()
+    {
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 40);
+        kit.Op.ForceNextResult(kit.GameId, 8);
+        kit.Stake(8, 10);
+        kit.BetOk();
+        kit.Rig.Until(() => kit.Message == "Congratulations!!! You Win.", 30, "the win");
+        kit.Op.Switchboard.Set("/getbalance", new PathFault { Drop = DropMode.BeforeHandling, Times = 2 });
+        kit.Press("TakeButton");
+        kit.Rig.Until(() => kit.ServerBalance == 10080m, 5, "the win taken");
+        kit.Rig.Until(() => kit.Balance == "10080.00", 4, "the balance with the win\n" + kit.Rig.LogTail());
+        Assert.Equal(2, kit.Rig.Log.Count("Balance request error: "));
+    }
 }

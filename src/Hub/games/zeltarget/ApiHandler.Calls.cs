@@ -72,14 +72,15 @@ public sealed partial class ApiHandler
 
     // ---- balance --------------------------------------------------------------------------------
 
-    /// <summary>The player's server balance, for the balance display.</summary>
-    public void GetUserBalance(Action<float> callback) => GetUserPointsBalance(UserId, callback);
+    /// <summary>The player's server balance, for the balance display; <paramref name="failed"/> hears of no answer.</summary>
+    public void GetUserBalance(Action<float> callback, Action? failed = null) => GetUserPointsBalance(UserId, callback, failed);
 
     /// <summary>
     /// GET "/getbalance": the "balance" text goes to <c>BalanceData</c> ("0" when missing) and its value to the
-    /// callback (0 when unreadable). A failed request calls nothing, so the shown balance stays as it was.
+    /// callback (0 when unreadable). A failed request (or an answer that is not a JSON object) calls only
+    /// <paramref name="failed"/>, so the shown balance stays as it was.
     /// </summary>
-    public void GetUserPointsBalance(string userId, Action<float> callback)
+    public void GetUserPointsBalance(string userId, Action<float> callback, Action? failed = null)
     {
         var url = m_BaseUrl + m_Balance + "?id=" + E(userId);
         StartRoutine(GameRequests.Get(url, json =>
@@ -87,6 +88,7 @@ public sealed partial class ApiHandler
             if (!Json.TryParseObject(json, out var document, out var error))
             {
                 Log.Error("Balance response is not a JSON object: " + error);
+                failed?.Invoke();
                 return;
             }
             string raw;
@@ -94,7 +96,11 @@ public sealed partial class ApiHandler
             BalanceData.Set(raw);
             var value = float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) && float.IsFinite(parsed) ? parsed : 0f;
             callback(value);
-        }, op => Log.Error("Balance request error: " + op.Error)));
+        }, op =>
+        {
+            Log.Error("Balance request error: " + op.Error);
+            failed?.Invoke();
+        }));
     }
 
     // ---- stakes ---------------------------------------------------------------------------------

@@ -44,11 +44,29 @@ public sealed class PlayerData : Behaviour
         if (Host.GetInstance<PlayerData>() == this) Host.SetInstance<PlayerData>(null);
     }
 
+    /// <summary>Tries of a balance read before the shown balance is left as it was.</summary>
+    public const int BALANCE_TRIES = 3;
+
+    private static readonly WaitForSecondsRealtime s_RetryDelay = new(1f);
+
     /// <summary>Asks the server's balance and shows it; <paramref name="animate"/> counts a gain up.</summary>
-    public void SetPlayerBalance(bool animate)
+    public void SetPlayerBalance(bool animate) => RequestBalance(animate, 1);
+
+    // A read that fails would leave the balance of before on the screen (after a Take, without the win), so it is
+    // asked again a second later.
+    private void RequestBalance(bool animate, int attempt)
     {
         if (ApiHandler.Instance is not { } api) return;
-        api.GetUserBalance(balance => ApplyBalance(balance, animate));
+        api.GetUserBalance(balance => ApplyBalance(balance, animate), () =>
+        {
+            if (attempt < BALANCE_TRIES) StartRoutine(RequestBalanceLater(animate, attempt + 1));
+        });
+    }
+
+    private IEnumerator RequestBalanceLater(bool animate, int attempt)
+    {
+        yield return s_RetryDelay;
+        RequestBalance(animate, attempt);
     }
 
     /// <summary>The balance the lobby fetched just before it opened the game.</summary>
