@@ -1,0 +1,617 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Hub.Tests.Rig;
+using LocalOperator;
+using LocalOperator.Faults;
+using Microsoft.Extensions.Time.Testing;
+using ZelTarget;
+
+namespace Hub.Tests.Reliability.Soak;
+
+/// <summary>How a soak is played.</summary>
+public sealed record SoakOptions
+{
+    public int Players { get; init; } = 3;
+    public int Rounds { get; init; } = 50;
+
+    /// <summary>Share of the operator's requests that are faulted.</summary>
+    public double FaultRate { get; init; } = 0.05;
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Managed memory after every hundred rounds (a full collection each time: the bench only).</summary>
+    public bool MeasureMemory { get; init; }
+
+    /// <summary>Fake seconds each client's frame stands for.</summary>
+    public double FrameSeconds { get; init; } = 0.1;
+
+    public Action<string>? Progress { get; init; }
+}
+
+/// <summary>What a soak did and every broken rule it saw.</summary>
+public sealed class SoakReport
+{
+    public int Rounds { get; set; }
+    public int BalanceChecks { get; set; }
+    public int StakeChecks { get; set; }
+    public int BookChecks { get; set; }
+
+    /// <summary>Screens that did not match the server while an answer of theirs was still out.</summary>
+    public int Unsettled { get; set; }
+    public int Requests { get; set; }
+    public int Faulted { get; set; }
+    public Dictionary<string, int> FaultsByKind { get; } = new();
+    public Dictionary<string, int> Actions { get; } = new();
+    public List<string> Violations { get; } = new();
+
+    /// <summary>Managed bytes after rounds 100, 200, ... (when measured).</summary>
+    public List<long> MemoryPerHundredRounds { get; } = new();
+
+    public TimeSpan Elapsed { get; set; }
+
+    /// <summary>Real time spent in the clients' frames and in waiting for their answers, summed over the clients.</summary>
+    public TimeSpan FrameTime { get; set; }
+    public TimeSpan SettleTime { get; set; }
+    public long Frames { get; set; }
+    public TimeSpan StepTime { get; set; }
+    public TimeSpan CheckTime { get; set; }
+    public TimeSpan ActTime { get; set; }
+    public TimeSpan SetupTime { get; set; }
+
+    public void Count(string action) => Actions[action] = Actions.GetValueOrDefault(action) + 1;
+
+    public string Summary() => string.Create(CultureInfo.InvariantCulture,
+        $"{Rounds} rounds, {Requests} requests, {Faulted} faulted ({string.Join(", ", FaultsByKind.OrderBy(k => k.Key).Select(k => k.Key + " " + k.Value))}), " +
+        $"checks: {BalanceChecks} balance, {StakeChecks} stakes, {BookChecks} books, {Unsettled} screens unsettled; actions: {string.Join(", ", Actions.OrderBy(k => k.Key).Select(k => k.Key + " " + k.Value))}; " +
+        $"{Violations.Count} violation(s) in {Elapsed.TotalSeconds:0.0} s ({Frames} frames: {FrameTime.TotalSeconds:0.0} s in frames, {SettleTime.TotalSeconds:0.0} s waiting for answers; wall: setup {SetupTime.TotalSeconds:0.0} s, steps {StepTime.TotalSeconds:0.0} s, checks {CheckTime.TotalSeconds:0.0} s, actions {ActTime.TotalSeconds:0.0} s)");
+}
+
+/// <summary>
+/// Several players on headless clients play ZelTarget rounds against one local operator on a shared fake clock,
+/// while a share of the requests fail. At every settled round end the screens are checked against the server:
+/// the balance shown, the stakes shown as confirmed, and the books of all players together.
+/// </summary>
+public sealed class SoakRun : IAsyncDisposable
+{
+    /// <summary>The operator paths the clients use while they play (the login and the probe are left alone).</summary>
+    public static readonly string[] FaultedPaths =
+    [
+        "/gettimer", "/roundid", "/winresult", "/win", "/lastresults", "/lastfiveresult", "/getBetData", "/checkwheel",
+        "/getlastwinnumber", "/getbalance", "/take", "/createbet", "/getloaddata", "/receivables", "/transferables", "/checkdeviceid",
+    ];
+
+    private const string GAME = "Zel Target";
+    private const int BOOK_SECOND = 45;
+    private const int STAKE_SECOND = 3;
+
+    private readonly SoakOptions m_Options;
+    private readonly Random m_Random;
+    private readonly SoakReport m_Report = new();
+    private readonly FakeTimeProvider m_Clock = new(HubRig.START.AddSeconds(20));
+    private readonly List<SoakPlayer> m_Players = new();
+    private LocalOperatorHost? m_Op;
+    private FaultDriver? m_Faults;
+    private string m_GameId = "";
+    private long m_LastRound = -1;
+    private int m_LastSecond = -1;
+    private readonly Dictionary<string, Dictionary<string, long>> m_StakesOfRound = new();
+    private long m_StakesRound = -1;
+    private int m_RoundsSeen;
+    private readonly ParallelOptions m_Parallel = new() { MaxDegreeOfParallelism = Environment.ProcessorCount };
+
+    private SoakRun(SoakOptions options)
+    {
+        m_Options = options;
+        m_Random = new Random(options.Seed);
+    }
+
+    public static async Task<SoakReport> RunAsync(SoakOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        await using var run = new SoakRun(options);
+        return await run.ExecuteAsync();
+    }
+
+    private LocalOperatorHost Op => m_Op!;
+
+    private double Now => (m_Clock.GetUtcNow() - HubRig.START).TotalSeconds;
+
+    private async Task<SoakReport> ExecuteAsync()
+    {
+        var watch = Stopwatch.StartNew();
+        m_Op = await LocalOperatorHost.StartAsync(new LocalOperatorOptions { Clock = m_Clock, RandomSeed = m_Options.Seed });
+        m_GameId = Op.GameId(GAME);
+        var who = new List<DemoPlayer>(DemoData.Players.Take(Math.Min(m_Options.Players, 3)));
+        for (var i = who.Count; i < m_Options.Players; i++)
+            who.Add(new DemoPlayer("soak" + i.ToString("D20", CultureInfo.InvariantCulture), 9000 + i,
+                "QZ" + (90000000 + i).ToString(CultureInfo.InvariantCulture), "soak-pass-" + i.ToString(CultureInfo.InvariantCulture), "4242", 3000));
+        if (who.Count > 3) await Op.AddPlayersAsync(who.Skip(3));
+
+        foreach (var player in who)
+        {
+            var rig = await HubRig.StartAsync(clock: m_Clock, sharedOperator: Op);
+            rig.Host.FrameInterval = TimeSpan.FromSeconds(m_Options.FrameSeconds / who.Count);
+            rig.Host.SettleLimit = TimeSpan.FromMilliseconds(200);
+            rig.LogIn(player);
+            m_Players.Add(new SoakPlayer(rig, player, new Random(m_Random.Next())));
+        }
+        foreach (var p in m_Players) p.Rig.Host.SettleLimit = TimeSpan.FromMilliseconds(25);
+        foreach (var p in m_Players) OpenGame(p);
+        RunUntil(() => m_Players.All(p => p.InGame), 120, "every player at the table");
+
+        foreach (var p in m_Players) p.Book = Holding(p);
+        m_Report.SetupTime = watch.Elapsed;
+        m_Faults = new FaultDriver(Op.Switchboard, FaultedPaths, m_Options.FaultRate, new Random(m_Random.Next()), m_Report);
+        while (m_RoundsSeen < m_Options.Rounds) Cycle();
+
+        m_Report.Rounds = m_RoundsSeen;
+        foreach (var p in m_Players)
+        {
+            m_Report.Frames += p.Frames;
+            m_Report.FrameTime += p.FrameTime;
+            m_Report.SettleTime += p.SettleTime;
+        }
+        m_Report.Requests = FaultedPaths.Sum(Op.Switchboard.RequestCount);
+        foreach (var p in m_Players) FrameLog.AssertNothingEscaped(p.Rig.Log, p.Who.Username);
+        m_Report.Elapsed = watch.Elapsed;
+        return m_Report;
+    }
+
+    // ---- the loop -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// One frame of every client, side by side (each host is its own world; they share only the clock, which each
+    /// frame moves by its share). A paused app gets no frame; its share of time passes all the same.
+    /// </summary>
+    private void Cycle()
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        Parallel.ForEach(m_Players, m_Parallel, p =>
+        {
+            if (p.Paused) m_Clock.Advance(p.Rig.Host.FrameInterval);
+            else p.Step();
+        });
+        m_Report.StepTime += Stopwatch.GetElapsedTime(t0);
+        m_Faults?.Update();
+        var position = Op.GetRound(m_GameId);
+        if (position.RoundId != m_LastRound)
+        {
+            if (m_LastRound >= 0)
+            {
+                m_RoundsSeen++;
+                if (m_Options.MeasureMemory && m_RoundsSeen % 100 == 0) m_Report.MemoryPerHundredRounds.Add(GC.GetTotalMemory(forceFullCollection: true));
+                if (m_RoundsSeen % 10 == 0) m_Options.Progress?.Invoke(string.Create(CultureInfo.InvariantCulture, $"round {m_RoundsSeen}: {m_Report.Violations.Count} violation(s)"));
+            }
+            m_LastRound = position.RoundId;
+            foreach (var p in m_Players) p.Plan(position.RoundId, m_RoundsSeen);
+        }
+        if (position.SecondsLeft != m_LastSecond)
+        {
+            m_LastSecond = position.SecondsLeft;
+            var t1 = Stopwatch.GetTimestamp();
+            if (position.SecondsLeft == BOOK_SECOND) CheckRoundEnd(position.RoundId);
+            else if (position.SecondsLeft == STAKE_SECOND) CheckStakes(position.RoundId);
+            m_Report.CheckTime += Stopwatch.GetElapsedTime(t1);
+        }
+        var t2 = Stopwatch.GetTimestamp();
+        foreach (var p in m_Players) Act(p, position.RoundId, position.SecondsLeft);
+        m_Report.ActTime += Stopwatch.GetElapsedTime(t2);
+    }
+
+    private void RunUntil(Func<bool> condition, double fakeSeconds, string what)
+    {
+        var end = Now + fakeSeconds;
+        while (!condition())
+        {
+            if (Now > end) throw new Xunit.Sdk.XunitException("Soak: never happened: " + what + "\n" + string.Join("\n---\n", m_Players.Select(p => p.Rig.LogTail(15))));
+            Cycle();
+        }
+    }
+
+    /// <summary>Faults off and every answer in: the screens are settled before they are checked.</summary>
+    private void Quiesce()
+    {
+        m_Faults?.Disarm();
+        for (var i = 0; i < 6; i++)
+            foreach (var p in m_Players)
+                if (!p.Paused) p.Rig.Host.WaitSettled();
+        for (var i = 0; i < 4; i++) Cycle();
+    }
+
+    // ---- a player's steps -------------------------------------------------------------------------
+
+    private void Act(SoakPlayer p, long round, int secondsLeft)
+    {
+        var rig = p.Rig;
+        if (p.Away)
+        {
+            if (Now < p.AwayUntil) return;
+            if (p.Paused) rig.Host.SetPaused(false);
+            else rig.Host.SetFocused(true);
+            p.Away = false;
+            p.Paused = false;
+            return;
+        }
+        if (p.InLobby)
+        {
+            if (rig.ActiveScene == Hub.HubScenes.MAIN_MENU && Now >= p.LobbyUntil && !p.TilePressed)
+            {
+                rig.Click("Tile_ZelTarget");
+                rig.Click("Tile_ZelTarget");
+                p.TilePressed = true;
+            }
+            if (rig.ActiveScene == ZelTargetScene.NAME && Timer(p).Length > 0)
+            {
+                p.InLobby = false;
+                p.TilePressed = false;
+            }
+            return;
+        }
+        if (!p.InGame) return;
+
+        if (p.InterruptAt == secondsLeft && p.InterruptRound == round)
+        {
+            p.InterruptRound = -1;
+            p.Away = true;
+            p.Paused = p.Random.Next(2) == 0;
+            p.AwayUntil = Now + 1 + p.Random.NextDouble() * 7;
+            if (p.Paused) rig.Host.SetPaused(true);
+            else rig.Host.SetFocused(false);
+            m_Report.Count(p.Paused ? "pause" : "focus loss");
+            return;
+        }
+        if (p.LobbyAt == secondsLeft && p.LobbyRound == round)
+        {
+            p.LobbyRound = -1;
+            rig.Press(Key.Escape);
+            if (rig.ActiveScene != ZelTargetScene.NAME)
+            {
+                p.InLobby = true;
+                p.LobbyUntil = Now + 1 + p.Random.NextDouble() * 3;
+                m_Report.Count("lobby visit");
+            }
+            return;
+        }
+        if (p.TakeAt >= secondsLeft && p.TakeRound != round && rig.Read(() => UIManager.Instance is { IsTakeInteractable: true }))
+        {
+            p.TakeRound = round;
+            rig.Click("TakeButton");
+            m_Report.Count("take");
+            return;
+        }
+        if (p.BetAt >= secondsLeft && p.BetRound != round && secondsLeft > 11) Bet(p, round);
+    }
+
+    private void Bet(SoakPlayer p, long round)
+    {
+        var rig = p.Rig;
+        if (!rig.Read(() => UIManager.Instance is { } ui && ui.m_BetButton is { Interactable: true } && !ui.isBetAccepted)) return;
+        p.BetRound = round;
+        var r = p.Random;
+        var rebet = rig.Read(() => UIManager.Instance is { m_RebetButton: { Interactable: true } b } && b.ScreenObject.ActiveInHierarchy);
+        if (rebet && r.NextDouble() < 0.35)
+        {
+            rig.Click("RebetButton");
+            m_Report.Count("rebet");
+        }
+        else
+        {
+            int[] chips = [1, 5, 10];
+            for (var i = r.Next(1, 4); i > 0; i--)
+            {
+                var chip = chips[r.Next(chips.Length)];
+                if (rig.Read(() => PlayerData.Instance?.totalCoins ?? 0) < chip) break;
+                rig.Click("Bet" + chip.ToString(CultureInfo.InvariantCulture));
+                rig.Click(ZelTargetScene.SpotName(r.Next(10)));
+                m_Report.Count("stake");
+            }
+        }
+        if (r.NextDouble() < 0.1 && rig.Read(() => UIManager.Instance?.m_DoubleButton is { Interactable: true }))
+        {
+            rig.Click("DoubleButton");
+            m_Report.Count("double");
+        }
+        var choice = r.NextDouble();
+        if (choice < 0.75 && rig.Read(() => UIManager.Instance?.m_BetButton is { Interactable: true } b && b.ScreenObject.ActiveInHierarchy))
+        {
+            rig.Click("BetOkButton");
+            m_Report.Count("bet ok");
+        }
+        else if (choice < 0.8 && rig.Read(() => UIManager.Instance?.m_ClearButton is { Interactable: true }))
+        {
+            rig.Click("ClearButton");
+            m_Report.Count("clear");
+        }
+        else m_Report.Count("left to the lock");
+    }
+
+    private void OpenGame(SoakPlayer p)
+    {
+        p.Rig.Click("Tile_ZelTarget");
+        p.Rig.Click("Tile_ZelTarget");
+        p.InLobby = true;
+        p.TilePressed = true;
+    }
+
+    private static string Timer(SoakPlayer p) => p.Rig.Read(() => UIManager.Instance?.TimerText ?? "");
+
+    // ---- the checks -------------------------------------------------------------------------------
+
+    /// <summary>A player whose screen can be held to the server now: at the table, present, nothing half done.</summary>
+    private static bool Checkable(SoakPlayer p) => p.InGame && !p.Away && p.Rig.Read(() =>
+        ApiHandler.Instance is { } api && api.ResumeState == ResumeSpinState.None && !api.IsTakeInFlight && !api.IsAppInterrupted &&
+        BetManager.Instance is { isRoundCheckPending: false } && UIManager.Instance is not null && !api.IsUsingLocalTimer);
+
+    private void CheckStakes(long round)
+    {
+        Quiesce();
+        foreach (var p in m_Players) p.MarkLog();
+        m_StakesOfRound.Clear();
+        m_StakesRound = round;
+        foreach (var p in m_Players)
+        {
+            var server = new Dictionary<string, long>(Op.GetRunningStakes(p.Who.UserId, m_GameId));
+            m_StakesOfRound[p.Who.UserId] = server;
+            if (!Checkable(p)) continue;
+            var shown = p.Rig.Read(() =>
+            {
+                var confirmed = new Dictionary<string, long>();
+                if (UIManager.Instance is not { isBetAccepted: true } || BetManager.Instance is not { } table) return confirmed;
+                foreach (var entry in table.playerBets)
+                    if (entry.bet is { } spot && spot && BetManager.TryDrawNumber(spot.ScreenObject.Name, out var drawno))
+                    {
+                        var key = drawno.ToString(CultureInfo.InvariantCulture);
+                        confirmed[key] = confirmed.GetValueOrDefault(key) + (long)MathF.Truncate(entry.amount);
+                    }
+                return confirmed;
+            });
+            m_Report.StakeChecks++;
+            if (!SameStakes(server, shown) && !Unsettled(p))
+                Violation(p, round, "stakes on the server " + Describe(server) + ", shown as confirmed " + Describe(shown));
+        }
+    }
+
+    private void CheckRoundEnd(long round)
+    {
+        Quiesce();
+        foreach (var p in m_Players) p.MarkLog();
+        // The books: what every player holds now is what they held, less the stakes of the last round, plus its wins.
+        if (m_StakesRound >= 0)
+        {
+            var result = Op.GetResults(m_GameId, 5).FirstOrDefault(x => x.RoundId == m_StakesRound);
+            if (result is not null)
+            {
+                m_Report.BookChecks++;
+                long expectedTotal = 0, heldTotal = 0;
+                foreach (var p in m_Players)
+                {
+                    var stakes = m_StakesOfRound.GetValueOrDefault(p.Who.UserId) ?? new();
+                    var expected = p.Book + stakes.Sum(x => -x.Value + (x.Key == result.Result.Drawno ? x.Value * 9 : 0));
+                    var held = Holding(p);
+                    expectedTotal += expected;
+                    heldTotal += held;
+                    if (held != expected)
+                        Violation(p, round, string.Create(CultureInfo.InvariantCulture,
+                            $"holds {held} points with the wins waiting, the books say {expected} (stakes {Describe(stakes)}, result {result.Result.Drawno})"));
+                    p.Book = held;
+                }
+                if (heldTotal != expectedTotal)
+                    m_Report.Violations.Add(string.Create(CultureInfo.InvariantCulture,
+                        $"round {m_RoundsSeen}: the players hold {heldTotal} points with their wins, the books say {expectedTotal}"));
+            }
+            else foreach (var p in m_Players) p.Book = Holding(p);
+            m_StakesRound = -1;
+        }
+
+        foreach (var p in m_Players)
+        {
+            if (!Checkable(p)) continue;
+            var (shown, unconfirmed) = p.Rig.Read(() =>
+            {
+                // Stakes that stay on the table while their win waits for Take were confirmed too.
+                var accepted = UIManager.Instance is { isBetAccepted: true } or { isWinValueClaimed: false };
+                var total = BetManager.Instance?.GetTotalBetAmount() ?? 0f;
+                return (p.Rig.TextOf("Coins"), accepted ? 0m : (decimal)total);
+            });
+            var server = Op.GetBalanceAsync(p.Who.UserId).GetAwaiter().GetResult();
+            m_Report.BalanceChecks++;
+            var expected = (server - unconfirmed).ToString("F2", CultureInfo.InvariantCulture);
+            if (shown != expected && !Unsettled(p))
+                Violation(p, round, string.Create(CultureInfo.InvariantCulture, $"balance shown {shown}, server {server}, unconfirmed on the table {unconfirmed}"));
+        }
+    }
+
+    /// <summary>
+    /// A screen still waiting for an answer (a Bet OK that hangs shows the stakes accepted until it is given up) is
+    /// not held to the server; it counts as unsettled.
+    /// </summary>
+    private bool Unsettled(SoakPlayer p)
+    {
+        if (p.Rig.Host.InFlight.Count <= p.Rig.Host.MainThread.Count) return false;
+        m_Report.Unsettled++;
+        return true;
+    }
+
+    /// <summary>Every point a player has: the balance and the wins waiting for Take.</summary>
+    private long Holding(SoakPlayer p) =>
+        (long)Op.GetBalanceAsync(p.Who.UserId).GetAwaiter().GetResult() + Op.GetUntakenWin(p.Who.UserId, m_GameId);
+
+    private static bool SameStakes(Dictionary<string, long> a, Dictionary<string, long> b)
+    {
+        var keys = a.Keys.Union(b.Keys);
+        return keys.All(k => a.GetValueOrDefault(k) == b.GetValueOrDefault(k));
+    }
+
+    private static string Describe(Dictionary<string, long> stakes) =>
+        "{" + string.Join(", ", stakes.Where(s => s.Value != 0).OrderBy(s => s.Key).Select(s => s.Key + ":" + s.Value.ToString(CultureInfo.InvariantCulture))) + "}";
+
+    private void Violation(SoakPlayer p, long round, string what)
+    {
+        var line = string.Create(CultureInfo.InvariantCulture, $"round {m_RoundsSeen} ({round}) {p.Who.Username}: {what}");
+        m_Report.Violations.Add(line);
+        if (m_Options.Progress is { } progress)
+        {
+            var entries = p.Rig.Log.Entries;
+            var from = Math.Max(0, Math.Min(p.LogMark, entries.Count - 400));
+            progress(line + "\n" + string.Join("\n", entries.Skip(from).Where(e => !e.Message.StartsWith("⚠ No matching ApiHandler", StringComparison.Ordinal))
+                .Select(e => e.Level + ": " + e.Message)));
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var p in m_Players) await p.Rig.DisposeAsync();
+        if (m_Op is not null) await m_Op.DisposeAsync();
+    }
+}
+
+/// <summary>One player's client and what it plans to do in the running round.</summary>
+internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random)
+{
+    // An answer of the loopback operator comes within a frame's wait; one that has not come for this many frames hangs.
+    private const int STUCK_FRAMES = 6;
+
+    private readonly Queue<int> m_Pending = new();
+    private int m_Stuck;
+
+    public HubRig Rig { get; } = rig;
+    public DemoPlayer Who { get; } = who;
+    public Random Random { get; } = random;
+
+    public bool Away { get; set; }
+    public bool Paused { get; set; }
+    public double AwayUntil { get; set; }
+    public bool InLobby { get; set; }
+    public bool TilePressed { get; set; }
+    public double LobbyUntil { get; set; }
+
+    public long BetRound { get; set; } = -1;
+    public int BetAt { get; set; }
+    public long TakeRound { get; set; } = -1;
+    public int TakeAt { get; set; }
+    public long InterruptRound { get; set; } = -1;
+    public int InterruptAt { get; set; } = -1;
+    public long LobbyRound { get; set; } = -1;
+    public int LobbyAt { get; set; } = -1;
+
+    /// <summary>Where this player's log stood at the check before the last one (for a violation's story).</summary>
+    public int LogMark { get; set; }
+    private int m_LastMark;
+
+    public void MarkLog()
+    {
+        LogMark = m_LastMark;
+        m_LastMark = Rig.Log.Entries.Count;
+    }
+
+    /// <summary>Points the books say the player holds (balance and waiting wins).</summary>
+    public long Book { get; set; }
+
+    public long Frames { get; private set; }
+    public TimeSpan FrameTime { get; private set; }
+    public TimeSpan SettleTime { get; private set; }
+
+    /// <summary>Waits for this client's answers, then runs its frame.</summary>
+    public void Step()
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        Settle();
+        var t1 = Stopwatch.GetTimestamp();
+        Rig.Host.Frame();
+        SettleTime += Stopwatch.GetElapsedTime(t0, t1);
+        FrameTime += Stopwatch.GetElapsedTime(t1);
+        Frames++;
+    }
+
+    public bool InGame => !InLobby && Rig.ActiveScene == ZelTargetScene.NAME;
+
+    /// <summary>The round's moments: when to stake, take, step away, visit the lobby.</summary>
+    public void Plan(long round, int roundsPlayed)
+    {
+        BetAt = Random.Next(15, 45);
+        TakeAt = Random.Next(12, 50);
+        if (Random.NextDouble() < 0.12)
+        {
+            InterruptRound = round;
+            InterruptAt = Random.Next(2, 58);
+        }
+        if (roundsPlayed > 0 && Random.NextDouble() < 0.2)
+        {
+            LobbyRound = round;
+            LobbyAt = Random.Next(14, 42);
+        }
+    }
+
+    /// <summary>
+    /// Waits for this client's answers in flight, but not for a stalled one: a count that has not dropped for some
+    /// frames is taken as the floor, so a hanging request costs real time only until it is seen as one.
+    /// </summary>
+    public void Settle()
+    {
+        var host = Rig.Host;
+        var limit = DateTime.UtcNow + host.SettleLimit;
+        var spin = new SpinWait();
+        while (Pending(host) > m_Stuck && DateTime.UtcNow < limit)
+        {
+            if (spin.NextSpinWillYield) Thread.Sleep(0);
+            spin.SpinOnce();
+        }
+        m_Pending.Enqueue(Pending(host));
+        while (m_Pending.Count > STUCK_FRAMES) m_Pending.Dequeue();
+        m_Stuck = m_Pending.Count < STUCK_FRAMES ? 0 : m_Pending.Min();
+    }
+
+    private static int Pending(Engine.Hosting.HeadlessHost host) => Math.Max(0, host.InFlight.Count - host.MainThread.Count);
+}
+
+/// <summary>Arms one fault on the next request of a path, for about the given share of the requests.</summary>
+internal sealed class FaultDriver(Switchboard switchboard, string[] paths, double rate, Random random, SoakReport report)
+{
+    private static readonly (string Kind, PathFault Fault)[] s_Kinds =
+    [
+        ("refused", new PathFault { Drop = DropMode.BeforeHandling, Times = 1 }),
+        ("500", new PathFault { Status = 500, Times = 1 }),
+        ("not JSON", new PathFault { BodyFault = BodyFault.Malformed, Times = 1 }),
+        ("answer lost", new PathFault { Drop = DropMode.AfterHandling, Times = 1 }),
+        ("slow", new PathFault { Delay = TimeSpan.FromMilliseconds(120), Times = 1 }),
+        ("stall", new PathFault { Delay = TimeSpan.FromHours(1), DelayOnServerClock = true, Times = 1 }),
+    ];
+
+    private readonly Dictionary<string, int> m_Seen = paths.ToDictionary(p => p, _ => 0);
+    private readonly Dictionary<string, (string Kind, int At)> m_Armed = new();
+
+    // A device check that hangs holds nothing the checks look at, only the screen's count of answers out.
+    private static bool Allowed(string path, string kind) => !(kind == "stall" && path == "/checkdeviceid");
+
+    public void Update()
+    {
+        foreach (var path in paths)
+        {
+            var count = switchboard.RequestCount(path);
+            if (m_Armed.TryGetValue(path, out var armed) && count > armed.At)
+            {
+                m_Armed.Remove(path);
+                report.Faulted++;
+                report.FaultsByKind[armed.Kind] = report.FaultsByKind.GetValueOrDefault(armed.Kind) + 1;
+            }
+            var fresh = count - m_Seen[path];
+            m_Seen[path] = count;
+            for (var i = 0; i < fresh && !m_Armed.ContainsKey(path); i++)
+            {
+                if (random.NextDouble() >= rate) continue;
+                var (kind, fault) = s_Kinds[random.Next(s_Kinds.Length)];
+                if (!Allowed(path, kind)) (kind, fault) = s_Kinds[0];
+                switchboard.Set(path, fault);
+                m_Armed[path] = (kind, count);
+            }
+        }
+    }
+
+    /// <summary>Takes back every fault not yet spent.</summary>
+    public void Disarm()
+    {
+        foreach (var path in m_Armed.Keys) switchboard.Clear(path);
+        m_Armed.Clear();
+    }
+}

@@ -1,0 +1,19 @@
+using Xunit.Abstractions;
+using Hub.Tests.Reliability.Soak;
+
+namespace Hub.Tests.Reliability;
+
+/// <summary>The short soak: several players over many rounds with a share of the requests failing.</summary>
+public sealed class SoakTests(ITestOutputHelper output)
+{
+    private static readonly int SOAK_ROUNDS = int.TryParse(Environment.GetEnvironmentVariable("HUB_SOAK_ROUNDS"), out var n) ? n : 50;
+
+    [Fact]
+    public async Task Players_keep_their_points_and_stakes_right_over_many_rounds_while_requests_fail()
+    {
+        var report = await SoakRun.RunAsync(new SoakOptions { Players = 3, Rounds = SOAK_ROUNDS, FaultRate = 0.05, Seed = 11, Progress = output.WriteLine });
+        output.WriteLine(report.Summary());
+        Assert.True(report.Violations.Count == 0, string.Join("\n", report.Violations));
+        Assert.True(report.Faulted > 0 && report.StakeChecks > 0 && report.BalanceChecks > 0 && report.BookChecks > 0, report.Summary());
+    }
+}
