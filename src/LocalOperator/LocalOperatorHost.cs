@@ -186,9 +186,10 @@ public sealed class LocalOperatorHost : IAsyncDisposable
     /// <summary>The points a player has won in a game and not yet taken.</summary>
     public long GetUntakenWin(string userId, string gameId) => store.UntakenWin(Game(gameId), userId);
 
-    /// <summary>A player's stakes on the running round of a game, summed per spot (tests and benches that check the books).</summary>
-    public IReadOnlyDictionary<string, long> GetRunningStakes(string userId, string gameId) =>
-        store.RunningRoundStakes(Game(gameId), userId).ToDictionary(s => s.Spot, s => s.Points);
+    /// <summary>A player's stakes on a round of a game (the running one unless told), summed per spot (tests and benches that check the books).</summary>
+    public IReadOnlyDictionary<string, long> GetStakes(string userId, string gameId, long? roundId = null) =>
+        (roundId is { } round ? store.RoundStakes(Game(gameId), userId, round) : store.RunningRoundStakes(Game(gameId), userId))
+            .ToDictionary(s => s.Spot, s => s.Points);
 
     /// <summary>Makes <paramref name="result"/> the result of the game's next round still to be drawn; returns that round's id.</summary>
     public long ForceNextResult(string gameId, int result)

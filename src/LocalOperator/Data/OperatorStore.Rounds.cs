@@ -193,6 +193,12 @@ internal sealed partial class OperatorStore
         }
     }
 
+    /// <summary>The player's spot totals in one round.</summary>
+    public IReadOnlyList<SpotTotal> RoundStakes(GameRules game, string userId, long round)
+    {
+        lock (gate) return SpotTotalsLocked(game, userId, round);
+    }
+
     private List<SpotTotal> SpotTotalsLocked(GameRules game, string userId, long round) =>
         Query(null, """
             SELECT spot, SUM(points) FROM bets WHERE game_id = @g AND round_id = @r AND user_id = @u

@@ -98,4 +98,25 @@ public sealed class RoundEndFaultTests
         kit.Rig.Until(() => kit.Balance == "10080.00", 4, "the balance with the win\n" + kit.Rig.LogTail());
         Assert.Equal(2, kit.Rig.Log.Count("Balance request error: "));
     }
+
+    [Fact]
+    public async Task A_balance_read_answered_while_a_Bet_OK_is_out_is_read_again_once_the_Bet_OK_is_settled()
+    {
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 20);
+        kit.Stake(4, 10);
+        kit.Op.Switchboard.Set("/createbet", new PathFault { Delay = TimeSpan.FromMilliseconds(400), Times = 1 });
+        kit.BetOk();
+        // The balance is read (as a Take or a return does) while the stakes have not reached the server yet.
+        kit.Rig.Do(() => PlayerData.Instance!.SetPlayerBalance(false));
+        var until = DateTime.UtcNow.AddMilliseconds(250);
+        while (DateTime.UtcNow < until)
+        {
+            kit.Rig.Frames(1);
+            Thread.Sleep(5);
+        }
+        Assert.Equal(10000m, kit.ServerBalance);
+        kit.Rig.Settle(2);
+        Assert.Equal(9990m, kit.ServerBalance);
+        Assert.Equal("9990.00", kit.Balance);
+    }
 }

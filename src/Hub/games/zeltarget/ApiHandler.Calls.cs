@@ -114,6 +114,15 @@ public sealed partial class ApiHandler
         var body = Rest.ToJson(new CreateBetBody(UserId, AdminId, gameId, totalBet, draws));
         var url = m_BaseUrl + "/createbet";
         Log.Error("CreateBet POST URL: " + url + " | BODY: " + body);
+        m_StakesOut++;
+        StakeEpoch++;
+        var settled = done;
+        done = accepted =>
+        {
+            m_StakesOut--;
+            StakeEpoch++;
+            settled?.Invoke(accepted);
+        };
         StartRoutine(GameRequests.Post(url, body, text =>
         {
             Log.Info("CreateBet Response: " + text);
@@ -134,6 +143,14 @@ public sealed partial class ApiHandler
     /// given up early and the server's copy of the round decides.
     /// </summary>
     public const int CREATE_BET_TIMEOUT = 5;
+
+    private int m_StakesOut;
+
+    /// <summary>A Bet OK is out: the server may or may not have taken its stakes yet.</summary>
+    public bool IsStakeRequestOut => m_StakesOut > 0;
+
+    /// <summary>Changes when a Bet OK is sent and when it is settled: a balance read across it may not show it.</summary>
+    public int StakeEpoch { get; private set; }
 
     // A lost or unreadable answer does not tell whether the stakes were taken; sending them again could take them twice.
     private void ConfirmStakesOnServer(List<SimpleDraw> draws, Action<bool>? done)

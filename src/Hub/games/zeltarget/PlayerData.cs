@@ -57,10 +57,27 @@ public sealed class PlayerData : Behaviour
     private void RequestBalance(bool animate, int attempt)
     {
         if (ApiHandler.Instance is not { } api) return;
-        api.GetUserBalance(balance => ApplyBalance(balance, animate), () =>
+        var epoch = api.StakeEpoch;
+        api.GetUserBalance(balance =>
+        {
+            // A balance read while a Bet OK was out may have been taken before its stakes or after: read it again
+            // once the Bet OK is settled, or the confirmed stakes would show as points still held.
+            if (ApiHandler.Instance is { } now && (now != api || now.IsStakeRequestOut || now.StakeEpoch != epoch) && attempt < BALANCE_TRIES)
+            {
+                StartRoutine(RequestBalanceAfterStakes(animate, attempt + 1));
+                return;
+            }
+            ApplyBalance(balance, animate);
+        }, () =>
         {
             if (attempt < BALANCE_TRIES) StartRoutine(RequestBalanceLater(animate, attempt + 1));
         });
+    }
+
+    private IEnumerator RequestBalanceAfterStakes(bool animate, int attempt)
+    {
+        while (ApiHandler.Instance is { IsStakeRequestOut: true }) yield return null;
+        RequestBalance(animate, attempt);
     }
 
     private IEnumerator RequestBalanceLater(bool animate, int attempt)

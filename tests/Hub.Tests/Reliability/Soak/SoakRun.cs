@@ -95,7 +95,6 @@ public sealed class SoakRun : IAsyncDisposable
     private string m_GameId = "";
     private long m_LastRound = -1;
     private int m_LastSecond = -1;
-    private readonly Dictionary<string, Dictionary<string, long>> m_StakesOfRound = new();
     private long m_StakesRound = -1;
     private int m_RoundsSeen;
     private readonly ParallelOptions m_Parallel = new() { MaxDegreeOfParallelism = Environment.ProcessorCount };
@@ -347,12 +346,10 @@ public sealed class SoakRun : IAsyncDisposable
     {
         Quiesce();
         foreach (var p in m_Players) p.MarkLog();
-        m_StakesOfRound.Clear();
         m_StakesRound = round;
         foreach (var p in m_Players)
         {
-            var server = new Dictionary<string, long>(Op.GetRunningStakes(p.Who.UserId, m_GameId));
-            m_StakesOfRound[p.Who.UserId] = server;
+            var server = new Dictionary<string, long>(Op.GetStakes(p.Who.UserId, m_GameId));
             if (!Checkable(p)) continue;
             var shown = p.Rig.Read(() =>
             {
@@ -386,7 +383,8 @@ public sealed class SoakRun : IAsyncDisposable
                 long expectedTotal = 0, heldTotal = 0;
                 foreach (var p in m_Players)
                 {
-                    var stakes = m_StakesOfRound.GetValueOrDefault(p.Who.UserId) ?? new();
+                    // The round is closed: the server takes no more of its stakes.
+                    var stakes = new Dictionary<string, long>(Op.GetStakes(p.Who.UserId, m_GameId, m_StakesRound));
                     var expected = p.Book + stakes.Sum(x => -x.Value + (x.Key == result.Result.Drawno ? x.Value * 9 : 0));
                     var held = Holding(p);
                     expectedTotal += expected;
@@ -530,7 +528,8 @@ internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random)
     public void Plan(long round, int roundsPlayed)
     {
         BetAt = Random.Next(15, 45);
-        TakeAt = Random.Next(12, 50);
+        // Not in the second before the round-end check: a Take's count-up would still run on the balance.
+        TakeAt = Random.Next(12, 44);
         if (Random.NextDouble() < 0.12)
         {
             InterruptRound = round;
