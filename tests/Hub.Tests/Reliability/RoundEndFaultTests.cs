@@ -119,4 +119,29 @@ public sealed class RoundEndFaultTests
         Assert.Equal(9990m, kit.ServerBalance);
         Assert.Equal("9990.00", kit.Balance);
     }
+
+    [Fact]
+    public async Task Bets_read_before_a_Take_do_not_come_back_onto_the_table_after_it()
+    {
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 40);
+        kit.Op.ForceNextResult(kit.GameId, 3);
+        kit.Stake(3, 10);
+        kit.Stake(7, 5);
+        kit.BetOk();
+        kit.Rig.Until(() => kit.Message == "Congratulations!!! You Win.", 30, "the win");
+        kit.Settle(1);
+        // Back from another app: the round's bets are asked again, and their answer is slow; Take is pressed meanwhile.
+        kit.Op.Switchboard.Set("/getBetData", new PathFault { Delay = TimeSpan.FromMilliseconds(300), Times = 1 });
+        kit.Rig.Host.SetFocused(false);
+        kit.Rig.Frames(2);
+        kit.Rig.Host.SetFocused(true);
+        kit.Rig.Frames(2);
+        kit.Press("TakeButton");
+        kit.Rig.Until(() => kit.ServerBalance == 9985m + 90, 5, "the win taken");
+        Thread.Sleep(400);
+        kit.Settle(2);
+        Assert.Equal("0", kit.TotalBet);
+        Assert.False(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        Assert.True(kit.IsInteractable(kit.SpotName(3)));
+    }
 }

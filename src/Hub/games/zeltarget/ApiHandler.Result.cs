@@ -28,6 +28,9 @@ public sealed partial class ApiHandler
 
     private bool isTakeInFlight;
 
+    // Counts Takes pressed, so an answer read before one can tell it came too late.
+    private int m_Takes;
+
     /// <summary>A Take request is out; Take cannot be pressed again until it has answered.</summary>
     public bool IsTakeInFlight => isTakeInFlight;
 
@@ -176,6 +179,7 @@ public sealed partial class ApiHandler
     {
         Log.Info("[Rebet] Take pressed with a win, reading the bets for Prev before the Take");
         isTakeInFlight = true;
+        m_Takes++;
         var url = m_BaseUrl + "/getBetData?userId=" + E(UserId) + "&gameId=" + E(gameId);
         StartRoutine(GameRequests.Get(url, json =>
         {
@@ -194,6 +198,7 @@ public sealed partial class ApiHandler
     public void SetTake()
     {
         isTakeInFlight = true;
+        m_Takes++;
         var body = Rest.ToJson(new TakeRequestBody(UserId, gameId));
         StartRoutine(GameRequests.Post(m_BaseUrl + m_Take, body, ProcessSetTakeResponse, op =>
         {

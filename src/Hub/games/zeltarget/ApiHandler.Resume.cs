@@ -367,7 +367,17 @@ public sealed partial class ApiHandler
             return;
         }
         var url = m_BaseUrl + "/getBetData?userId=" + E(UserId) + "&gameId=" + E(gameId);
-        StartRoutine(GameRequests.Get(url, ProcessPreviousBetData));
+        var takes = m_Takes;
+        StartRoutine(GameRequests.Get(url, json =>
+        {
+            // A Take since the request cleared the table for good: bets read before it must not come back onto it.
+            if (takes != m_Takes)
+            {
+                Log.Info("[PrevBets] A Take came before the bets' answer, it is not put on the table");
+                return;
+            }
+            ProcessPreviousBetData(json);
+        }));
     }
 
     public void ProcessPreviousBetData(string json)
@@ -397,6 +407,13 @@ public sealed partial class ApiHandler
                 return;
             }
 
+            // After a return the bets come back for the running round only; a drawn round's (its win waits for Take)
+            // are what the table already shows, or were taken with it.
+            if (!betDataShowsResult && !string.IsNullOrEmpty(ZelTargetPreviousBetData.ResultDrawno))
+            {
+                Log.Info(Inv("[PrevBets] Resume at timer {0}: the bets are of the drawn round {1}, the table is left as it is", currentTime, ZelTargetPreviousBetData.ResultDrawno));
+                return;
+            }
             if (ui is not null)
             {
                 ui.isBetAccepted = true;

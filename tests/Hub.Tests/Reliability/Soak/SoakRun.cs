@@ -97,6 +97,7 @@ public sealed class SoakRun : IAsyncDisposable
     private int m_LastSecond = -1;
     private long m_StakesRound = -1;
     private int m_RoundsSeen;
+    private bool m_BooksOpen;
     private readonly ParallelOptions m_Parallel = new() { MaxDegreeOfParallelism = Environment.ProcessorCount };
 
     private SoakRun(SoakOptions options)
@@ -139,7 +140,6 @@ public sealed class SoakRun : IAsyncDisposable
         foreach (var p in m_Players) OpenGame(p);
         RunUntil(() => m_Players.All(p => p.InGame), 120, "every player at the table");
 
-        foreach (var p in m_Players) p.Book = Holding(p);
         m_Report.SetupTime = watch.Elapsed;
         m_Faults = new FaultDriver(Op.Switchboard, FaultedPaths, m_Options.FaultRate, new Random(m_Random.Next()), m_Report);
         while (m_RoundsSeen < m_Options.Rounds) Cycle();
@@ -274,9 +274,13 @@ public sealed class SoakRun : IAsyncDisposable
         }
         if (p.TakeAt >= secondsLeft && p.TakeRound != round && rig.Read(() => UIManager.Instance is { IsTakeInteractable: true }))
         {
-            p.TakeRound = round;
             rig.Click("TakeButton");
-            m_Report.Count("take");
+            // A press the loading overlay of a return took stays untaken: the player presses again.
+            if (rig.Read(() => UIManager.Instance is { IsTakeInteractable: false }))
+            {
+                p.TakeRound = round;
+                m_Report.Count("take");
+            }
             return;
         }
         if (p.BetAt >= secondsLeft && p.BetRound != round && secondsLeft > 11) Bet(p, round);
@@ -351,6 +355,8 @@ public sealed class SoakRun : IAsyncDisposable
         {
             var server = new Dictionary<string, long>(Op.GetStakes(p.Who.UserId, m_GameId));
             if (!Checkable(p)) continue;
+            // While a win waits for Take the locked table shows the stakes of the round that won, not the running one's.
+            if (p.Rig.Read(() => UIManager.Instance is { isWinValueClaimed: false })) continue;
             var shown = p.Rig.Read(() =>
             {
                 var confirmed = new Dictionary<string, long>();
@@ -374,7 +380,14 @@ public sealed class SoakRun : IAsyncDisposable
         Quiesce();
         foreach (var p in m_Players) p.MarkLog();
         // The books: what every player holds now is what they held, less the stakes of the last round, plus its wins.
-        if (m_StakesRound >= 0)
+        // They open at the first round end after the players sat down (stakes placed before it are in the opening).
+        if (!m_BooksOpen)
+        {
+            foreach (var p in m_Players) p.Book = Holding(p);
+            m_BooksOpen = true;
+            m_StakesRound = -1;
+        }
+        else if (m_StakesRound >= 0)
         {
             var result = Op.GetResults(m_GameId, 5).FirstOrDefault(x => x.RoundId == m_StakesRound);
             if (result is not null)
