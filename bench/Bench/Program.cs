@@ -12,6 +12,14 @@ switch (which)
         return Bench.ZelTargetBench.Run();
     case "operator":
         return Bench.OperatorBench.Run();
+    case "scenes":
+        return Bench.ScenesBench.Run();
+    case "soak":
+        return Bench.SoakBench.Run(args[1..]);
+    case "kills":
+        return Bench.KillBench.Run(args[1..]);
+    case Hub.Tests.Reliability.Kill.KillChild.MODE:
+        return Hub.Tests.Reliability.Kill.KillChild.Run(args[1..]);
     case "startup":
         return Bench.StartupBench.Run(args[1..]);
     case Bench.StartupBench.FloorWindowCommand:

@@ -567,7 +567,23 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
     // Raw text index <-> index in the shown text (they differ only when rich text hides tags).
     private bool ShowsMarkup => TextComponent is { RichText: true } && !IsMasked;
 
-    private int ToShown(int raw) => ShowsMarkup ? UI.Text.StripTags(m_Text[..Math.Clamp(raw, 0, m_Text.Length)]).Length : raw;
+    // The caret is placed every frame: the shown length of the same text and caret is kept, not worked out again.
+    private string? m_CaretFor;
+    private int m_CaretRaw = -1;
+    private int m_CaretShown;
+
+    private int ToShown(int raw)
+    {
+        if (!ShowsMarkup) return raw;
+        raw = Math.Clamp(raw, 0, m_Text.Length);
+        if (!ReferenceEquals(m_CaretFor, m_Text) || m_CaretRaw != raw)
+        {
+            m_CaretShown = UI.Text.StripTags(m_Text[..raw]).Length;
+            m_CaretFor = m_Text;
+            m_CaretRaw = raw;
+        }
+        return m_CaretShown;
+    }
 
     private int FromShown(int shown)
     {

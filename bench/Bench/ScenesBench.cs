@@ -1,0 +1,221 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Engine.Net;
+using Engine.Raylib;
+using Hub;
+using LocalOperator;
+
+namespace Bench;
+
+/// <summary>
+/// Every built scene in a real window (Xvfb at 1024x768 when there is no display): per steady frame the bytes
+/// allocated, the whole frame, the update (the same frame with the drawing calls stubbed out) and the render (the
+/// rest: the drawing calls, the batch flush and the buffer swap). Then the peak memory of the process after it
+/// visited every scene, against a bare Raylib-cs window that clears one frame (its own process). Prints
+/// "name: value unit" lines.
+/// </summary>
+public static class ScenesBench
+{
+    private const string XvfbDisplay = ":95";
+    private const int WARM = 120;
+    private const int FRAMES = 300;
+    private const string GAME = "Zel Target";
+
+    public static int Run()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return RunUnderXvfb();
+        var floorPeak = FloorPeak();
+        using var window = new RaylibHost(new RaylibWindowOptions { Title = "scenes bench" });
+        var op = LocalOperatorHost.StartAsync(new LocalOperatorOptions { RandomSeed = 7 }).GetAwaiter().GetResult();
+        try
+        {
+            var settings = Settings(op, desktop: true);
+            using (var host = NewHost(window, settings))
+            {
+                Visit(window, host, "splash", HubScenes.SPLASH, null);
+                Visit(window, host, "login_exe", HubScenes.LOGIN_EXE, null);
+                SeedLogin(host, op, DemoData.Players[0]);
+                Visit(window, host, "lobby", HubScenes.MAIN_MENU, () => ScreenObject.Find("UserBalance")?.GetComponent<Engine.UI.Text>()?.Value.Length > 0);
+                Measure(window, host, "lobby_wallet", () => Click(window, host, "PointTransferButton"), () => ScreenObject.Find("TransferWindow") is { ActiveInHierarchy: true });
+                Visit(window, host, "zeltarget", ZelTarget.ZelTargetScene.NAME, () => ZelTarget.UIManager.Instance is { } ui && ui.TimerText.Length > 0);
+                Measure(window, host, "zeltarget_staked", () =>
+                {
+                    using var _ = host.MakeCurrent();
+                    foreach (var spot in ZelTarget.BetManager.Instance!.allBetButtons) spot.AddBet();
+                }, null);
+            }
+            using (var host = NewHost(window, Settings(op, desktop: false)))
+            {
+                Visit(window, host, "login_mobile", HubScenes.LOGIN, null);
+                Measure(window, host, "login_mobile_keyboard", () => Click(window, host, "CombinedLoginNumberField"), null);
+            }
+            var peak = Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0;
+            Print("scenes.peak_after_every_scene", peak, "MiB");
+            Print("scenes.floor_peak", floorPeak, "MiB");
+            Print("scenes.peak_over_floor", peak - floorPeak, "MiB");
+            return 0;
+        }
+        finally
+        {
+            op.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private static EngineHost NewHost(RaylibHost window, HubSettings settings)
+    {
+        var host = new EngineHost(new HostOptions { Platform = window.Platform, Clock = TimeProvider.System, ResourceFolder = HubScenes.ShippedResourceFolder });
+        HubScenes.Register(host, settings);
+        window.Attach(host);
+        return host;
+    }
+
+    private static HubSettings Settings(LocalOperatorHost op, bool desktop)
+    {
+        var s = new HubSettings
+        {
+            IsExeBuild = desktop, BaseUrl = op.BaseUrl, ProbeUrl = op.ProbeUrl, Network = new FixedNetworkStatus(true),
+            TimerSocketUrl = op.RootUrl, StatusSocketUrlOverride = op.RootUrl, GeolocationUrl = op.GeolocationBaseUrl,
+            ChangePasswordUrl = op.ChangePasswordUrl, RemoteSwitchUrl = op.RemoteSwitchUrl,
+        };
+        return s;
+    }
+
+    /// <summary>The store as a login leaves it, with this device bound at the operator.</summary>
+    private static void SeedLogin(EngineHost host, LocalOperatorHost op, DemoPlayer player)
+    {
+        using var http = new HttpClient();
+        var body = "{\"username\":\"" + player.Username + "\",\"password\":\"" + player.Password + "\",\"deviceId\":\"" + host.DeviceId + "\",\"userDevice\":\"Apk\",\"latitude\":0,\"longitude\":0}";
+        http.PostAsync(op.BaseUrl + "/login", new StringContent(body, System.Text.Encoding.UTF8, "application/json")).GetAwaiter().GetResult().EnsureSuccessStatusCode();
+        using var _ = host.MakeCurrent();
+        var store = host.Store;
+        store.SetString("UserId", player.UserId);
+        store.SetString("AdminId", op.AdminId);
+        store.SetString("Username", player.LoginNumber);
+        store.SetInt(QZ.GameDataManager.TOTAL_GAMES_KEY, 1);
+        store.SetString(QZ.GameDataManager.PositionKey(0), GAME);
+        QZ.GameDataManager.SaveGameData(GAME, 0, op.GameId(GAME));
+        store.SetString("SelectedGame", GAME);
+        store.SetInt("LocationChecked", 1);
+        store.Save();
+    }
+
+    private static void Visit(RaylibHost window, EngineHost host, string name, string scene, Func<bool>? ready)
+    {
+        using (host.MakeCurrent())
+        {
+            if (host.Scenes.ActiveSceneName == "" || host.Scenes.ActiveSceneName is null) host.Start(scene);
+            else host.Scenes.LoadScene(scene);
+        }
+        Measure(window, host, name, null, ready);
+    }
+
+    /// <summary>Runs the step, waits until the screen is ready (and a little more), then measures steady frames.</summary>
+    private static void Measure(RaylibHost window, EngineHost host, string name, Action? step, Func<bool>? ready)
+    {
+        step?.Invoke();
+        var limit = Stopwatch.StartNew();
+        while (ready is not null && limit.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            using (host.MakeCurrent()) if (ready()) break;
+            window.RenderFrame(host);
+        }
+        for (var i = 0; i < WARM; i++) window.RenderFrame(host);
+        // The scenes ask for 60 frames a second; the cost of a frame is measured without that wait.
+        Raylib_cs.Raylib.SetTargetFPS(0);
+
+        long bytes = 0;
+        var allocating = 0;
+        var whole = new Stopwatch();
+        for (var i = 0; i < FRAMES; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            whole.Start();
+            window.RenderFrame(host);
+            whole.Stop();
+            var b = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += b;
+            if (b > 0) allocating++;
+        }
+        // The same frames with the drawing calls stubbed: what is left is the update (and the walk of the widgets).
+        var drawing = host.Ui.Context;
+        host.Ui.Context = new Engine.NullDrawContext();
+        var update = new Stopwatch();
+        try
+        {
+            for (var i = 0; i < FRAMES; i++)
+            {
+                update.Start();
+                host.RunFrame();
+                update.Stop();
+            }
+        }
+        finally
+        {
+            host.Ui.Context = drawing;
+        }
+        var frameMs = whole.Elapsed.TotalMilliseconds / FRAMES;
+        var updateMs = update.Elapsed.TotalMilliseconds / FRAMES;
+        Print("scenes." + name + ".allocated_per_frame", (double)bytes / FRAMES, "bytes");
+        // Frames that allocate at all: a request sent that frame (the device check asks once a second) allocates its own objects.
+        Print("scenes." + name + ".frames_allocating", allocating, "of " + FRAMES.ToString(CultureInfo.InvariantCulture) + " frames");
+        Print("scenes." + name + ".frame", frameMs, "ms");
+        Print("scenes." + name + ".update", updateMs, "ms");
+        Print("scenes." + name + ".render", Math.Max(0, frameMs - updateMs), "ms");
+    }
+
+    private static void Click(RaylibHost window, EngineHost host, string objectName)
+    {
+        ScreenObject? target;
+        using (host.MakeCurrent()) target = ScreenObject.Find(objectName);
+        if (target is null) throw new InvalidOperationException("scenes bench: no " + objectName + " in " + host.Scenes.ActiveSceneName);
+        // The window's own input drives the host: a button is pressed by its click event, a field is selected.
+        using (host.MakeCurrent())
+        {
+            if (target.GetComponent<Engine.UI.Button>() is { } button) button.OnClick.Invoke();
+            else host.Events.SetSelectedObject(target);
+        }
+        window.RenderFrame(host);
+    }
+
+    /// <summary>The floor: a bare window in a process of its own; its peak working set in MiB.</summary>
+    private static double FloorPeak()
+    {
+        var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") info.ArgumentList.Add(typeof(ScenesBench).Assembly.Location);
+        info.ArgumentList.Add(StartupBench.FloorWindowCommand);
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("first-frame", StringComparison.Ordinal)) ?? throw new InvalidOperationException("scenes bench: the floor window drew nothing");
+        return long.Parse(line["first-frame".Length..].Trim(), NumberStyles.None, CultureInfo.InvariantCulture) / 1048576.0;
+    }
+
+    /// <summary>Without a display: an Xvfb of the program's size, and this benchmark again under it.</summary>
+    private static int RunUnderXvfb()
+    {
+        using var xvfb = Process.Start(new ProcessStartInfo("Xvfb", [XvfbDisplay, "-screen", "0", "1024x768x24", "-nolisten", "tcp"])
+        {
+            UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
+        })!;
+        try
+        {
+            Thread.Sleep(1000);
+            var info = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
+            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") info.ArgumentList.Add(typeof(ScenesBench).Assembly.Location);
+            info.ArgumentList.Add("scenes");
+            info.Environment["DISPLAY"] = XvfbDisplay;
+            using var child = Process.Start(info)!;
+            child.WaitForExit();
+            return child.ExitCode;
+        }
+        finally
+        {
+            if (!xvfb.HasExited) xvfb.Kill();
+            xvfb.WaitForExit();
+        }
+    }
+
+    private static void Print(string name, double value, string unit) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} {unit}"));
+}

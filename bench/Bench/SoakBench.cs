@@ -1,0 +1,48 @@
+using System.Globalization;
+using Hub.Tests.Reliability.Soak;
+
+namespace Bench;
+
+/// <summary>
+/// The full soak: several players over 500 ZelTarget rounds at accelerated fake time with 5% of the requests
+/// faulted (the tests run 50). Checks the same invariants at every settled round end and the managed memory after
+/// each hundred rounds against the first. Prints "name: value unit" lines; exits 1 on any broken invariant.
+/// </summary>
+public static class SoakBench
+{
+    public static int Run(string[] args)
+    {
+        var rounds = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var r) ? r : 500;
+        var players = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var p) ? p : 4;
+        var report = SoakRun.RunAsync(new SoakOptions
+        {
+            Players = players, Rounds = rounds, FaultRate = 0.05, Seed = 2026, MeasureMemory = true,
+            Progress = line => Console.Error.WriteLine(line),
+        }).GetAwaiter().GetResult();
+        Console.Error.WriteLine(report.Summary());
+        foreach (var v in report.Violations) Console.Error.WriteLine("violation: " + v);
+
+        Print("soak.rounds", report.Rounds, "rounds");
+        Print("soak.players", players, "players");
+        Print("soak.requests", report.Requests, "requests");
+        Print("soak.faulted", report.Faulted, "requests");
+        Print("soak.faulted_share", 100.0 * report.Faulted / Math.Max(1, report.Requests), "%");
+        Print("soak.checks", report.BalanceChecks + report.StakeChecks + report.BookChecks, "checks");
+        Print("soak.violations", report.Violations.Count, "violations");
+        Print("soak.wall", report.Elapsed.TotalSeconds, "s");
+        Print("soak.wall_per_round", report.Elapsed.TotalSeconds / Math.Max(1, report.Rounds), "s");
+        var memory = report.MemoryPerHundredRounds;
+        for (var i = 0; i < memory.Count; i++)
+            Print("soak.managed_after_" + ((i + 1) * 100).ToString(CultureInfo.InvariantCulture) + "_rounds", memory[i] / 1048576.0, "MiB");
+        if (memory.Count > 1)
+        {
+            var growth = 100.0 * (memory.Max() - memory[0]) / memory[0];
+            Print("soak.managed_growth_over_first_hundred", growth, "%");
+            if (growth > 10) report.Violations.Add("managed memory grew by more than 10% over the first hundred rounds");
+        }
+        return report.Violations.Count == 0 ? 0 : 1;
+    }
+
+    private static void Print(string name, double value, string unit) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.##} {unit}"));
+}
