@@ -91,7 +91,14 @@ public class SocketIoServerTests
         using var ws = await RawSocket.ConnectAsync(host);
         await ws.ReceiveAsync();
         await ws.SendAsync("40");
-        await ws.ReceiveAsync();
+        // With pings this frequent, one may come before the connect answer: answer it and read on.
+        while (true)
+        {
+            var packet = await ws.ReceiveAsync();
+            if (packet == "2") { await ws.SendAsync("3"); continue; }
+            Assert.StartsWith("40", packet);
+            break;
+        }
 
         for (var i = 0; i < 5; i++)
         {
