@@ -10,6 +10,17 @@ public static class Messages
     public const string OK = "OK";
 }
 
+/// <summary>Answers written to the log with what must never be logged taken out.</summary>
+public static class LogText
+{
+    private static readonly System.Text.RegularExpressions.Regex s_Secret = new(
+        "(\"(?:token|password|pin)\"\\s*:\\s*)\"[^\"]*\"",
+        System.Text.RegularExpressions.RegexOptions.IgnoreCase | System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>A JSON text with the values of "token", "password" and "pin" replaced by "***".</summary>
+    public static string Redact(string? text) => string.IsNullOrEmpty(text) ? "" : s_Secret.Replace(text, "$1\"***\"");
+}
+
 /// <summary>The area tags that lead log lines.</summary>
 public static class LogTags
 {

@@ -17,7 +17,7 @@ public sealed class KeyboardScreen : IDisposable
     public KeyboardScreen(Action<KeyboardManager>? configure = null, KeyboardOptions? options = null, bool multiLine = false)
     {
         Clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 2, 10, 0, 0, TimeSpan.Zero));
-        Log = new CaptureLog();
+        Log = Hub.Tests.Rig.LogAudit.Track(new CaptureLog());
         Host = new HeadlessHost(Clock, Clock.Advance, new HostOptions { Log = Log });
         using (Host.MakeCurrent())
         {
@@ -105,5 +105,11 @@ public sealed class KeyboardScreen : IDisposable
     /// <summary>Runs frames until the fake clock has moved on by the seconds given.</summary>
     public void Advance(double seconds) => Host.Advance(seconds);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        // What was typed and pasted here is held to this screen's log when the test ends.
+        foreach (var text in new[] { Field.Text, OtherField.Text, Read(() => Keyboard.GetActualText()), (Host.Clipboard as FakeClipboard)?.Text })
+            Hub.Tests.Rig.LogAudit.Typed(text);
+        Host.Dispose();
+    }
 }

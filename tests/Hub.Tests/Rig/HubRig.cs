@@ -27,7 +27,7 @@ public sealed partial class HubRig : IAsyncDisposable
         Clock = clock;
         DeviceClock = new DeviceClock(clock);
         Operator = op;
-        Log = new CaptureLog();
+        Log = LogAudit.Track(new CaptureLog());
         Settings = settings;
         Host = new HeadlessHost(DeviceClock, clock.Advance, new HostOptions
         {
@@ -211,6 +211,12 @@ public sealed partial class HubRig : IAsyncDisposable
     /// <summary>Types characters as the keyboard's text input.</summary>
     public void Type(string text)
     {
+        LogAudit.Typed(text);
+        TypeUnwatched(text);
+    }
+
+    private void TypeUnwatched(string text)
+    {
         Host.Script.TypeText(text);
         Host.Frame();
     }
@@ -236,11 +242,15 @@ public sealed partial class HubRig : IAsyncDisposable
     public void TypeInto(string name, string text)
     {
         Click(name);
-        if (text.Length > 0) Type(text);
+        if (text.Length == 0) return;
+        // The login screen writes the login number it sends to the log; anything else typed must never reach it.
+        if (name.Contains("LoginNumber", StringComparison.Ordinal)) TypeUnwatched(text);
+        else Type(text);
     }
 
     public async ValueTask DisposeAsync()
     {
+        if (Host.Clipboard is FakeClipboard clipboard) LogAudit.Typed(clipboard.Text);
         Host.Dispose();
         if (m_OwnsOperator && Operator is not null) await Operator.DisposeAsync();
         SecretWatch.AssertClean(Log);

@@ -12,7 +12,7 @@ public static class TestHost
     {
         var clock = new FakeTimeProvider(HubRig.START);
         var host = new HeadlessHost(clock, clock.Advance,
-            new HostOptions { Log = new CaptureLog(), Platform = platform ?? new HeadlessPlatform(), ResourceFolder = resourceFolder });
+            new HostOptions { Log = LogAudit.Track(new CaptureLog()), Platform = platform ?? new HeadlessPlatform(), ResourceFolder = resourceFolder });
         return (host, clock);
     }
 }

@@ -245,7 +245,7 @@ public sealed partial class UserLoginManager : Behaviour
             if (!op.Succeeded())
             {
                 ResetSprites();
-                Host.Log.Error("Request error: " + op.Error + " | Code: " + op.ResponseCode.ToString(CultureInfo.InvariantCulture) + " | Body: " + op.Text);
+                Host.Log.Error("Request error: " + op.Error + " | Code: " + op.ResponseCode.ToString(CultureInfo.InvariantCulture) + " | Body: " + LogText.Redact(op.Text));
                 var message = ReadMessage(op.Text);
                 if (op.Result == WebResult.ProtocolError && (op.ResponseCode == 401 || IsWrongPasswordMessage(message)))
                     RegisterFailedAttempt(username);
