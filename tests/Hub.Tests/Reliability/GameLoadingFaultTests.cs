@@ -60,4 +60,31 @@ public sealed class GameLoadingFaultTests
         Assert.Equal("Zel Target", rig.StoredString("SelectedGame"));
         FrameLog.AssertNothingEscaped(rig.Log, paths + " " + fault);
     }
+
+    [Fact]
+    public async Task Bets_prefetched_before_a_slow_load_crossed_into_the_next_round_are_fetched_again()
+    {
+        await using var rig = await HubRig.StartAsync();
+        rig.Host.Scenes.Register("ZelTarget", h => new ScreenObject(h, "GameStandIn"));
+        rig.Clock.Advance(TimeSpan.FromSeconds(20));
+        rig.LogIn();
+        rig.Settle(1);
+        // A stake already on the running round; the load data then hangs until the next round.
+        using (var http = new HttpClient())
+        {
+            var body = "{\"userId\":\"" + HubRig.Player1.UserId + "\",\"adminId\":\"" + rig.Op.AdminId + "\",\"gameId\":\"" + rig.Op.GameId("Zel Target") +
+                       "\",\"totalBet\":\"10\",\"draws\":[{\"drawno\":3,\"drawqty\":10,\"drawtotal\":10}]}";
+            (await http.PostAsync(rig.Op.BaseUrl + "/createbet", new StringContent(body, System.Text.Encoding.UTF8, "application/json"))).EnsureSuccessStatusCode();
+        }
+        var before = rig.Op.Switchboard.RequestCount("/getloaddata");
+        rig.Op.Switchboard.Set("/getloaddata", Faults.For(Fault.Stall));
+        rig.Click("Tile_ZelTarget");
+        rig.Click("Tile_ZelTarget");
+        rig.StallPastTimeOut("/getloaddata", before + 1);
+        rig.UntilScene("ZelTarget", 30);
+
+        Assert.True(rig.Log.Contains("The previous bets were fetched before this round began, fetching them again."));
+        Assert.True(rig.Read(() => ZelTargetPreviousBetData.IsSet));
+        Assert.False(rig.Read(() => ZelTargetPreviousBetData.HasBets), "the stake of the round before is handed over as this round's");
+    }
 }

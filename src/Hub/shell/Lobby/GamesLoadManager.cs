@@ -81,6 +81,9 @@ public sealed class GamesLoadManager : Behaviour
     public string m_Timer = "/gettimer?gameId=";
     public float loadedBalance;
 
+    // When the previous-bet prefetch of the running load was started (real seconds since start).
+    private double m_PrefetchedAt;
+
     protected override void Awake() => m_BaseUrl = ApiConfig.LoadBaseUrl(Host, out apiConfig);
 
     protected override void Start()
@@ -309,6 +312,7 @@ public sealed class GamesLoadManager : Behaviour
 
         var prefetcher = GamesPreviousBetNumbers.Instance;
         prefetcher?.GetAllPreviousBetData();
+        m_PrefetchedAt = Host.Clock.RealtimeSinceStartupAsDouble;
 
         var balanceDone = false;
         var loadDataDone = false;
@@ -436,6 +440,14 @@ public sealed class GamesLoadManager : Behaviour
             var left = GameTimeData.GetRemainingSeconds();
             if (EntryHold(left, roundLength) is not { } hold)
             {
+                // Bets fetched before the running round began (a slow load) are another round's: fetch them again.
+                if (GamesPreviousBetNumbers.Instance is { } prefetcher && Host.Clock.RealtimeSinceStartupAsDouble - m_PrefetchedAt > roundLength - left)
+                {
+                    Host.Log.Info("[" + name + "] The previous bets were fetched before this round began, fetching them again.");
+                    prefetcher.GetAllPreviousBetData();
+                    m_PrefetchedAt = Host.Clock.RealtimeSinceStartupAsDouble;
+                    while (prefetcher && prefetcher.pendingRequests > 0) yield return null;
+                }
                 Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "[{0}] Live time {1:0.0}s, opening the game.", name, left));
                 yield break;
             }
