@@ -144,4 +144,66 @@ public sealed class RoundEndFaultTests
         Assert.False(kit.Rig.Read(() => kit.Ui.isBetAccepted));
         Assert.True(kit.IsInteractable(kit.SpotName(3)));
     }
+
+    [Fact]
+    public async Task A_Bet_OK_whose_answer_and_first_check_are_lost_is_still_settled_by_the_servers_copy()
+    {
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 10);
+        kit.Stake(4, 10);
+        // The stakes reach the server but the answer is lost, and so is the first read of the round's bets.
+        kit.Op.Switchboard.Set("/createbet", new PathFault { Drop = DropMode.AfterHandling, Times = 1 });
+        kit.Op.Switchboard.Set("/getBetData", new PathFault { Drop = DropMode.BeforeHandling, Times = 1 });
+        kit.BetOk();
+        kit.Rig.Until(() => kit.Rig.Log.Contains("[Bets] Bet OK had no readable success; the server holds the stakes"), 5, "the second read");
+        Assert.True(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        Assert.Equal(9990m, kit.ServerBalance);
+        // The lock sends nothing again.
+        kit.UntilTimer("9", 60);
+        kit.Settle(1);
+        Assert.Equal(9990m, kit.ServerBalance);
+        Assert.Equal("9990.00", kit.Balance);
+    }
+
+    [Fact]
+    public async Task Take_of_an_earlier_win_leaves_the_running_rounds_confirmed_stakes_on_the_table()
+    {
+        // A win of the round before waits, and this round's stakes are already with the server (placed before a lobby visit).
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 50, open: false);
+        kit.Op.ForceNextResult(kit.GameId, 6);
+        StakeOnServer(kit, 6, 10);
+        kit.Rig.Clock.Advance(TimeSpan.FromSeconds(20));
+        StakeOnServer(kit, 2, 5);
+        kit.Open();
+        kit.Rig.Until(() => kit.IsInteractable("TakeButton") && kit.TotalBet == "5", 5, "the waiting win and this round's stake");
+        kit.Press("TakeButton");
+        kit.Rig.Until(() => kit.Op.GetUntakenWin(kit.Player.UserId, kit.GameId) == 0, 5, "the win taken");
+        kit.Settle(1);
+        // The stake is this round's: still shown, confirmed and locked, as the server holds it.
+        Assert.Equal("5", kit.TotalBet);
+        Assert.True(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        Assert.False(kit.IsInteractable(kit.SpotName(2)));
+        Assert.Equal(5, kit.Op.GetStakes(kit.Player.UserId, kit.GameId).GetValueOrDefault("2"));
+        kit.Rig.Until(() => kit.Balance == (10000m - 10 - 5 + 90).ToString("F2", System.Globalization.CultureInfo.InvariantCulture), 3, "the balance");
+    }
+
+    [Fact]
+    public async Task Accepted_stakes_whose_first_reads_fail_still_come_back_when_the_game_opens()
+    {
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 20, open: false);
+        StakeOnServer(kit, 3, 20);
+        kit.Op.Switchboard.Set("/getBetData", new PathFault { Drop = DropMode.BeforeHandling, Times = 2 });
+        kit.Open();
+        kit.Rig.Until(() => kit.TotalBet == "20", 5, "the accepted stake on the table\n" + kit.Rig.LogTail());
+        Assert.True(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        Assert.False(kit.IsInteractable(kit.SpotName(3)));
+        Assert.True(kit.Requests("/getBetData") >= 3);
+    }
+
+    private static void StakeOnServer(TableKit kit, int spot, int points)
+    {
+        using var http = new HttpClient();
+        var body = "{\"userId\":\"" + kit.Player.UserId + "\",\"adminId\":\"" + kit.Op.AdminId + "\",\"gameId\":\"" + kit.GameId +
+                   "\",\"totalBet\":\"" + points + "\",\"draws\":[{\"drawno\":" + spot + ",\"drawqty\":" + points + ",\"drawtotal\":" + points + "}]}";
+        http.PostAsync(kit.Op.BaseUrl + "/createbet", new StringContent(body, System.Text.Encoding.UTF8, "application/json")).GetAwaiter().GetResult().EnsureSuccessStatusCode();
+    }
 }

@@ -152,40 +152,66 @@ public sealed partial class ApiHandler
     /// <summary>Changes when a Bet OK is sent and when it is settled: a balance read across it may not show it.</summary>
     public int StakeEpoch { get; private set; }
 
-    // A lost or unreadable answer does not tell whether the stakes were taken; sending them again could take them twice.
-    private void ConfirmStakesOnServer(List<SimpleDraw> draws, Action<bool>? done)
+    /// <summary>Reads of the round's bets after a Bet OK without a readable success, a second apart.</summary>
+    public const int CONFIRM_TRIES = 3;
+
+    private static readonly Engine.WaitForSecondsRealtime s_ConfirmRetry = new(1f);
+
+    // A lost or unreadable answer does not tell whether the stakes were taken; sending them again could take them
+    // twice, so the server's copy decides, asked again when it cannot be read.
+    private void ConfirmStakesOnServer(List<SimpleDraw> draws, Action<bool>? done, int attempt = 1)
     {
         var url = m_BaseUrl + "/getBetData?userId=" + E(UserId) + "&gameId=" + E(gameId);
+        void Unknown(string why)
+        {
+            Log.Error("[Bets] The round's bets could not be read after Bet OK: " + why);
+            if (attempt < CONFIRM_TRIES) StartRoutine(ConfirmStakesLater(draws, done, attempt + 1));
+            else done?.Invoke(false);
+        }
         StartRoutine(GameRequests.Get(url, json =>
         {
-            var held = ServerHoldsStakes(json, draws);
+            if (!TryReadHeldStakes(json, draws, out var held))
+            {
+                Unknown("the answer does not read");
+                return;
+            }
             Log.Info("[Bets] Bet OK had no readable success; the server " + (held ? "holds" : "does not hold") + " the stakes");
             done?.Invoke(held);
-        }, op =>
-        {
-            Log.Error("[Bets] The round's bets could not be read after Bet OK: " + op.Error);
-            done?.Invoke(false);
-        }));
+        }, op => Unknown(op.Error), CONFIRM_TIMEOUT));
+    }
+
+    /// <summary>Seconds a check of the round's bets after a Bet OK waits: its verdict is wanted within the round.</summary>
+    public const int CONFIRM_TIMEOUT = 3;
+
+    private System.Collections.IEnumerator ConfirmStakesLater(List<SimpleDraw> draws, Action<bool>? done, int attempt)
+    {
+        yield return s_ConfirmRetry;
+        ConfirmStakesOnServer(draws, done, attempt);
     }
 
     /// <summary>Whether the running round's bets on the server (items without a result yet) cover every sent draw.</summary>
-    public static bool ServerHoldsStakes(string json, IReadOnlyList<SimpleDraw> draws)
+    public static bool ServerHoldsStakes(string json, IReadOnlyList<SimpleDraw> draws) => TryReadHeldStakes(json, draws, out var held) && held;
+
+    /// <summary>As <see cref="ServerHoldsStakes"/>; false when the answer cannot tell (not a successful JSON object).</summary>
+    public static bool TryReadHeldStakes(string json, IReadOnlyList<SimpleDraw> draws, out bool held)
     {
+        held = false;
         if (!Json.TryParseObject(json, out var document, out _)) return false;
         using (document)
         {
             var root = document.RootElement;
             if (!root.Bool("success")) return false;
-            var held = new Dictionary<int, float>();
+            var onServer = new Dictionary<int, float>();
             foreach (var item in root.Array("data"))
             {
                 if (item.Has("resultDrawno")) continue;
                 if (!int.TryParse(item.Text("_id"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var spot)) continue;
-                held[spot] = held.GetValueOrDefault(spot) + item.Float("sumDrawQty");
+                onServer[spot] = onServer.GetValueOrDefault(spot) + item.Float("sumDrawQty");
             }
             var sent = new Dictionary<int, float>();
             foreach (var draw in draws) sent[draw.drawno] = sent.GetValueOrDefault(draw.drawno) + draw.drawqty;
-            return sent.Count > 0 && sent.All(s => held.GetValueOrDefault(s.Key) >= s.Value);
+            held = sent.Count > 0 && sent.All(s => onServer.GetValueOrDefault(s.Key) >= s.Value);
+            return true;
         }
     }
 

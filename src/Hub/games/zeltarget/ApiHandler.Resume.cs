@@ -357,9 +357,22 @@ public sealed partial class ApiHandler
     // ---- accepted bets back on the table --------------------------------------------------------
 
     /// <summary>The bets the server accepted for the running round: the lobby's copy, or GET "/getBetData".</summary>
-    public void GetPreviousBetData()
+    /// <summary>
+    /// The table shows the running round's stakes as the server holds them (no result drawn yet): a Take of an
+    /// earlier win leaves them, confirmed, until the round ends.
+    /// </summary>
+    public bool RunningRoundStakesRestored { get; private set; }
+
+    /// <summary>Reads of the round's accepted bets when one fails, a second apart.</summary>
+    public const int PREVIOUS_BETS_TRIES = 3;
+
+    private static readonly WaitForSecondsRealtime s_PreviousBetsRetry = new(1f);
+
+    public void GetPreviousBetData() => GetPreviousBetData(1);
+
+    private void GetPreviousBetData(int attempt)
     {
-        if (ZelTargetPreviousBetData.IsSet && ZelTargetPreviousBetData.MatchesGame(gameId))
+        if (attempt == 1 && ZelTargetPreviousBetData.IsSet && ZelTargetPreviousBetData.MatchesGame(gameId))
         {
             Log.Info("[PrevBets] Using ZelTarget previous bet data saved before the scene loaded.");
             ApplyPreviousBetData();
@@ -368,6 +381,12 @@ public sealed partial class ApiHandler
         }
         var url = m_BaseUrl + "/getBetData?userId=" + E(UserId) + "&gameId=" + E(gameId);
         var takes = m_Takes;
+        // Stakes the server took this round that the table never shows could be staked over again: a read that
+        // fails is asked again while the round still runs.
+        void Retry()
+        {
+            if (attempt < PREVIOUS_BETS_TRIES && (currentTime > 0 || !IsCountdownRunning) && takes == m_Takes) StartRoutine(GetPreviousBetDataLater(attempt + 1));
+        }
         StartRoutine(GameRequests.Get(url, json =>
         {
             // A Take since the request cleared the table for good: bets read before it must not come back onto it.
@@ -376,8 +395,24 @@ public sealed partial class ApiHandler
                 Log.Info("[PrevBets] A Take came before the bets' answer, it is not put on the table");
                 return;
             }
-            ProcessPreviousBetData(json);
+            if (!ZelTargetPreviousBetData.SetFromJson(gameId, json))
+            {
+                Retry();
+                return;
+            }
+            ApplyPreviousBetData();
+            ZelTargetPreviousBetData.Clear();
+        }, op =>
+        {
+            Log.Error(GameRequests.GET_ERROR + op.Error + "URL: " + url);
+            Retry();
         }));
+    }
+
+    private IEnumerator GetPreviousBetDataLater(int attempt)
+    {
+        yield return s_PreviousBetsRetry;
+        GetPreviousBetData(attempt);
     }
 
     public void ProcessPreviousBetData(string json)
@@ -420,6 +455,7 @@ public sealed partial class ApiHandler
                 ui.SetButtonInteractable(false);
             }
             isPrevBetDataValue = true;
+            RunningRoundStakesRestored = string.IsNullOrEmpty(ZelTargetPreviousBetData.ResultDrawno);
             Log.Error("....Prev Bet Ok ..... Raw Previous Bet Data: " + ZelTargetPreviousBetData.RawJson);
             table?.ClearPlayerBetsAndNoReturnCoins();
             Log.Info("✅ First resultDrawno: " + ZelTargetPreviousBetData.ResultDrawno + ", resultBooster: " + ZelTargetPreviousBetData.ResultBooster);

@@ -426,6 +426,7 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
 
     public void HandleZeroTime()
     {
+        RunningRoundStakesRestored = false;
         if (Ui is not { } ui) return;
         ui.RotateWheel();
         GetRoundId();

@@ -291,6 +291,9 @@ public sealed partial class BetManager : Behaviour
     /// Bet OK's table side: the draws, POST "/createbet", the saved copy deleted and the rebet list replaced.
     /// <paramref name="onRefused"/> runs when the server does not take the stakes.
     /// </summary>
+    // Counts the Bet OKs sent, so that the answer of one can tell whether another has followed.
+    private int m_BetOks;
+
     public void CheckPlayerPlacedBets(Action? onRefused = null)
     {
         playerPlacedBets.Clear();
@@ -307,9 +310,17 @@ public sealed partial class BetManager : Behaviour
             var qty = (int)MathF.Truncate(entry.amount);
             draws.Add(new SimpleDraw(drawno, qty, qty));
         }
+        var bet = ++m_BetOks;
         ApiHandler.Instance?.CreateBet(TotalBetToString(), draws, accepted =>
         {
-            if (!accepted) onRefused?.Invoke();
+            if (accepted) return;
+            // A late verdict on an earlier Bet OK must not undo the stakes of a later one.
+            if (bet != m_BetOks)
+            {
+                Host.Log.Info("[Bets] An earlier Bet OK was settled after a later one, the table is left as it is");
+                return;
+            }
+            onRefused?.Invoke();
         });
         DeleteStoredBets();
         m_RebetBeforeConfirm = playerRebetsBets;

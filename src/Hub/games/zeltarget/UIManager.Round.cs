@@ -151,7 +151,9 @@ public sealed partial class UIManager
             return;
         }
         if (!IsExe) Sound?.PlayTakeButtonSound();
-        Table?.ClearPlayerBetsAndNoReturnCoins();
+        // The running round's confirmed stakes (put back when the game opened) are not the win's: they stay.
+        var keepStakes = api is { RunningRoundStakesRestored: true } && isBetAccepted;
+        if (!keepStakes) Table?.ClearPlayerBetsAndNoReturnCoins();
         var shown = m_TotalWinAmount ? m_TotalWinAmount!.Value : "";
         if (float.TryParse(shown, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)) AnimateWinAmount(value, true);
         else if (m_TotalWinAmount) m_TotalWinAmount!.Value = "0";
@@ -171,9 +173,12 @@ public sealed partial class UIManager
             api.isTimerFrozen = false;
             api.GetTimer();
         }
-        SetButtonInteractable(true);
+        if (!keepStakes)
+        {
+            SetButtonInteractable(true);
+            isBetAccepted = false;
+        }
         if (m_TakeButton) m_TakeButton!.Interactable = false;
-        isBetAccepted = false;
         isWinValueClaimed = true;
         if (tookWin && m_RebetButton) m_RebetButton!.Interactable = false;
         if (!IsExe) StopPinAnimation();

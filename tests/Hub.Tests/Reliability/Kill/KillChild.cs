@@ -95,8 +95,9 @@ public static class KillChild
             var position = op.GetRound(gameId);
             var ui = rig.Read(() => UIManager.Instance);
             if (ui is null) continue;
-            if (rig.Read(() => ui.IsTakeInteractable) && random.NextDouble() < 0.05) rig.Click("TakeButton");
-            var open = rig.Read(() => ui.m_BetButton is { Interactable: true } && !ui.isBetAccepted);
+            if (rig.Read(() => ui.IsTakeInteractable && ui.m_TakeButton!.ScreenObject.ActiveInHierarchy) && random.NextDouble() < 0.05) rig.Click("TakeButton");
+            // Bet OK where it shows (after a Take, Rebet stands in its place until a spot is pressed).
+            var open = rig.Read(() => ui.m_BetButton is { Interactable: true } b && b.ScreenObject.ActiveInHierarchy && !ui.isBetAccepted);
             if (position.RoundId != betRound && position.SecondsLeft is > 14 and < 57 && open)
             {
                 // Stakes go down and are saved; Bet OK follows some seconds later, or the lock sends them.
@@ -108,7 +109,7 @@ public static class KillChild
                 }
                 confirmAt = random.NextDouble() < 0.7 ? random.Next(12, position.SecondsLeft) : -1;
             }
-            if (position.RoundId == betRound && confirmAt >= 0 && position.SecondsLeft <= confirmAt && open)
+            if (position.RoundId == betRound && confirmAt >= 0 && position.SecondsLeft <= confirmAt && rig.Read(() => ui.m_BetButton is { Interactable: true } b && b.ScreenObject.ActiveInHierarchy && !ui.isBetAccepted))
             {
                 confirmAt = -1;
                 rig.Click("BetOkButton");

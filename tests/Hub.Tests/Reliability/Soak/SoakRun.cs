@@ -431,6 +431,14 @@ public sealed class SoakRun : IAsyncDisposable
             if (shown != expected && !Unsettled(p))
                 Violation(p, round, string.Create(CultureInfo.InvariantCulture, $"balance shown {shown}, server {server}, unconfirmed on the table {unconfirmed}"));
         }
+        // A capture log keeps every line: over hundreds of rounds it would be what grows, not the client.
+        if (m_Options.MeasureMemory)
+            foreach (var p in m_Players)
+            {
+                if (FrameLog.Escaped(p.Rig.Log).FirstOrDefault() is { Message: not null } escaped)
+                    m_Report.Violations.Add($"{p.Who.Username}: an exception escaped a frame: {escaped.Message}");
+                p.ClearLog();
+            }
     }
 
     /// <summary>
@@ -514,6 +522,14 @@ internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random)
     {
         LogMark = m_LastMark;
         m_LastMark = Rig.Log.Entries.Count;
+    }
+
+    /// <summary>Lets go of the lines written so far (a violation's story then starts at the last round end).</summary>
+    public void ClearLog()
+    {
+        Rig.Log.Clear();
+        LogMark = 0;
+        m_LastMark = 0;
     }
 
     /// <summary>Points the books say the player holds (balance and waiting wins).</summary>

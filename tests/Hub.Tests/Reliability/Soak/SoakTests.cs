@@ -10,9 +10,9 @@ public sealed class SoakTests(ITestOutputHelper output)
     private static readonly int SOAK_ROUNDS = int.TryParse(Environment.GetEnvironmentVariable("HUB_SOAK_ROUNDS"), out var n) ? n : 50;
     private static readonly int SOAK_SEED = int.TryParse(Environment.GetEnvironmentVariable("HUB_SOAK_SEED"), out var s) ? s : 11;
 
-    // Held back: in some runs it still finds stakes shown as confirmed that disagree with the server's after a
-    // faulted request; it runs again once that fault is fixed (and always in the bench's "soak").
-    [Fact(Skip = "finds an open fault: confirmed stakes can disagree with the server's after a faulted request")]
+    // It found stakes taken twice after a Bet OK whose answer and first check were both lost: the check is now
+    // asked again, so it runs in CI once more.
+    [Fact]
     public async Task Players_keep_their_points_and_stakes_right_over_many_rounds_while_requests_fail()
     {
         var report = await SoakRun.RunAsync(new SoakOptions { Players = 3, Rounds = SOAK_ROUNDS, FaultRate = 0.05, Seed = SOAK_SEED, Progress = output.WriteLine });
