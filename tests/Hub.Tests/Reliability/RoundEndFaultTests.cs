@@ -199,6 +199,52 @@ public sealed class RoundEndFaultTests
         Assert.True(kit.Requests("/getBetData") >= 3);
     }
 
+    [Fact]
+    public async Task Stakes_the_server_files_under_the_next_round_are_shown_when_that_round_runs()
+    {
+        // The clock here runs 15 seconds behind the server's: Bet OK at 12 reaches a server already in the next round.
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 40, open: false);
+        kit.Op.Switchboard.Set("/gettimer", new PathFault { Body = "{\"gameId\":\"" + kit.GameId + "\",\"time\":\"00:35\",\"type\":\"betting\"}", Times = 1 });
+        kit.Open();
+        kit.Rig.Until(() => kit.TimerValue is > 10 and <= 13, 30, "the clock near the lock");
+        kit.Stake(4, 10);
+        kit.BetOk();
+        kit.Rig.Until(() => kit.Rig.Log.Contains("[Bets] The server took the stakes into round"), 5, "the answer");
+        var next = kit.Op.GetRound(kit.GameId).RoundId;
+        Assert.Equal(10, kit.Op.GetStakes(kit.Player.UserId, kit.GameId, next).GetValueOrDefault("4"));
+
+        // The table's round ends without them; then the next round shows them, confirmed and locked.
+        kit.Rig.Until(() => kit.Rig.Log.Contains("its stakes taken earlier are put on the table"), 40, "the stakes put back\n" + kit.Rig.LogTail());
+        kit.Rig.Until(() => kit.TotalBet == "10", 5, "the stake on the table");
+        Assert.True(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        Assert.False(kit.IsInteractable(kit.SpotName(4)));
+        Assert.Equal(next, kit.Op.GetRound(kit.GameId).RoundId);
+        Assert.Equal("9990.00", kit.Balance);
+    }
+
+    [Fact]
+    public async Task Confirmed_stakes_of_a_round_that_ended_while_away_leave_the_table_when_its_result_cannot_be_read()
+    {
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 40);
+        kit.Op.ForceNextResult(kit.GameId, 5);
+        kit.Stake(3, 10);
+        kit.BetOk();
+        kit.Rig.Until(() => kit.Rig.Read(() => kit.Ui.isBetAccepted), 3, "the stakes confirmed");
+        kit.UntilTimer("3", 30);
+        // Away over the round end; back in the next round, the win amount does not come.
+        kit.Rig.Host.SetFocused(false);
+        kit.Rig.Frames(1);
+        kit.Op.Switchboard.Set("/win", new PathFault { Drop = DropMode.BeforeHandling, Times = 1 });
+        kit.Rig.Clock.Advance(TimeSpan.FromSeconds(9));
+        kit.Rig.Host.SetFocused(true);
+        kit.Rig.Until(() => kit.Rig.Log.Contains("skipping the resume spin"), 10, "the resume check\n" + kit.Rig.LogTail());
+        kit.Settle(1);
+        Assert.Equal("0", kit.TotalBet);
+        Assert.False(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        Assert.True(kit.IsInteractable(kit.SpotName(3)));
+        Assert.Equal("9990.00", kit.Balance);
+    }
+
     private static void StakeOnServer(TableKit kit, int spot, int points)
     {
         using var http = new HttpClient();

@@ -116,6 +116,8 @@ public sealed partial class ApiHandler
         Log.Error("CreateBet POST URL: " + url + " | BODY: " + body);
         m_StakesOut++;
         StakeEpoch++;
+        var sentFor = currentRoundId;
+        var zerosAtSend = m_ZeroTimes;
         var settled = done;
         done = accepted =>
         {
@@ -127,8 +129,14 @@ public sealed partial class ApiHandler
         {
             Log.Info("CreateBet Response: " + text);
             var accepted = false;
+            var bookedInto = -1;
             if (Json.TryParseObject(text, out var document, out _))
-                using (document) accepted = document.RootElement.Bool("success");
+                using (document)
+                {
+                    accepted = document.RootElement.Bool("success");
+                    bookedInto = document.RootElement.Int("roundId", -1);
+                }
+            if (accepted && sentFor >= 0 && bookedInto > sentFor) StakesBookedAhead(sentFor, bookedInto, zerosAtSend);
             if (accepted) done?.Invoke(true);
             else ConfirmStakesOnServer(draws, done);
         }, op =>
@@ -136,6 +144,56 @@ public sealed partial class ApiHandler
             Log.Error(GameRequests.POST_ERROR + op.Error);
             ConfirmStakesOnServer(draws, done);
         }, CREATE_BET_TIMEOUT));
+    }
+
+    // ---- stakes the server filed under a later round ----------------------------------------------
+
+    // Counts the round ends seen (the 0 of the clock), so that a late answer knows whether the table's round closed.
+    private int m_ZeroTimes;
+
+    // The table's round ends (counted as above) after which stakes filed under a later round are put back on it,
+    // and the last one for which that round still runs; -1 when nothing waits.
+    private int m_BookedAheadFrom = -1;
+    private int m_BookedAheadUntil = -1;
+
+    /// <summary>A round the server filed a Bet OK's stakes under that is later than the table's; -1 when none waits.</summary>
+    public int StakesBookedIntoRound { get; private set; } = -1;
+
+    /// <summary>
+    /// The server took the stakes into a later round than the one they were placed in (the request reached it after
+    /// that round had closed, or the clock here ran behind). They are that round's: once the table's round has ended
+    /// and the table stands empty, the running round's accepted bets are read and shown, as on a return.
+    /// </summary>
+    private void StakesBookedAhead(int sentFor, int bookedInto, int zerosAtSend)
+    {
+        Log.Warning(Inv("[Bets] The server took the stakes into round {0}, not {1}: they are shown when that round runs", bookedInto, sentFor));
+        StakesBookedIntoRound = bookedInto;
+        m_BookedAheadFrom = zerosAtSend + 1;
+        m_BookedAheadUntil = zerosAtSend + (bookedInto - sentFor);
+    }
+
+    /// <summary>Puts stakes filed under a later round on the table once that round runs there and the table is idle.</summary>
+    private void RestoreStakesBookedAheadIfDue(float time)
+    {
+        if (m_BookedAheadFrom < 0 || m_ZeroTimes < m_BookedAheadFrom) return;
+        if (m_ZeroTimes > m_BookedAheadUntil)
+        {
+            Log.Info("[Bets] The round the stakes were filed under has ended, nothing to put back");
+            ForgetStakesBookedAhead();
+            return;
+        }
+        if (time <= LockThreshold || IsSpinPending || IsWheelSpinning || resumeSpinState != ResumeSpinState.None) return;
+        if (Ui is not { isWinValueClaimed: true, isBetAccepted: false } || (BetManager.Instance?.GetTotalBetAmount() ?? 0f) > 0) return;
+        Log.Info(Inv("[Bets] Round {0} runs: its stakes taken earlier are put on the table", StakesBookedIntoRound));
+        ForgetStakesBookedAhead();
+        GetPreviousBetData();
+    }
+
+    private void ForgetStakesBookedAhead()
+    {
+        StakesBookedIntoRound = -1;
+        m_BookedAheadFrom = -1;
+        m_BookedAheadUntil = -1;
     }
 
     /// <summary>

@@ -251,6 +251,7 @@ public sealed partial class ApiHandler
         if (!(gotNumber && gotAmount) || !spinner || string.IsNullOrEmpty(spinner!.targetAnimation))
         {
             Log.Warning(Inv("[ResumeSpin] Result not received (number {0}, amount {1}), skipping the resume spin", gotNumber, gotAmount));
+            ClearEndedRoundStakes();
             EndResumeSpin();
             yield break;
         }
@@ -306,6 +307,21 @@ public sealed partial class ApiHandler
             Ui?.CheckPreviousWinnValue();
         }
         GetHistoryUnlessSpinning("resume check done");
+    }
+
+    /// <summary>
+    /// The round the player left has ended but its result could not be read: its confirmed stakes are that round's,
+    /// not the running one's, so they leave the table (they were spent), and its win is asked again.
+    /// </summary>
+    private void ClearEndedRoundStakes()
+    {
+        if (Ui is not { isBetAccepted: true, isWinValueClaimed: true } ui || BetManager.Instance is not { } table) return;
+        Log.Info("[ResumeSpin] The ended round's stakes leave the table");
+        table.ClearPlayerBetsAndNoReturnCoins();
+        ui.isBetAccepted = false;
+        if (!isTimerFrozen && currentTime > LockThreshold) ui.SetButtonInteractable(true);
+        isPrevChecked = false;
+        GetWinAmount();
     }
 
     /// <summary>An ended round shown without its spin: the winning spot, the win or the closing message.</summary>

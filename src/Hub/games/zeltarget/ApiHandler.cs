@@ -287,6 +287,7 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
         UpdateTimerUI(time);
         lastTimerTickTime = Now;
         HandleTimerUpdate(time);
+        RestoreStakesBookedAheadIfDue(time);
     }
 
     bool IRoundCountdownOwner.OnRoundRanOut()
@@ -427,6 +428,7 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
     public void HandleZeroTime()
     {
         RunningRoundStakesRestored = false;
+        m_ZeroTimes++;
         if (Ui is not { } ui) return;
         ui.RotateWheel();
         GetRoundId();

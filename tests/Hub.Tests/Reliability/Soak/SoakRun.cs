@@ -383,7 +383,7 @@ public sealed class SoakRun : IAsyncDisposable
         // They open at the first round end after the players sat down (stakes placed before it are in the opening).
         if (!m_BooksOpen)
         {
-            foreach (var p in m_Players) p.Book = Holding(p);
+            foreach (var p in m_Players) p.Book = Holding(p, round);
             m_BooksOpen = true;
             m_StakesRound = -1;
         }
@@ -399,7 +399,7 @@ public sealed class SoakRun : IAsyncDisposable
                     // The round is closed: the server takes no more of its stakes.
                     var stakes = new Dictionary<string, long>(Op.GetStakes(p.Who.UserId, m_GameId, m_StakesRound));
                     var expected = p.Book + stakes.Sum(x => -x.Value + (x.Key == result.Result.Drawno ? x.Value * 9 : 0));
-                    var held = Holding(p);
+                    var held = Holding(p, round);
                     expectedTotal += expected;
                     heldTotal += held;
                     if (held != expected)
@@ -411,7 +411,7 @@ public sealed class SoakRun : IAsyncDisposable
                     m_Report.Violations.Add(string.Create(CultureInfo.InvariantCulture,
                         $"round {m_RoundsSeen}: the players hold {heldTotal} points with their wins, the books say {expectedTotal}"));
             }
-            else foreach (var p in m_Players) p.Book = Holding(p);
+            else foreach (var p in m_Players) p.Book = Holding(p, round);
             m_StakesRound = -1;
         }
 
@@ -447,14 +447,20 @@ public sealed class SoakRun : IAsyncDisposable
     /// </summary>
     private bool Unsettled(SoakPlayer p)
     {
-        if (p.Rig.Host.InFlight.Count <= p.Rig.Host.MainThread.Count) return false;
+        // A Bet OK whose verdict is still being read back (a check a second after a failed one) is out as well.
+        var verdictOut = p.Rig.Read(() => ApiHandler.Instance is { IsStakeRequestOut: true });
+        if (!verdictOut && p.Rig.Host.InFlight.Count <= p.Rig.Host.MainThread.Count) return false;
         m_Report.Unsettled++;
         return true;
     }
 
-    /// <summary>Every point a player has: the balance and the wins waiting for Take.</summary>
-    private long Holding(SoakPlayer p) =>
-        (long)Op.GetBalanceAsync(p.Who.UserId).GetAwaiter().GetResult() + Op.GetUntakenWin(p.Who.UserId, m_GameId);
+    /// <summary>
+    /// Every point a player has: the balance, the wins waiting for Take, and the stakes already in the running round
+    /// (a Bet OK that reached the server after its round closed is filed under this one).
+    /// </summary>
+    private long Holding(SoakPlayer p, long running) =>
+        (long)Op.GetBalanceAsync(p.Who.UserId).GetAwaiter().GetResult() + Op.GetUntakenWin(p.Who.UserId, m_GameId) +
+        Op.GetStakes(p.Who.UserId, m_GameId, running).Sum(s => s.Value);
 
     private static bool SameStakes(Dictionary<string, long> a, Dictionary<string, long> b)
     {
