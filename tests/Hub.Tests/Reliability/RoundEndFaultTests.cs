@@ -245,6 +245,31 @@ public sealed class RoundEndFaultTests
         Assert.Equal("9990.00", kit.Balance);
     }
 
+    [Fact]
+    public async Task Stakes_put_down_while_a_failed_Take_is_checked_go_back_when_the_win_waits_again()
+    {
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 40);
+        kit.Op.ForceNextResult(kit.GameId, 3);
+        kit.Stake(3, 10);
+        kit.BetOk();
+        kit.Rig.Until(() => kit.IsInteractable("TakeButton"), 30, "the win");
+        kit.Settle(1);
+        // The Take is refused; the check of the win that follows is slow, and the player stakes meanwhile.
+        kit.Op.Switchboard.Set("/take", new PathFault { Drop = DropMode.BeforeHandling, Times = 1 });
+        kit.Op.Switchboard.Set("/win", new PathFault { Delay = TimeSpan.FromMilliseconds(300), Times = 1 });
+        kit.Press("TakeButton");
+        kit.Rig.Until(() => kit.Requests("/take") >= 1 && kit.IsInteractable(kit.SpotName(5)), 3, "the table open after the press");
+        kit.Stake(5, 5);
+        Assert.Equal("9985.00", kit.Balance);
+        Thread.Sleep(400);
+        kit.Rig.Until(() => kit.IsInteractable("TakeButton"), 3, "the win shown again");
+        kit.Settle(0.5);
+        Assert.Equal("0", kit.TotalBet);
+        Assert.Equal("9990.00", kit.Balance);
+        Assert.Equal(9990m, kit.ServerBalance);
+        Assert.Equal(90, kit.Op.GetUntakenWin(kit.Player.UserId, kit.GameId));
+    }
+
     private static void StakeOnServer(TableKit kit, int spot, int points)
     {
         using var http = new HttpClient();

@@ -273,6 +273,13 @@ public sealed partial class ApiHandler
     {
         isTakeInFlight = false;
         if (Ui is not { } ui) return;
+        // Stakes put down since the Take was pressed were never sent; the table locks again while the win waits,
+        // so they go back to the balance rather than stay on a table that can no longer send them.
+        if (winAmount >= 1 && !ui.isBetAccepted && BetManager.Instance is { } table && table.GetTotalBetAmount() > 0)
+        {
+            Log.Info("[Take] The win waits again: stakes put down since the Take go back to the balance");
+            table.ClearAllBetAndReturnCoins();
+        }
         if (winAmount >= 1) ui.CheckPreviousWinnValue();
         ui.ShowMessage(CONNECTION_MESSAGE);
     }
