@@ -359,22 +359,22 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         }
     }
 
-    // Kept apart from the one-face path, so that its closures are only made for texts that need them.
     private Vector2 MeasureRuns(FontFace face, string text, float size)
     {
         float width = 0, line = 0;
         var lines = 1;
-        ForEachRun(face, text, (run, runFace) =>
+        var i = 0;
+        while (NextRun(face, text, ref i, out var start, out var runFace))
         {
-            if (run is null)
+            if (start < 0)
             {
                 width = MathF.Max(width, line);
                 line = 0;
                 lines++;
-                return;
+                continue;
             }
-            line += RL.MeasureTextEx(runFace.Font, run, size, 0).X;
-        });
+            line += MeasureRun(runFace.Font, text.AsSpan(start, i - start), size);
+        }
         return new Vector2(MathF.Max(width, line), lines * size + (lines - 1) * LineGap);
     }
 
@@ -392,41 +392,67 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
     {
         var x = at.X;
         var y = at.Y;
-        ForEachRun(face, text, (run, runFace) =>
+        var i = 0;
+        while (NextRun(face, text, ref i, out var start, out var runFace))
         {
-            if (run is null)
+            if (start < 0)
             {
                 x = at.X;
                 y += size + LineGap;
-                return;
-            }
-            RL.DrawTextEx(runFace.Font, run, new Vector2(x, y), size, 0, c);
-            x += RL.MeasureTextEx(runFace.Font, run, size, 0).X;
-        });
-    }
-
-    /// <summary>Splits a text into runs drawn with one face each; a null run is a line break.</summary>
-    private void ForEachRun(FontFace primary, string text, Action<string?, FontFace> visit)
-    {
-        var i = 0;
-        while (i < text.Length)
-        {
-            if (text[i] == '\n')
-            {
-                visit(null, primary);
-                i++;
                 continue;
             }
-            var start = i;
-            var face = FaceAt(primary, text, ref i);
-            while (i < text.Length && text[i] != '\n')
-            {
-                var next = i;
-                if (FaceAt(primary, text, ref next) != face) break;
-                i = next;
-            }
-            visit(text.Substring(start, i - start), face);
+            var run = text.AsSpan(start, i - start);
+            DrawRun(runFace.Font, run, new Vector2(x, y), size, c);
+            x += MeasureRun(runFace.Font, run, size);
         }
+    }
+
+    /// <summary>
+    /// The next run of a text drawn with one face, ending at <paramref name="index"/>; a line break is a run that
+    /// starts at -1. False at the end of the text.
+    /// </summary>
+    private bool NextRun(FontFace primary, string text, ref int index, out int start, out FontFace face)
+    {
+        face = primary;
+        start = -1;
+        if (index >= text.Length) return false;
+        if (text[index] == '\n')
+        {
+            index++;
+            return true;
+        }
+        start = index;
+        face = FaceAt(primary, text, ref index);
+        while (index < text.Length && text[index] != '\n')
+        {
+            var next = index;
+            if (FaceAt(primary, text, ref next) != face) break;
+            index = next;
+        }
+        return true;
+    }
+
+    // A run goes to raylib as UTF-8 in a buffer kept for the purpose, so drawing it allocates nothing.
+    private byte[] m_RunUtf8 = new byte[256];
+
+    private unsafe void DrawRun(Font font, ReadOnlySpan<char> run, Vector2 at, float size, RlColor c)
+    {
+        fixed (byte* utf8 = RunUtf8(run)) RL.DrawTextEx(font, (sbyte*)utf8, at, size, 0, c);
+    }
+
+    private unsafe float MeasureRun(Font font, ReadOnlySpan<char> run, float size)
+    {
+        fixed (byte* utf8 = RunUtf8(run)) return RL.MeasureTextEx(font, (sbyte*)utf8, size, 0).X;
+    }
+
+    /// <summary>The run in UTF-8, ended by a zero byte.</summary>
+    private byte[] RunUtf8(ReadOnlySpan<char> run)
+    {
+        var need = Encoding.UTF8.GetMaxByteCount(run.Length) + 1;
+        if (m_RunUtf8.Length < need) m_RunUtf8 = new byte[Math.Max(need, m_RunUtf8.Length * 2)];
+        var written = Encoding.UTF8.GetBytes(run, m_RunUtf8);
+        m_RunUtf8[written] = 0;
+        return m_RunUtf8;
     }
 
     private FontFace FaceAt(FontFace primary, string text, ref int index)
