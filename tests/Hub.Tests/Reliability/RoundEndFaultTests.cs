@@ -226,9 +226,7 @@ public sealed class RoundEndFaultTests
     public async Task Confirmed_stakes_of_a_round_that_ended_while_away_leave_the_table_when_its_result_cannot_be_read()
     {
         await using var kit = await TableKit.StartAsync(secondsIntoRound: 40);
-        kit.Op.ForceNextResult(kit.GameId, 5);
-        kit.Stake(3, 10);
-        kit.BetOk();
+        kit.StakeOnForcedRound(result: 5, digit: 3, chip: 10);
         kit.Rig.Until(() => kit.Rig.Read(() => kit.Ui.isBetAccepted), 3, "the stakes confirmed");
         kit.UntilTimer("3", 30);
         // Away over the round end; back in the next round, the win amount does not come.
@@ -249,9 +247,7 @@ public sealed class RoundEndFaultTests
     public async Task Stakes_put_down_while_a_failed_Take_is_checked_go_back_when_the_win_waits_again()
     {
         await using var kit = await TableKit.StartAsync(secondsIntoRound: 40);
-        kit.Op.ForceNextResult(kit.GameId, 3);
-        kit.Stake(3, 10);
-        kit.BetOk();
+        kit.StakeOnForcedRound(result: 3, digit: 3, chip: 10);
         kit.Rig.Until(() => kit.IsInteractable("TakeButton"), 30, "the win");
         kit.Settle(1);
         // The Take is refused; the check of the win that follows is slow, and the player stakes meanwhile.

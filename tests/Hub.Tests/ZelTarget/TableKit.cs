@@ -118,6 +118,14 @@ public sealed class TableKit : IAsyncDisposable
 
     public void BetOk() => Press("BetOkButton");
 
+    /// <summary>Forces the running round's result, stakes one chip on a spot and presses Bet OK.</summary>
+    public void StakeOnForcedRound(int result, int digit, int chip)
+    {
+        Op.ForceNextResult(GameId, result);
+        Stake(digit, chip);
+        BetOk();
+    }
+
     /// <summary>Runs settled frames until the clock shows <paramref name="text"/>.</summary>
     public void UntilTimer(string text, double maxSeconds = 70) => Rig.Until(() => Timer == text, maxSeconds, "the clock at " + text);
 
