@@ -174,6 +174,13 @@ internal sealed class TextLayout
             Size = new Vector2(w, baseSize);
             return;
         }
+        BuildMarked(ctx, font, value, baseSize, spacing, rich, wrapWidth);
+    }
+
+    // Apart from Build's one-plain-line path: Flush is passed on as a delegate, so the closure its local functions
+    // share with the parameters lives on the heap, and in Build it was made on every call, a ticking clock's too.
+    private void BuildMarked(IDrawContext ctx, FontAsset? font, string value, float baseSize, float spacing, bool rich, float wrapWidth)
+    {
         var plain = new System.Text.StringBuilder(value.Length);
         var stack = new List<(string Tag, Style Previous)>();
         var style = new Style(baseSize, 0, null, false);
