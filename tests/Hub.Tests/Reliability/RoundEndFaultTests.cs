@@ -266,6 +266,28 @@ public sealed class RoundEndFaultTests
         Assert.Equal(90, kit.Op.GetUntakenWin(kit.Player.UserId, kit.GameId));
     }
 
+    [Fact]
+    public async Task A_round_left_unspun_by_failed_results_is_spun_after_an_interruption_in_the_next_round()
+    {
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 45);
+        kit.StakeOnForcedRound(result: 6, digit: 2, chip: 10);
+        kit.Rig.Until(() => kit.Rig.Read(() => kit.Ui.isBetAccepted), 3, "the stakes confirmed");
+        // The result fails at the round's end and once more; the app goes away early in the next round, and the try
+        // made on its return fails while the return's check still waits for the clock.
+        kit.Op.Switchboard.Set("/winresult", new PathFault { Drop = DropMode.BeforeHandling, Times = 2 });
+        kit.Rig.Until(() => kit.Rig.Log.Contains("asking again (2)") && kit.Timer == "59", 30, "the second try and the new round");
+        kit.Rig.Host.SetPaused(true);
+        kit.Rig.Clock.Advance(TimeSpan.FromSeconds(1.5));
+        kit.Op.Switchboard.Set("/winresult", new PathFault { Status = 500, Times = 1 });
+        kit.Op.Switchboard.Set("/gettimer", new PathFault { Delay = TimeSpan.FromMilliseconds(300), Times = 1 });
+        kit.Rig.Host.SetPaused(false);
+        kit.Rig.Until(() => kit.Rig.Log.Contains("-> round ended False"), 5, "the resume check\n" + kit.Rig.LogTail());
+        kit.Rig.Until(() => kit.Rig.Log.Contains("Target Reward After Spin: 6"), 10, "the late spin\n" + kit.Rig.LogTail());
+        kit.Rig.Until(() => kit.TotalBet == "0", 15, "the lost stakes off the table");
+        Assert.False(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        Assert.True(kit.IsInteractable(kit.SpotName(2)));
+    }
+
     private static void StakeOnServer(TableKit kit, int spot, int points)
     {
         using var http = new HttpClient();

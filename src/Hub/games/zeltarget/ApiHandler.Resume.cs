@@ -187,6 +187,7 @@ public sealed partial class ApiHandler
         if (sameRound)
         {
             EndResumeSpin();
+            AskMissedResultAgain();
             yield break;
         }
 
@@ -292,6 +293,15 @@ public sealed partial class ApiHandler
         spinner.targetAnimation = "";
         SettleEndedRoundWithoutSpin();
         EndResumeSpin();
+    }
+
+    // The round that ended just before the interruption was never spun (its result had not come) and the tries for it
+    // stopped while the app was away: without it its stakes would stay on the table, locked, through this round.
+    private void AskMissedResultAgain()
+    {
+        if (Ui is not { } ui || !ui.roulette || !ui.roulette!.missedSpin || IsWheelSpinning || IsSpinPending) return;
+        Log.Info("[ResumeSpin] The round before the interruption was never spun, asking its result again");
+        GetRoundResult(gameId, 1);
     }
 
     public void EndResumeSpin()
