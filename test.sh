@@ -3,10 +3,12 @@
 set -uo pipefail
 cd "$(dirname "$0")"
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
-  Xvfb :97 -screen 0 1024x768x24 -nolisten tcp >/dev/null 2>&1 &
+  # Xvfb picks a free display and writes its number once it accepts clients.
+  displayfile=$(mktemp)
+  Xvfb -displayfd 3 -screen 0 1024x768x24 -nolisten tcp 3>"$displayfile" >/dev/null 2>&1 &
   xvfb_pid=$!
-  trap 'kill $xvfb_pid 2>/dev/null' EXIT
-  export DISPLAY=:97
-  sleep 1
+  trap 'kill $xvfb_pid 2>/dev/null; rm -f "$displayfile"' EXIT
+  for _ in $(seq 1 100); do [ -s "$displayfile" ] && break; sleep 0.1; done
+  if [ -s "$displayfile" ]; then export DISPLAY=":$(head -n1 "$displayfile" | tr -d '[:space:]')"; fi
 fi
 dotnet test Hub.slnx --nologo "$@"
