@@ -445,6 +445,11 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
         Key.Return, Key.KeypadEnter, Key.Escape,
     ];
 
+    // A character outside the basic plane (an emoji) is two UTF-16 units: the caret and the deletions step over both.
+    private int StepBack(int at) => at >= 2 && char.IsLowSurrogate(m_Text[at - 1]) && char.IsHighSurrogate(m_Text[at - 2]) ? 2 : 1;
+
+    private int StepForward(int at) => at + 1 < m_Text.Length && char.IsHighSurrogate(m_Text[at]) && char.IsLowSurrogate(m_Text[at + 1]) ? 2 : 1;
+
     private static bool IsRepeatable(Key key) => key is Key.Backspace or Key.Delete or Key.LeftArrow or Key.RightArrow or Key.UpArrow or Key.DownArrow;
 
     private bool IsMasked => ContentType is ContentType.Password or ContentType.Pin;
@@ -458,8 +463,9 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
                 if (DeleteSelection()) Changed();
                 else if (m_Caret > 0)
                 {
-                    m_Text = m_Text.Remove(m_Caret - 1, 1);
-                    m_Caret = m_Anchor = m_Caret - 1;
+                    var back = StepBack(m_Caret);
+                    m_Text = m_Text.Remove(m_Caret - back, back);
+                    m_Caret = m_Anchor = m_Caret - back;
                     Changed();
                 }
                 return;
@@ -468,19 +474,19 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
                 if (DeleteSelection()) Changed();
                 else if (m_Caret < m_Text.Length)
                 {
-                    m_Text = m_Text.Remove(m_Caret, 1);
+                    m_Text = m_Text.Remove(m_Caret, StepForward(m_Caret));
                     Changed();
                 }
                 return;
             case Key.LeftArrow:
                 if (HasTextSelection && !shift) m_Caret = SelectionStart;
-                else m_Caret = Math.Max(0, m_Caret - 1);
+                else if (m_Caret > 0) m_Caret -= StepBack(m_Caret);
                 if (!shift) m_Anchor = m_Caret;
                 CaretMoved();
                 return;
             case Key.RightArrow:
                 if (HasTextSelection && !shift) m_Caret = SelectionEnd;
-                else m_Caret = Math.Min(m_Text.Length, m_Caret + 1);
+                else if (m_Caret < m_Text.Length) m_Caret += StepForward(m_Caret);
                 if (!shift) m_Anchor = m_Caret;
                 CaretMoved();
                 return;

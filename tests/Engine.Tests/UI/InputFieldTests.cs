@@ -130,6 +130,22 @@ public sealed class InputFieldTests
         Assert.Equal(1, field.CaretPosition);
     }
 
+    [Theory]
+    [InlineData(Key.Backspace, 3, "a\U0001F600b", "ab", 1)]
+    [InlineData(Key.Delete, 1, "a\U0001F600b", "ab", 1)]
+    [InlineData(Key.LeftArrow, 3, "a\U0001F600b", "a\U0001F600b", 1)]
+    [InlineData(Key.RightArrow, 1, "a\U0001F600b", "a\U0001F600b", 3)]
+    [InlineData(Key.Backspace, 2, "abc", "ac", 1)]
+    public void Keys_step_over_an_emoji_whole(Key key, int caret, string text, string expected, int caretAfter)
+    {
+        var (_, field) = Field();
+        field.Text = text;
+        field.CaretPosition = caret;
+        field.SendKey(key);
+        Assert.Equal(expected, field.Text);
+        Assert.Equal(caretAfter, field.CaretPosition);
+    }
+
     [Fact]
     public void Events_come_in_order_and_set_without_notify_stays_quiet()
     {
