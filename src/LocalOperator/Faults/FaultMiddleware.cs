@@ -95,16 +95,7 @@ internal sealed class FaultMiddleware(RequestDelegate next, Switchboard switchbo
     // The answer still says whether it succeeded; what it carries can no longer be read as the client expects.
     private static string Retype(string body)
     {
-        JsonNode? node;
-        try
-        {
-            node = JsonNode.Parse(body);
-        }
-        catch (JsonException)
-        {
-            return body;
-        }
-        if (node is not JsonObject obj) return body;
+        if (ParseObject(body) is not { } obj) return body;
         foreach (var name in obj.Select(p => p.Key).ToList())
         {
             if (name == "success") continue;
@@ -123,18 +114,22 @@ internal sealed class FaultMiddleware(RequestDelegate next, Switchboard switchbo
 
     private static string RemoveFields(string body, IReadOnlyList<string> fields)
     {
-        JsonNode? node;
-        try
-        {
-            node = JsonNode.Parse(body);
-        }
-        catch (JsonException)
-        {
-            return body;
-        }
-        if (node is not JsonObject obj) return body;
+        if (ParseObject(body) is not { } obj) return body;
         if (fields.Count == 0) return "{}";
         foreach (var field in fields) obj.Remove(field);
         return obj.ToJsonString();
+    }
+
+    // An answer's top-level object; null when the body is not JSON or not an object (it is then passed on as it is).
+    private static JsonObject? ParseObject(string body)
+    {
+        try
+        {
+            return JsonNode.Parse(body) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 }
