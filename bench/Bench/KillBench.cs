@@ -13,21 +13,18 @@ public static class KillBench
     public static int Run(string[] args)
     {
         var kills = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var k) ? k : 100;
-        var self = Environment.ProcessPath!;
-        var child = Path.GetFileNameWithoutExtension(self) == "dotnet" ? (self, new[] { typeof(KillBench).Assembly.Location }) : (self, Array.Empty<string>());
+        var child = BenchSelf.Command();
         var report = KillRun.RunAsync(new KillOptions { Kills = kills, Seed = 2026, Child = child, Progress = line => Console.Error.WriteLine(line) })
             .GetAwaiter().GetResult();
         Console.Error.WriteLine(report.Summary());
         foreach (var v in report.Violations) Console.Error.WriteLine("violation: " + v);
-        Print("kills.kills", report.Kills, "kills");
-        Print("kills.entries_checked", report.Entries, "entries");
-        Print("kills.stores_with_saved_stakes", report.SavedStakesFound, "stores");
-        Print("kills.entries_with_server_stakes", report.StakesBackFromServer, "entries");
-        Print("kills.violations", report.Violations.Count, "violations");
-        Print("kills.wall", report.Elapsed.TotalSeconds, "s");
+        BenchSelf.Print("kills.kills", report.Kills, "kills");
+        BenchSelf.Print("kills.entries_checked", report.Entries, "entries");
+        BenchSelf.Print("kills.stores_with_saved_stakes", report.SavedStakesFound, "stores");
+        BenchSelf.Print("kills.entries_with_server_stakes", report.StakesBackFromServer, "entries");
+        BenchSelf.Print("kills.violations", report.Violations.Count, "violations");
+        BenchSelf.Print("kills.wall", report.Elapsed.TotalSeconds, "s");
         return report.Violations.Count == 0 ? 0 : 1;
     }
 
-    private static void Print(string name, double value, string unit) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.##} {unit}"));
 }

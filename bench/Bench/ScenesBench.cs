@@ -181,9 +181,9 @@ public static class ScenesBench
     /// <summary>The floor: a bare window in a process of its own; its peak working set in MiB.</summary>
     private static double FloorPeak()
     {
-        var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") info.ArgumentList.Add(typeof(ScenesBench).Assembly.Location);
-        info.ArgumentList.Add(StartupBench.FloorWindowCommand);
+        var info = BenchSelf.StartInfo(StartupBench.FloorWindowCommand);
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
@@ -201,9 +201,7 @@ public static class ScenesBench
         try
         {
             Thread.Sleep(1000);
-            var info = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
-            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") info.ArgumentList.Add(typeof(ScenesBench).Assembly.Location);
-            info.ArgumentList.Add("scenes");
+            var info = BenchSelf.StartInfo("scenes");
             info.Environment["DISPLAY"] = XvfbDisplay;
             using var child = Process.Start(info)!;
             child.WaitForExit();

@@ -22,27 +22,25 @@ public static class SoakBench
         Console.Error.WriteLine(report.Summary());
         foreach (var v in report.Violations) Console.Error.WriteLine("violation: " + v);
 
-        Print("soak.rounds", report.Rounds, "rounds");
-        Print("soak.players", players, "players");
-        Print("soak.requests", report.Requests, "requests");
-        Print("soak.faulted", report.Faulted, "requests");
-        Print("soak.faulted_share", 100.0 * report.Faulted / Math.Max(1, report.Requests), "%");
-        Print("soak.checks", report.BalanceChecks + report.StakeChecks + report.BookChecks, "checks");
-        Print("soak.violations", report.Violations.Count, "violations");
-        Print("soak.wall", report.Elapsed.TotalSeconds, "s");
-        Print("soak.wall_per_round", report.Elapsed.TotalSeconds / Math.Max(1, report.Rounds), "s");
+        BenchSelf.Print("soak.rounds", report.Rounds, "rounds");
+        BenchSelf.Print("soak.players", players, "players");
+        BenchSelf.Print("soak.requests", report.Requests, "requests");
+        BenchSelf.Print("soak.faulted", report.Faulted, "requests");
+        BenchSelf.Print("soak.faulted_share", 100.0 * report.Faulted / Math.Max(1, report.Requests), "%");
+        BenchSelf.Print("soak.checks", report.BalanceChecks + report.StakeChecks + report.BookChecks, "checks");
+        BenchSelf.Print("soak.violations", report.Violations.Count, "violations");
+        BenchSelf.Print("soak.wall", report.Elapsed.TotalSeconds, "s");
+        BenchSelf.Print("soak.wall_per_round", report.Elapsed.TotalSeconds / Math.Max(1, report.Rounds), "s");
         var memory = report.MemoryPerHundredRounds;
         for (var i = 0; i < memory.Count; i++)
-            Print("soak.managed_after_" + ((i + 1) * 100).ToString(CultureInfo.InvariantCulture) + "_rounds", memory[i] / 1048576.0, "MiB");
+            BenchSelf.Print("soak.managed_after_" + ((i + 1) * 100).ToString(CultureInfo.InvariantCulture) + "_rounds", memory[i] / 1048576.0, "MiB");
         if (memory.Count > 1)
         {
             var growth = 100.0 * (memory.Max() - memory[0]) / memory[0];
-            Print("soak.managed_growth_over_first_hundred", growth, "%");
+            BenchSelf.Print("soak.managed_growth_over_first_hundred", growth, "%");
             if (growth > 10) report.Violations.Add("managed memory grew by more than 10% over the first hundred rounds");
         }
         return report.Violations.Count == 0 ? 0 : 1;
     }
 
-    private static void Print(string name, double value, string unit) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.##} {unit}"));
 }

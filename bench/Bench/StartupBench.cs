@@ -56,12 +56,13 @@ public static class StartupBench
 
         var desktop = BuildDesktop(root);
         if (desktop is null) return 1;
-        var floor = Environment.ProcessPath!;
+        // The floor is this program's bare window (through "dotnet" when the bench itself was started that way).
+        var (floor, floorPrefix) = BenchSelf.Command();
         var dataRoot = Path.Combine(Path.GetTempPath(), "hub-startup-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
             string[] desktopArgs = ["--frames", "1", "--report-first-frame", "--data-root", dataRoot];
-            string[] floorArgs = [FloorWindowCommand];
+            string[] floorArgs = [.. floorPrefix, FloorWindowCommand];
 
             // One of each first: the disk cache, and the first start's store and operator database.
             Measure(floor, floorArgs, display.Name);
@@ -77,11 +78,11 @@ public static class StartupBench
 
             var floorMs = Median(floorRuns.Select(s => s.Milliseconds));
             var splashMs = Median(desktopRuns.Select(s => s.Milliseconds));
-            Print("startup.floor", floorMs, "ms");
-            Print("startup.splash", splashMs, "ms");
-            Print("startup.ratio", splashMs / floorMs, "x");
-            Print("startup.floor.peak", Median(floorRuns.Select(s => s.PeakBytes / 1048576.0)), "MiB");
-            Print("startup.splash.peak", Median(desktopRuns.Select(s => s.PeakBytes / 1048576.0)), "MiB");
+            BenchSelf.Print("startup.floor", floorMs, "ms");
+            BenchSelf.Print("startup.splash", splashMs, "ms");
+            BenchSelf.Print("startup.ratio", splashMs / floorMs, "x");
+            BenchSelf.Print("startup.floor.peak", Median(floorRuns.Select(s => s.PeakBytes / 1048576.0)), "MiB");
+            BenchSelf.Print("startup.splash.peak", Median(desktopRuns.Select(s => s.PeakBytes / 1048576.0)), "MiB");
             return 0;
         }
         catch (BenchFailure e)
@@ -191,8 +192,6 @@ public static class StartupBench
         return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 
-    private static void Print(string name, double value, string unit) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.##} {unit}"));
 
     private sealed class BenchFailure(string message) : Exception(message);
 
