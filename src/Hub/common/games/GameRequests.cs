@@ -10,6 +10,15 @@ namespace Hub.Common.Games;
 /// </summary>
 public static class GameRequests
 {
+    private static readonly WaitForSecondsRealtime s_RetryWait = new(1f);
+
+    /// <summary>Runs <paramref name="retry"/> a second of real time later: the wait between the tries of a failed request.</summary>
+    public static IEnumerator RetryLater(Action retry)
+    {
+        yield return s_RetryWait;
+        retry();
+    }
+
     public const string GET_ERROR = "GET Error: ";
     public const string POST_ERROR = "POST Error: ";
 

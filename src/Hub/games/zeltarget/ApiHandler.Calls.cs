@@ -213,8 +213,6 @@ public sealed partial class ApiHandler
     /// <summary>Reads of the round's bets after a Bet OK without a readable success, a second apart.</summary>
     public const int CONFIRM_TRIES = 3;
 
-    private static readonly Engine.WaitForSecondsRealtime s_ConfirmRetry = new(1f);
-
     // A lost or unreadable answer does not tell whether the stakes were taken; sending them again could take them
     // twice, so the server's copy decides, asked again when it cannot be read.
     private void ConfirmStakesOnServer(List<SimpleDraw> draws, Action<bool>? done, int attempt = 1)
@@ -223,7 +221,7 @@ public sealed partial class ApiHandler
         void Unknown(string why)
         {
             Log.Error("[Bets] The round's bets could not be read after Bet OK: " + why);
-            if (attempt < CONFIRM_TRIES) StartRoutine(ConfirmStakesLater(draws, done, attempt + 1));
+            if (attempt < CONFIRM_TRIES) StartRoutine(GameRequests.RetryLater(() => ConfirmStakesOnServer(draws, done, attempt + 1)));
             else done?.Invoke(false);
         }
         StartRoutine(GameRequests.Get(url, json =>
@@ -240,12 +238,6 @@ public sealed partial class ApiHandler
 
     /// <summary>Seconds a check of the round's bets after a Bet OK waits: its verdict is wanted within the round.</summary>
     public const int CONFIRM_TIMEOUT = 3;
-
-    private System.Collections.IEnumerator ConfirmStakesLater(List<SimpleDraw> draws, Action<bool>? done, int attempt)
-    {
-        yield return s_ConfirmRetry;
-        ConfirmStakesOnServer(draws, done, attempt);
-    }
 
     /// <summary>Whether the running round's bets on the server (items without a result yet) cover every sent draw.</summary>
     public static bool ServerHoldsStakes(string json, IReadOnlyList<SimpleDraw> draws) => TryReadHeldStakes(json, draws, out var held) && held;

@@ -51,8 +51,6 @@ public sealed partial class ApiHandler
     /// <summary>Tries at the round's end for its result; the spin waits for it.</summary>
     public const int ROUND_RESULT_TRIES = 5;
 
-    private static readonly Engine.WaitForSecondsRealtime s_ResultRetry = new(1f);
-
     // The round's result at its end. Without it the round is never spun and its stakes stay locked on the table for
     // the whole next round, so a failed or unusable answer is asked again a second later; a late one spins on arrival.
     private void GetRoundResult(string forGameId, int attempt)
@@ -75,14 +73,11 @@ public sealed partial class ApiHandler
     private void RetryRoundResult(string forGameId, int attempt)
     {
         if (attempt >= ROUND_RESULT_TRIES || resumeSpinState != ResumeSpinState.None) return;
-        StartRoutine(RetryRoundResultLater(forGameId, attempt + 1));
-    }
-
-    private System.Collections.IEnumerator RetryRoundResultLater(string forGameId, int attempt)
-    {
-        yield return s_ResultRetry;
-        Log.Info("[ResumeSpin] The round's result did not come, asking again (" + attempt.ToString(CultureInfo.InvariantCulture) + ")");
-        GetRoundResult(forGameId, attempt);
+        StartRoutine(GameRequests.RetryLater(() =>
+        {
+            Log.Info("[ResumeSpin] The round's result did not come, asking again (" + (attempt + 1).ToString(CultureInfo.InvariantCulture) + ")");
+            GetRoundResult(forGameId, attempt + 1);
+        }));
     }
 
     public void ProcessWinResultResponse(string json)

@@ -392,8 +392,6 @@ public sealed partial class ApiHandler
     /// <summary>Reads of the round's accepted bets when one fails, a second apart.</summary>
     public const int PREVIOUS_BETS_TRIES = 3;
 
-    private static readonly WaitForSecondsRealtime s_PreviousBetsRetry = new(1f);
-
     public void GetPreviousBetData() => GetPreviousBetData(1);
 
     private void GetPreviousBetData(int attempt)
@@ -411,7 +409,7 @@ public sealed partial class ApiHandler
         // fails is asked again while the round still runs.
         void Retry()
         {
-            if (attempt < PREVIOUS_BETS_TRIES && (currentTime > 0 || !IsCountdownRunning) && takes == m_Takes) StartRoutine(GetPreviousBetDataLater(attempt + 1));
+            if (attempt < PREVIOUS_BETS_TRIES && (currentTime > 0 || !IsCountdownRunning) && takes == m_Takes) StartRoutine(GameRequests.RetryLater(() => GetPreviousBetData(attempt + 1)));
         }
         StartRoutine(GameRequests.Get(url, json =>
         {
@@ -433,12 +431,6 @@ public sealed partial class ApiHandler
             Log.Error(GameRequests.GET_ERROR + op.Error + "URL: " + url);
             Retry();
         }));
-    }
-
-    private IEnumerator GetPreviousBetDataLater(int attempt)
-    {
-        yield return s_PreviousBetsRetry;
-        GetPreviousBetData(attempt);
     }
 
     public void ProcessPreviousBetData(string json)

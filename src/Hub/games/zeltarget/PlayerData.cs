@@ -47,8 +47,6 @@ public sealed class PlayerData : Behaviour
     /// <summary>Tries of a balance read before the shown balance is left as it was.</summary>
     public const int BALANCE_TRIES = 3;
 
-    private static readonly WaitForSecondsRealtime s_RetryDelay = new(1f);
-
     /// <summary>Asks the server's balance and shows it; <paramref name="animate"/> counts a gain up.</summary>
     public void SetPlayerBalance(bool animate) => RequestBalance(animate, 1);
 
@@ -70,19 +68,13 @@ public sealed class PlayerData : Behaviour
             ApplyBalance(balance, animate);
         }, () =>
         {
-            if (attempt < BALANCE_TRIES) StartRoutine(RequestBalanceLater(animate, attempt + 1));
+            if (attempt < BALANCE_TRIES) StartRoutine(GameRequests.RetryLater(() => RequestBalance(animate, attempt + 1)));
         });
     }
 
     private IEnumerator RequestBalanceAfterStakes(bool animate, int attempt)
     {
         while (ApiHandler.Instance is { IsStakeRequestOut: true }) yield return null;
-        RequestBalance(animate, attempt);
-    }
-
-    private IEnumerator RequestBalanceLater(bool animate, int attempt)
-    {
-        yield return s_RetryDelay;
         RequestBalance(animate, attempt);
     }
 
