@@ -130,6 +130,7 @@ public sealed class LocalOperatorHost : IAsyncDisposable
         builder.Services.AddRoutingCore();
 
         var app = builder.Build();
+        app.UseMiddleware<LoopbackOnlyMiddleware>();
         // Faults wrap the finished answers, error answers included.
         app.UseMiddleware<FaultMiddleware>(switchboard, context.Clock);
         app.UseMiddleware<ErrorMiddleware>(context.Log);

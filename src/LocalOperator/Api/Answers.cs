@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Net.Http.Headers;
 
 namespace LocalOperator.Api;
 
@@ -50,8 +52,15 @@ internal static class Input
         return value;
     }
 
+    /// <summary>
+    /// The JSON object of a POST sent as "application/json". A web page can post text/plain across origins without
+    /// asking, so any other type is refused; the body must be UTF-8 and hold no lone surrogate, so every string of
+    /// it reads as text afterwards.
+    /// </summary>
     public static async Task<JsonElement> BodyAsync(HttpContext context)
     {
+        if (!IsJsonType(context.Request.ContentType))
+            throw new RequestRefused(StatusCodes.Status415UnsupportedMediaType, "The body must be sent as \"Content-Type: application/json\".");
         using var buffer = new MemoryStream();
         var chunk = new byte[8192];
         int read;
@@ -61,15 +70,53 @@ internal static class Input
             buffer.Write(chunk, 0, read);
         }
         if (buffer.Length == 0) throw Answers.BadRequest("The request needs a JSON body.");
+        var bytes = buffer.ToArray();
+        if (!Utf8.IsValid(bytes)) throw Answers.BadRequest("The body is not UTF-8 text.");
         try
         {
-            using var document = JsonDocument.Parse(buffer.ToArray());
+            using var document = JsonDocument.Parse(bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object) throw Answers.BadRequest("The body must be a JSON object.");
+            if (!HoldsOnlyText(document.RootElement)) throw Answers.BadRequest("The body holds a string that is not valid text.");
             return document.RootElement.Clone();
         }
         catch (JsonException)
         {
             throw Answers.BadRequest("The body is not valid JSON.");
+        }
+    }
+
+    private static bool IsJsonType(string? contentType) =>
+        MediaTypeHeaderValue.TryParse(contentType, out var type)
+        && type.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase);
+
+    // An escaped lone surrogate ("\ud800") parses, but reading it as text throws: find it here, once.
+    private static bool HoldsOnlyText(JsonElement element)
+    {
+        try
+        {
+            switch (element.ValueKind)
+            {
+                case JsonValueKind.String:
+                    _ = element.GetString();
+                    return true;
+                case JsonValueKind.Object:
+                    foreach (var property in element.EnumerateObject())
+                    {
+                        _ = property.Name;
+                        if (!HoldsOnlyText(property.Value)) return false;
+                    }
+                    return true;
+                case JsonValueKind.Array:
+                    foreach (var item in element.EnumerateArray())
+                        if (!HoldsOnlyText(item)) return false;
+                    return true;
+                default:
+                    return true;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 
