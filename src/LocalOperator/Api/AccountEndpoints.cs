@@ -23,7 +23,7 @@ internal static class AccountEndpoints
 
             var player = op.Store.FindPlayerByUsername(username) ?? throw Answers.NotFound("User not found.");
             // 401 is what the login screen counts as a wrong password.
-            if (!SecretHasher.Verify(password, player.PasswordHash))
+            if (op.Throttle.Attempt("login:" + player.Id, () => SecretHasher.Verify(password, player.PasswordHash) ? null : "Invalid password.") is not null)
             {
                 op.Log($"Login refused for {player.Username}: wrong password.");
                 throw new RequestRefused(StatusCodes.Status401Unauthorized, "Invalid password.");

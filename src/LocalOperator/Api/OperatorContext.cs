@@ -11,6 +11,9 @@ internal sealed class OperatorContext(OperatorStore store, TimeProvider clock, A
     public Action<string> Log { get; } = log;
     public RemoteValue Remote { get; } = remote;
 
+    /// <summary>Refused logins, transfer credentials and password changes, counted per player.</summary>
+    public AttemptThrottle Throttle { get; } = new(clock);
+
     public PlayerRow Player(string userId) =>
         Store.FindPlayer(userId) ?? throw Answers.NotFound("Unknown user id.");
 

@@ -52,8 +52,10 @@ internal static class ServiceEndpoints
             var player = op.Store.FindPlayerByNumericId(long.Parse(userIdText, NumberStyles.None, CultureInfo.InvariantCulture))
                          ?? throw Answers.NotFound("User not found.");
             // Refusals on the merits answer with "status" false, which the panel shows as the reason.
-            if (newPass != confirmPass) return Refusal("New Password and Confirm Password do not match.");
-            if (!SecretHasher.Verify(oldPass, player.PasswordHash)) return Refusal("Old password is incorrect.");
+            if (op.Throttle.Attempt("password:" + player.Id, () =>
+                    newPass != confirmPass ? "New Password and Confirm Password do not match."
+                    : !SecretHasher.Verify(oldPass, player.PasswordHash) ? "Old password is incorrect." : null) is { } refused)
+                return Refusal(refused);
             op.Store.UpdatePasswordHash(player.Id, SecretHasher.Hash(newPass));
             op.Log($"Password changed for {player.Username}.");
             return Answers.Json(new JsonObject { ["status"] = true, ["message"] = "Password updated." });

@@ -37,10 +37,11 @@ internal static class WalletEndpoints
             var amount = long.Parse(amountText, NumberStyles.None, CultureInfo.InvariantCulture);
             if (amount <= 0) throw Answers.BadRequest("The amount must be above 0.");
             if (!Input.IsDigits(pin, PinMaxDigits)) throw Answers.BadRequest("The PIN must be digits.");
-            if (!SecretHasher.Verify(password, sender.PasswordHash))
-                throw new RequestRefused(StatusCodes.Status401Unauthorized, "Invalid password.");
-            if (!SecretHasher.Verify(pin, sender.PinHash))
-                throw new RequestRefused(StatusCodes.Status401Unauthorized, "Invalid PIN.");
+            // A wrong password here is a guess at the same account as a wrong PIN: both count against the sender.
+            if (op.Throttle.Attempt("transfer:" + sender.Id, () =>
+                    !SecretHasher.Verify(password, sender.PasswordHash) ? "Invalid password."
+                    : !SecretHasher.Verify(pin, sender.PinHash) ? "Invalid PIN." : null) is { } wrong)
+                throw new RequestRefused(StatusCodes.Status401Unauthorized, wrong);
 
             var (outcome, transferId, balance) = store.CreateTransfer(sender.Id, receiver, amount * 100);
             switch (outcome)
