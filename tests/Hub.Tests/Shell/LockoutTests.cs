@@ -119,6 +119,29 @@ public class LockoutTests
         Assert.Equal("YOU HAVE ONLY 2 ATTEMPTS LEFT.", Try(rig, "bad-4"));
     }
 
+    [Fact]
+    public async Task The_operators_own_pause_is_not_counted_as_a_wrong_password()
+    {
+        await using var rig = await OnLogin();
+        Try(rig, "bad-1");
+        // Four more wrong passwords from elsewhere bring the operator to its pause for this login.
+        using (var http = new HttpClient())
+        {
+            for (var i = 2; i <= 5; i++)
+            {
+                var body = System.Text.Json.JsonSerializer.Serialize(new { username = "QZ" + Number, password = "bad-" + i, deviceId = "elsewhere" });
+                using var answer = await http.PostAsync(rig.Op.BaseUrl + "/login", new StringContent(body, System.Text.Encoding.UTF8, "application/json"));
+                Assert.Equal(System.Net.HttpStatusCode.Unauthorized, answer.StatusCode);
+            }
+        }
+
+        Assert.Equal("Check UserId and Password", Try(rig, HubRig.Player1.Password));
+        Assert.Equal(6, Logins(rig));
+        Assert.Equal(1, rig.StoredInt("LoginFailedAttempts_" + Number));
+        Assert.False(rig.Stored("LoginLockoutUntil_" + Number));
+        Assert.Equal(rig.LoginScene, rig.ActiveScene);
+    }
+
     [Theory]
     [InlineData("soon")]
     [InlineData("99999999999999999999")]
