@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using LocalOperator;
 
 // Runs the local operator as its own program for a client started with an operator address:
@@ -34,10 +35,14 @@ await using var host = await LocalOperatorHost.StartAsync(new LocalOperatorOptio
 Console.WriteLine("REST base: " + host.BaseUrl);
 Console.WriteLine("Press Ctrl+C to stop.");
 var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
-{
-    e.Cancel = true;
-    stop.TrySetResult();
-};
+// A service manager stops with SIGTERM: it gets the same clean shutdown as Ctrl+C (SIGINT).
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 await stop.Task;
 return 0;
+
+void Stop(PosixSignalContext signal)
+{
+    signal.Cancel = true;
+    stop.TrySetResult();
+}
