@@ -136,7 +136,7 @@ public static class DesktopProgram
     {
         try
         {
-            Directory.CreateDirectory(folders.DataFolder);
+            UserOnlyFiles.CreateFolder(folders.DataFolder);
             var host = await LocalOperatorHost.StartAsync(new LocalOperatorOptions
             {
                 Port = port,

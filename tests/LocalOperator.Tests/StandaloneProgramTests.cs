@@ -5,9 +5,32 @@ using LocalOperator.Tests.Rest;
 
 namespace LocalOperator.Tests;
 
-/// <summary>The operator run as its own program, as a service manager runs it.</summary>
+/// <summary>The operator run as its own program, as a service manager runs it, and the files it keeps.</summary>
 public class StandaloneProgramTests
 {
+    private const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    [Fact]
+    public async Task The_database_and_its_write_ahead_files_are_for_the_user_alone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var folder = Directory.CreateTempSubdirectory("operator-db-");
+        try
+        {
+            var database = Path.Combine(folder.FullName, "operator.db");
+            await using (await LocalOperatorHost.StartAsync(new LocalOperatorOptions { DatabasePath = database, Clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(TestOperator.Start) }))
+            {
+                var files = Directory.GetFiles(folder.FullName);
+                Assert.Equal(3, files.Length);
+                foreach (var file in files) Assert.True(File.GetUnixFileMode(file) == UserOnly, file);
+            }
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public async Task Sigterm_stops_it_cleanly_and_frees_its_port()
     {
@@ -31,6 +54,7 @@ public class StandaloneProgramTests
                 await program.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(15));
 
                 Assert.Equal(0, program.ExitCode);
+                Assert.Equal(UserOnly, File.GetUnixFileMode(database));
                 using var listener = new TcpListener(IPAddress.Loopback, port);
                 listener.Start();
                 listener.Stop();

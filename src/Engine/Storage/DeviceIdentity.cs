@@ -26,11 +26,11 @@ public sealed class DeviceIdentity
     {
         if (TryRead(path) is { } existing) return existing;
 
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        UserOnlyFiles.CreateFolder(Path.GetDirectoryName(path)!);
         var id = Guid.NewGuid().ToString("N");
         // Written aside and moved in, so a reader never sees a half-written id.
         var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        File.WriteAllText(temp, id);
+        UserOnlyFiles.Write(temp, System.Text.Encoding.UTF8.GetBytes(id));
         try
         {
             // Another process that got there first wins; everyone then uses its id.

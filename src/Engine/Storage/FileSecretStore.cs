@@ -26,7 +26,7 @@ public sealed class FileSecretStore : ISecretStore
     public FileSecretStore(string folder)
     {
         Folder = Path.GetFullPath(folder);
-        Directory.CreateDirectory(Folder);
+        UserOnlyFiles.CreateFolder(Folder);
         m_DataPath = Path.Combine(Folder, DATA_FILE);
         m_KeyPath = Path.Combine(Folder, KEY_FILE);
     }
@@ -120,7 +120,7 @@ public sealed class FileSecretStore : ISecretStore
             CryptographicOperations.ZeroMemory(key);
         }
         var temp = m_DataPath + ".tmp";
-        WriteUserOnly(temp, blob, FileMode.Create);
+        UserOnlyFiles.Write(temp, blob);
         File.Move(temp, m_DataPath, overwrite: true);
     }
 
@@ -139,21 +139,7 @@ public sealed class FileSecretStore : ISecretStore
         var key = RandomNumberGenerator.GetBytes(KEY_SIZE);
         // A key file that exists but is damaged can decrypt nothing; replacing it loses nothing readable.
         File.Delete(m_KeyPath);
-        WriteUserOnly(m_KeyPath, key, FileMode.CreateNew);
+        UserOnlyFiles.Write(m_KeyPath, key, FileMode.CreateNew);
         return key;
-    }
-
-    // The mode is given at creation, so the file is never readable by others, not even for a moment.
-    private static void WriteUserOnly(string path, byte[] bytes, FileMode mode)
-    {
-        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var stream = new FileStream(path, options))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        // UnixCreateMode is masked by umask and ignored for a file that already existed: set it outright.
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 }

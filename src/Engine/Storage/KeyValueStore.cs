@@ -29,7 +29,8 @@ public sealed class KeyValueStore : IDisposable
     {
         Path = System.IO.Path.GetFullPath(path);
         var folder = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        if (!string.IsNullOrEmpty(folder)) UserOnlyFiles.CreateFolder(folder);
+        UserOnlyFiles.PrepareFile(Path, withDatabaseSidecars: true);
 
         // No pooling: closing the store must really close the file (tests reopen it and delete their folders).
         var builder = new SqliteConnectionStringBuilder { DataSource = Path, Pooling = false, Mode = SqliteOpenMode.ReadWriteCreate };

@@ -29,6 +29,7 @@ internal sealed partial class OperatorStore : IDisposable
         this.random = random;
         Games = games;
         gamesById = games.ToDictionary(g => g.Id, StringComparer.Ordinal);
+        UserOnlyDatabase.Prepare(databasePath);
         connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,
