@@ -28,6 +28,8 @@ public class LoginTests
         { "success absent", new PathFault { Body = "{\"message\":\"\"}" }, "Login failed. Try again.", 0 },
         { "refused", new PathFault { Drop = DropMode.BeforeHandling }, "Check UserId and Password", 0 },
         { "success with a body that is not JSON", new PathFault { Body = "OK" }, "Login failed. Try again.", 0 },
+        { "success without a user id", new PathFault { Body = "{\"success\":true,\"adminId\":\"a1\",\"games\":[]}" }, "Login failed. Try again.", 0 },
+        { "success with an empty user id", new PathFault { Body = "{\"success\":true,\"_id\":\"\",\"adminId\":\"a1\",\"games\":[]}" }, "Login failed. Try again.", 0 },
     };
 
     [Theory]
