@@ -90,9 +90,9 @@ public sealed class RaylibInput : IInputSource
     }
 
     /// <summary>
-    /// The held state and this poll's edges of one key or button. Between two polls raylib may report only one edge
-    /// of a quick tap (the press without its release, or the release without its press) or of a release and a new
-    /// press; the state held at the last poll tells which edges happened.
+    /// The held state and this poll's edges of one key or button. Of a quick tap between two polls raylib may report
+    /// one edge only (a key's tap shows only in its press queue), and of a release and a new press only one of the
+    /// two; the state held at the last poll tells which edges happened.
     /// </summary>
     public static (bool Held, bool Pressed, bool Released) Edges(bool held, bool pressed, bool released, ref bool wasHeld)
     {
