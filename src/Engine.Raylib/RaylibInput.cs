@@ -15,7 +15,12 @@ public sealed class RaylibInput : IInputSource
 
     private static readonly KeyboardKey[] s_KeyMap = BuildKeyMap();
 
+    private static readonly MouseButton[] s_Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
     private readonly EngineHost m_Host;
+    private readonly bool[] m_KeyQueued = new bool[s_KeyMap.Length];
+    private readonly bool[] m_KeyHeld = new bool[s_KeyMap.Length];
+    private readonly bool[] m_ButtonHeld = new bool[s_Buttons.Length];
     private bool m_Minimised;
     private bool m_Focused = true;
 
@@ -31,12 +36,30 @@ public sealed class RaylibInput : IInputSource
 
     public void Poll(InputState state)
     {
-        // A press that began and ended between two frames (a quick tap) reads as held for this one frame, so
-        // the frame still sees its down and the next one its up.
-        for (var k = 1; k < s_KeyMap.Length; k++) state.SetKey((Key)k, RL.IsKeyDown(s_KeyMap[k]) || RL.IsKeyPressed(s_KeyMap[k]));
-        state.SetButton(PointerButton.Left, RL.IsMouseButtonDown(MouseButton.Left) || RL.IsMouseButtonPressed(MouseButton.Left));
-        state.SetButton(PointerButton.Right, RL.IsMouseButtonDown(MouseButton.Right) || RL.IsMouseButtonPressed(MouseButton.Right));
-        state.SetButton(PointerButton.Middle, RL.IsMouseButtonDown(MouseButton.Middle) || RL.IsMouseButtonPressed(MouseButton.Middle));
+        // raylib queues every key press, also one released again before this poll (a quick tap), which its
+        // per-key state then no longer shows.
+        Array.Clear(m_KeyQueued);
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
+        {
+            var k = Array.IndexOf(s_KeyMap, (KeyboardKey)key, 1);
+            if (k > 0) m_KeyQueued[k] = true;
+        }
+        for (var k = 1; k < s_KeyMap.Length; k++)
+        {
+            var (held, pressed, released) = Edges(RL.IsKeyDown(s_KeyMap[k]), RL.IsKeyPressed(s_KeyMap[k]) || m_KeyQueued[k],
+                RL.IsKeyReleased(s_KeyMap[k]), ref m_KeyHeld[k]);
+            state.SetKey((Key)k, held);
+            if (pressed) state.NoteKeyPressed((Key)k);
+            if (released) state.NoteKeyReleased((Key)k);
+        }
+        for (var b = 0; b < s_Buttons.Length; b++)
+        {
+            var (held, pressed, released) = Edges(RL.IsMouseButtonDown(s_Buttons[b]), RL.IsMouseButtonPressed(s_Buttons[b]),
+                RL.IsMouseButtonReleased(s_Buttons[b]), ref m_ButtonHeld[b]);
+            state.SetButton((PointerButton)b, held);
+            if (pressed) state.NoteButtonPressed((PointerButton)b);
+            if (released) state.NoteButtonReleased((PointerButton)b);
+        }
         state.PointerPosition = RL.GetMousePosition();
         state.WheelDelta = RL.GetMouseWheelMove();
         state.PointerPresent = true;
@@ -64,6 +87,19 @@ public sealed class RaylibInput : IInputSource
             m_Focused = focused;
             m_Host.SetFocused(focused);
         }
+    }
+
+    /// <summary>
+    /// The held state and this poll's edges of one key or button. Of a quick tap between two polls raylib may report
+    /// one edge only (a key's tap shows only in its press queue), and of a release and a new press only one of the
+    /// two; the state held at the last poll tells which edges happened.
+    /// </summary>
+    public static (bool Held, bool Pressed, bool Released) Edges(bool held, bool pressed, bool released, ref bool wasHeld)
+    {
+        pressed |= released && (!wasHeld || held);
+        released |= pressed && (wasHeld || !held);
+        wasHeld = held;
+        return (held, pressed, released);
     }
 
     private static KeyboardKey[] BuildKeyMap()

@@ -26,4 +26,28 @@ public sealed class InputMapTests
     [InlineData(Key.Escape, KeyboardKey.Escape)]
     public void Keys_the_screens_rely_on_map_to_the_right_window_key(Key key, KeyboardKey expected) =>
         Assert.Equal(expected, RaylibInput.KeyMap[(int)key]);
+
+    public static TheoryData<string, bool, bool, bool, bool, bool, bool> WindowEdges => new()
+    {
+        // case, held at the last poll, down, pressed, released (as raylib reports them) -> pressed, released
+        { "a press", false, true, true, false, true, false },
+        { "held on", true, true, false, false, false, false },
+        { "a release", true, false, false, true, false, true },
+        { "a tap seen only by its release", false, false, false, true, true, true },
+        { "a tap seen only by its press (a queued key)", false, false, true, false, true, true },
+        { "released and pressed again, seen by the press", true, true, true, false, true, true },
+        { "released and pressed again, seen by the release", true, true, false, true, true, true },
+        { "nothing", false, false, false, false, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowEdges))]
+    public void A_quick_tap_between_two_polls_keeps_both_its_edges(string name, bool wasHeld, bool down, bool pressed, bool released,
+        bool expectPressed, bool expectReleased)
+    {
+        var state = wasHeld;
+        var edges = RaylibInput.Edges(down, pressed, released, ref state);
+        Assert.True((down, expectPressed, expectReleased) == edges, name);
+        Assert.Equal(down, state);
+    }
 }

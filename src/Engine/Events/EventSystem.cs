@@ -121,9 +121,13 @@ public sealed class EventSystem
         {
             var button = (PointerButton)i;
             var p = m_Pointers[i];
-            if (input.GetButtonDown(button)) Press(p, hit);
+            var down = input.GetButtonDown(button);
+            // A release and a new press in one frame: the earlier press ends (with its click) before the new one.
+            if (down && p.IsPressed && input.GetButtonUp(button)) Release(p, hit);
+            if (down) Press(p, hit);
             if (p.IsPressed) Drag(p);
-            if (input.GetButtonUp(button) || p.IsPressed && !input.GetButton(button)) Release(p, hit);
+            // A press and its release in one frame (a quick tap) is a whole click here.
+            if (p.IsPressed && !input.GetButton(button)) Release(p, hit);
         }
 
         if (input.WheelDelta != 0 && hit is not null)

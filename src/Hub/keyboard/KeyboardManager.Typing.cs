@@ -51,7 +51,6 @@ public sealed partial class KeyboardManager
         var text = target.inputField ? target.inputField!.Text : "";
         if (isPassword)
         {
-            MaskAttachedField(target);
             actualPasswordText = text;
             previousPasswordText = text;
             UpdatePreviewText(actualPasswordText);
@@ -63,15 +62,6 @@ public sealed partial class KeyboardManager
             else panel.SetActive(true);
         }
         CheckShift();
-    }
-
-    /// <summary>A password typed on this keyboard never shows in the clear in the field it goes into.</summary>
-    private static void MaskAttachedField(InputFieldScript target)
-    {
-        if (!target.inputField) return;
-        var field = target.inputField!;
-        if (field.ContentType is ContentType.Password or ContentType.Pin) return;
-        field.ContentType = field.ContentType == ContentType.IntegerNumber ? ContentType.Pin : ContentType.Password;
     }
 
     public void DeselectInput()

@@ -63,6 +63,52 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void A_press_and_its_release_between_two_frames_are_a_whole_click_in_the_next_frame()
+    {
+        var (host, log, _, _) = TwoTargets();
+        host.Script.Pointer = new Vector2(150, 150);
+        host.Frame();
+        log.Clear();
+        host.Script.HoldButton(PointerButton.Left);
+        host.Script.ReleaseButton(PointerButton.Left);
+        host.Frame();
+        Assert.Equal(["A:Down(Left)", "A:Up(Left)", "A:Click(Left)"], log);
+        host.Frame();
+        Assert.Equal(3, log.Count);
+
+        // Held, then released and pressed again between two frames: the first press ends with its click, the second goes on.
+        log.Clear();
+        host.Script.HoldButton(PointerButton.Left);
+        host.Frame();
+        host.Script.ReleaseButton(PointerButton.Left);
+        host.Script.HoldButton(PointerButton.Left);
+        host.Frame();
+        Assert.Equal(["A:Down(Left)", "A:Up(Left)", "A:Click(Left)", "A:Down(Left)"], log);
+        host.Script.ReleaseButton(PointerButton.Left);
+        host.Frame();
+        Assert.Equal(["A:Up(Left)", "A:Click(Left)"], log[4..]);
+    }
+
+    [Fact]
+    public void A_key_pressed_and_released_between_two_frames_reads_down_and_up_in_the_next_frame_only()
+    {
+        InputField field = null!;
+        var host = TestHosts.WithScene(_ => field = Ui.Input(Ui.Canvas("Canvas"), "Field", UiRect.At(10, 10, 200, 48)));
+        host.Frame();
+        field.ActivateInputField();
+        host.TypeText("ab");
+        host.Script.Hold(Key.Backspace);
+        host.Script.Release(Key.Backspace);
+        host.Frame();
+        Assert.Equal((true, true, false, true), (host.Input.GetKeyDown(Key.Backspace), host.Input.GetKeyUp(Key.Backspace),
+            host.Input.GetKey(Key.Backspace), host.Input.AnyKeyDown));
+        Assert.Equal("a", field.Text);
+        host.Frame();
+        Assert.Equal((false, false), (host.Input.GetKeyDown(Key.Backspace), host.Input.GetKeyUp(Key.Backspace)));
+        Assert.Equal("a", field.Text);
+    }
+
+    [Fact]
     public void The_topmost_target_in_draw_order_takes_the_hit()
     {
         var (host, log, _, b) = TwoTargets();

@@ -10,23 +10,24 @@ namespace Hub.Tests.Guards;
 /// <summary>The remote switch against the local operator's "remoteButtonState".</summary>
 public sealed class RemoteSwitchTests
 {
-    private static async Task<(HubRig Rig, RemoteSwitchController Switch, List<Button> Buttons)> StartAsync(string? url = null)
+    /// <summary>
+    /// A switch whose settings hold <paramref name="url"/> (the operator's value unless told). With
+    /// <paramref name="quickRetry"/> a client of that address that retries soon after a failure stands in for the
+    /// controller's own.
+    /// </summary>
+    private static async Task<(HubRig Rig, RemoteSwitchController Switch, List<Button> Buttons)> StartAsync(string? url = null, bool quickRetry = true)
     {
-        var rig = await HubRig.StartAsync();
-        // The client of the settings' address, with a short pause before it retries after a failure.
-        rig.Host.Shared<GuardServices>().RemoteValues =
-            new HostedValueClient(rig.Host.Web.Http, url ?? rig.Settings.RemoteSwitchUrl, rig.Host.MainThread, TimeSpan.FromMilliseconds(200));
+        var rig = await HubRig.StartAsync(url is null ? null : s => GuardKit.With(s, (nameof(HubSettings.RemoteSwitchUrl), url)));
+        if (quickRetry)
+            rig.Host.Shared<GuardServices>().RemoteValues =
+                new HostedValueClient(rig.Host.Web.Http, rig.Settings.RemoteSwitchUrl, rig.Host.MainThread, TimeSpan.FromMilliseconds(200));
         var buttons = new List<Button>();
         RemoteSwitchController? controller = null;
         rig.Host.Scenes.Register("Switched", _ =>
         {
             var root = Ui.Canvas("Canvas");
             for (var i = 0; i < 2; i++) buttons.Add(Ui.Button(root, "Button" + i, "Play", UiRect.At(0, i * 60, 120, 48)));
-            controller = root.AddComponent<RemoteSwitchController>(c =>
-            {
-                c.targetObject = buttons;
-                c.remoteUrl = url ?? rig.Settings.RemoteSwitchUrl;
-            });
+            controller = root.AddComponent<RemoteSwitchController>(c => c.targetObject = buttons);
         });
         rig.Start("Switched");
         return (rig, controller!, buttons);
@@ -95,9 +96,19 @@ public sealed class RemoteSwitchTests
     [InlineData("not an address", "Remote switch: the database is not ready; the buttons stay on.")]
     public async Task Without_the_database_the_buttons_stay_on(string url, string logged)
     {
-        var (rig, controller, buttons) = await StartAsync(url);
+        var (rig, controller, buttons) = await StartAsync(url, quickRetry: false);
         await using var _ = rig;
         GuardKit.UntilReal(rig, () => rig.Log.Contains(LogLevel.Error, logged), "the failure logged");
         Assert.True(On(buttons));
+    }
+
+    [Fact]
+    public async Task The_controller_listens_at_the_address_in_the_settings()
+    {
+        var (rig, controller, buttons) = await StartAsync(quickRetry: false);
+        await using var _ = rig;
+        GuardKit.UntilReal(rig, () => controller.changesHandled >= 1, "the current value");
+        Set(rig, controller, 0);
+        Assert.True(Off(buttons));
     }
 }

@@ -139,16 +139,20 @@ public class PasswordPreviewTests
     }
 
     [Fact]
-    public void In_password_mode_the_field_typed_into_shows_only_mask_characters_and_the_log_holds_no_password()
+    public void Password_mode_masks_only_the_keyboards_own_copy_the_field_keeps_its_content_type_and_the_log_holds_no_password()
     {
         using var s = PasswordScreen();
         s.SelectField();
         s.TapAll("s", "e", "c", "r", "e", "t");
         Assert.Equal("Secret", s.Text);
-        Assert.Equal(ContentType.Password, s.Field.ContentType);
-        Assert.Equal("******", s.Field.TextComponent!.Value);
+        Assert.Equal("Secret", s.Copy);
+        Assert.Equal(ContentType.Standard, s.Field.ContentType);
+        Assert.Equal("<voffset=0.25em>.....</voffset>t", s.PreviewField);
+        Assert.Equal("*****t", s.PreviewLabel);
         s.Host.ClickObject(s.Plain.ScreenObject);
-        Assert.Equal("******", s.Field.TextComponent.Value);
+        Assert.Equal(ContentType.Standard, s.Field.ContentType);
+        s.Advance(1.1);
+        Assert.Equal("******", s.PreviewLabel);
         Assert.DoesNotContain(s.Log.Entries, e => e.Message.Contains("ecret", StringComparison.OrdinalIgnoreCase));
     }
 
@@ -160,7 +164,7 @@ public class PasswordPreviewTests
         s.SelectField();
         Assert.Equal("old", s.Copy);
         Assert.Equal("<voffset=0.25em>...</voffset>", s.PreviewField);
-        Assert.Equal(ContentType.Password, s.Field.ContentType);
+        Assert.Equal(ContentType.Standard, s.Field.ContentType);
     }
 
     [Fact]

@@ -37,6 +37,7 @@ public sealed partial class HubRig : IAsyncDisposable
             Secrets = hostOptions?.Secrets,
             DeviceId = hostOptions?.DeviceId,
             ResourceFolder = hostOptions?.ResourceFolder ?? HubScenes.ShippedResourceFolder,
+            Http = hostOptions?.Http,
         });
         HubScenes.Register(Host, settings);
     }

@@ -173,6 +173,35 @@ public class LoaderTests
         Assert.InRange(took, 0.5 + wait, 0.5 + wait + 0.5);
     }
 
+    public static TheoryData<string, string, bool, bool> LooseLoadData => new()
+    {
+        // case, the answer's fields after "success", the clock read, the result read
+        { "fields never read of other types", "\"winBalance\":12.5,\"draws\":[{\"drawno\":7,\"drawqty\":1.5}],\"winnerno\":\"7\",CLOCK", true, true },
+        { "a numeric winnerno", "\"winnerno\":7,CLOCK", true, false },
+        { "a clock that is not an object", "\"winnerno\":\"7\",\"currentTime\":\"00:45\"", false, true },
+        { "a numeric time", "\"winnerno\":\"7\",\"currentTime\":{\"gameId\":\"ID\",\"time\":45,\"type\":\"running\"}", false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(LooseLoadData))]
+    public async Task The_load_data_gives_the_clock_and_the_result_whatever_the_other_fields_hold(string name, string fields, bool clock, bool result)
+    {
+        await using var rig = await Lobby();
+        var id = rig.Op.GameId(KELMO);
+        var body = "{\"success\":true," + fields.Replace("CLOCK", "\"currentTime\":{\"gameId\":\"ID\",\"time\":\"00:45\",\"type\":\"running\"}", StringComparison.Ordinal)
+            .Replace("ID", id, StringComparison.Ordinal) + "}";
+        rig.Op.Switchboard.Set("/getloaddata", new PathFault { Body = body, Times = 1 });
+        OpenAndTime(rig, KELMO, "KelmoVashir");
+        rig.Do(() =>
+        {
+            Assert.True(clock == GameTimeData.IsSet, name);
+            if (clock) Assert.Equal(("00:45", id), (GameTimeData.Time, GameTimeData.GameId));
+            Assert.True(result == WheelData.IsSet, name);
+            if (result) Assert.Equal(7, WheelData.WinNumber);
+        });
+        Assert.False(rig.Log.Contains("❌ Error"), name);
+    }
+
     [Fact]
     public async Task Desktop_tiles_highlight_on_the_first_press_and_open_on_the_second_of_the_same_tile()
     {

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
 using Engine;
 using Hub.Tests.Rig;
 using LocalOperator.Faults;
@@ -26,6 +28,8 @@ public class LoginTests
         { "success absent", new PathFault { Body = "{\"message\":\"\"}" }, "Login failed. Try again.", 0 },
         { "refused", new PathFault { Drop = DropMode.BeforeHandling }, "Check UserId and Password", 0 },
         { "success with a body that is not JSON", new PathFault { Body = "OK" }, "Login failed. Try again.", 0 },
+        { "success without a user id", new PathFault { Body = "{\"success\":true,\"adminId\":\"a1\",\"games\":[]}" }, "Login failed. Try again.", 0 },
+        { "success with an empty user id", new PathFault { Body = "{\"success\":true,\"_id\":\"\",\"adminId\":\"a1\",\"games\":[]}" }, "Login failed. Try again.", 0 },
     };
 
     [Theory]
@@ -112,6 +116,60 @@ public class LoginTests
         Assert.Equal(HubRig.Player1.LoginNumber, rig.StoredString("Username"));
         Assert.True(rig.Log.Contains("Login Username: " + HubRig.Player1.LoginNumber));
         Assert.True(rig.Log.Contains("LoginURL : " + rig.Op.BaseUrl + "/login"));
+    }
+
+    /// <summary>Passes every request on and keeps the login bodies exactly as they were sent.</summary>
+    private sealed class LoginBodyTap() : DelegatingHandler(new SocketsHttpHandler())
+    {
+        public ConcurrentQueue<string> Bodies { get; } = new();
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            if (request.Method == HttpMethod.Post && request.RequestUri!.AbsolutePath.EndsWith("/login", StringComparison.Ordinal) && request.Content is { } content)
+                Bodies.Enqueue(await content.ReadAsStringAsync(cancellationToken));
+            return await base.SendAsync(request, cancellationToken);
+        }
+    }
+
+    [Fact]
+    public async Task The_login_body_holds_its_six_fields_in_order_with_the_stored_position_or_zeros()
+    {
+        var tap = new LoginBodyTap();
+        using var http = new HttpClient(tap) { Timeout = Timeout.InfiniteTimeSpan };
+        await using var rig = await HubRig.StartAsync(hostOptions: new HostOptions { Http = http });
+        rig.OpenLogin();
+        rig.Op.Switchboard.Set("/login", new PathFault { Status = 500, Body = "{\"message\":\"Server busy\"}", Times = 1 });
+        rig.EnterLogin(HubRig.Player1.LoginNumber, HubRig.Player1.Password);
+        rig.Settle(0.5);
+        Assert.Equal("Check UserId and Password", Message(rig));
+
+        // A fix stored since (the location gate's keys) goes with the next login.
+        rig.Do(() =>
+        {
+            rig.Host.Store.SetFloat("Latitude", 12.5f);
+            rig.Host.Store.SetFloat("Longitude", -73.25f);
+            rig.Field("PasswordField").Text = HubRig.Player1.Password;
+        });
+        rig.Press(Key.Return);
+        rig.UntilScene(HubScenes.MAIN_MENU, 5);
+
+        var sent = tap.Bodies.ToArray();
+        Assert.Equal(2, sent.Length);
+        foreach (var (body, latitude, longitude) in new[] { (sent[0], "0", "0"), (sent[1], "12.5", "-73.25") })
+        {
+            using var doc = JsonDocument.Parse(body);
+            var fields = doc.RootElement.EnumerateObject().Select(p => (p.Name, p.Value.ValueKind, p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : p.Value.GetRawText())).ToArray();
+            Assert.Equal(
+            [
+                ("username", JsonValueKind.String, "QZ" + HubRig.Player1.LoginNumber),
+                ("password", JsonValueKind.String, HubRig.Player1.Password),
+                ("deviceId", JsonValueKind.String, rig.Host.DeviceId),
+                ("userDevice", JsonValueKind.String, "Apk"),
+                ("latitude", JsonValueKind.Number, latitude),
+                ("longitude", JsonValueKind.Number, longitude),
+            ], fields);
+        }
+        SecretWatch.AssertClean(rig.Log);
     }
 
     [Theory]

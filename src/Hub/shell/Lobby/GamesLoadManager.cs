@@ -19,22 +19,38 @@ public sealed class GameInfo
     public int clickCount;
 }
 
-/// <summary>The load-data answer as the loader reads it.</summary>
+/// <summary>
+/// The load-data answer as the loader reads it: only the fields it uses, each at its default when missing or of
+/// another type, so that a field it never reads (or one odd field) cannot cost it the clock and the result.
+/// </summary>
 public sealed class GetLoadDataResponse
 {
-    [JsonPropertyName("success")] public bool success { get; set; }
-    [JsonPropertyName("winBalance")] public int winBalance { get; set; }
-    [JsonPropertyName("winnerno")] public string? winnerno { get; set; }
-    [JsonPropertyName("draws")] public List<LoadDataDraw>? draws { get; set; }
-    [JsonPropertyName("currentTime")] public CurrentTimeInfo? currentTime { get; set; }
-}
+    public bool success { get; init; }
+    public string? winnerno { get; init; }
+    public CurrentTimeInfo? currentTime { get; init; }
 
-public sealed class LoadDataDraw
-{
-    [JsonPropertyName("drawno")] public string? drawno { get; set; }
-    [JsonPropertyName("drawqty")] public int drawqty { get; set; }
-    [JsonPropertyName("drawtotal")] public int drawtotal { get; set; }
-    [JsonPropertyName("label")] public string? label { get; set; }
+    /// <summary>False, with the reason, when the text is not a JSON object.</summary>
+    public static bool TryRead(string text, out GetLoadDataResponse answer, out string error)
+    {
+        answer = new GetLoadDataResponse();
+        if (!Json.TryParseObject(text, out var document, out error)) return false;
+        using (document)
+        {
+            var root = document.RootElement;
+            answer = new GetLoadDataResponse
+            {
+                success = root.TryGetProperty("success", out var ok) && ok.ValueKind == JsonValueKind.True,
+                winnerno = StringOrNull(root, "winnerno"),
+                currentTime = root.TryGetProperty("currentTime", out var clock) && clock.ValueKind == JsonValueKind.Object
+                    ? new CurrentTimeInfo { gameId = StringOrNull(clock, "gameId"), time = StringOrNull(clock, "time"), type = StringOrNull(clock, "type") }
+                    : null,
+            };
+        }
+        return true;
+    }
+
+    private static string? StringOrNull(JsonElement obj, string key)
+        => obj.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 }
 
 /// <summary>A round clock: the game id, the time left as "mm:ss" and the server's clock type.</summary>
@@ -332,23 +348,21 @@ public sealed class GamesLoadManager : Behaviour
 
     private void OnLoadData(string? text)
     {
-        try
+        GetLoadDataResponse? answer = null;
+        if (text is not null && !GetLoadDataResponse.TryRead(text, out answer, out var error))
         {
-            var answer = text is null ? null : JsonSerializer.Deserialize<GetLoadDataResponse>(text);
-            Host.Log.Info("Game Loader Raw response: " + text);
-            if (answer is null || !answer.success) return;
-            WheelData.Fill(answer.winnerno);
-            if (answer.currentTime is { } clock && !string.IsNullOrEmpty(clock.time))
-            {
-                GameTimeData.Set(clock.gameId ?? "", clock.time, clock.type ?? "");
-                Host.Log.Info("CurrentTime: " + clock.time);
-            }
-            else Host.Log.Info("CurrentTime not present in response");
+            Host.Log.Error("❌ Error: " + error);
+            return;
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException)
+        Host.Log.Info("Game Loader Raw response: " + text);
+        if (answer is null || !answer.success) return;
+        WheelData.Fill(answer.winnerno);
+        if (answer.currentTime is { } clock && !string.IsNullOrEmpty(clock.time))
         {
-            Host.Log.Error("❌ Error: " + e.Message);
+            GameTimeData.Set(clock.gameId ?? "", clock.time, clock.type ?? "");
+            Host.Log.Info("CurrentTime: " + clock.time);
         }
+        else Host.Log.Info("CurrentTime not present in response");
     }
 
     private IEnumerator FetchWheelData(string url, Action<string?> onComplete)

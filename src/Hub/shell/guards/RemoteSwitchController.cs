@@ -14,9 +14,6 @@ public sealed class RemoteSwitchController : Behaviour
     public List<Button> targetObject = new();
     public bool databaseReady;
 
-    /// <summary>The hosted value's address (a setting), used when no other source is given.</summary>
-    public string remoteUrl = Hub.HubSettings.DEFAULT_REMOTE_SWITCH_URL;
-
     /// <summary>How many value reports were applied (for tests that need to see a report that changed nothing).</summary>
     internal int changesHandled;
 
@@ -30,7 +27,7 @@ public sealed class RemoteSwitchController : Behaviour
     }
 
     private IHostedValueSource Source =>
-        m_Source ??= GuardServices.Current.RemoteValues ?? new HostedValueClient(Host.Web.Http, remoteUrl, Host.MainThread);
+        m_Source ??= GuardServices.Current.RemoteValues ?? new HostedValueClient(Host.Web.Http, Hub.HubSettings.Current.RemoteSwitchUrl, Host.MainThread);
 
     /// <summary>The dependency check, awaited by a routine so that all that follows runs on the main thread.</summary>
     public IEnumerator InitializeRemoteDatabase()
