@@ -250,4 +250,19 @@ public sealed class DeviceBindingTests
         Assert.False(rig.Read(() => SocketIOManager.Instance!.isConnecting));
         Assert.False(rig.Log.Contains("..Disposing previous socket connection..."));
     }
+
+    [Fact]
+    public async Task A_client_given_only_a_local_operator_root_logs_in_and_its_status_socket_answers()
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(HubRig.START);
+        await using var op = await LocalOperatorHost.StartAsync(new LocalOperatorOptions { Clock = clock, RandomSeed = 7 });
+        await using var rig = await HubRig.StartAsync(_ => HubSettings.ServedFrom(op.RootUrl), clock: clock, sharedOperator: op);
+
+        rig.LogIn(s_First);
+        GuardKit.UntilReal(rig, () => StatusConnected(rig), "the status socket connected");
+        Assert.True(rig.Log.Contains("SocketIOManager URL : " + op.RootUrl));
+
+        await GuardKit.LogInAsync(op, s_First, "another-device");
+        GuardKit.UntilReal(rig, () => rig.StoredInt(SocketIOManager.MISMATCH_FLAG_KEY) == 1, "the status answer naming the other device");
+    }
 }
