@@ -33,8 +33,8 @@ public static class DesktopProgram
         var warmUp = Task.Run(WarmUpEngine);
         // The embedded operator's port is chosen first, so its address is known before it listens and the first
         // frames need not wait for it; the splash makes no request.
-        var portStart = Task.Run(() => settings.OperatorUrl is null ? FreeLoopbackPort() : null);
-        var operatorStart = settings.OperatorUrl is null
+        var portStart = Task.Run(() => settings.EmbedsOperator ? FreeLoopbackPort() : null);
+        var operatorStart = settings.EmbedsOperator
             ? Task.Run(async () => await portStart.ConfigureAwait(false) is { } port
                 ? await StartEmbeddedOperatorAsync(folders, await logStart.ConfigureAwait(false), port).ConfigureAwait(false)
                 : null)
@@ -55,7 +55,7 @@ public static class DesktopProgram
             // Blocking on purpose: the window belongs to this thread, and an await could resume on another.
             var log = logStart.GetAwaiter().GetResult();
             var embeddedPort = portStart.GetAwaiter().GetResult();
-            if (settings.OperatorUrl is null && embeddedPort is null) log.Error("[LocalOperator] No free loopback port for the embedded operator");
+            if (settings.EmbedsOperator && embeddedPort is null) log.Error("[LocalOperator] No free loopback port for the embedded operator");
             using var host = new EngineHost(new HostOptions
             {
                 Clock = TimeProvider.System,
@@ -103,25 +103,30 @@ public static class DesktopProgram
         }
     }
 
-    /// <summary>What the system is told: the build, and the operator's addresses when they are known here.</summary>
+    /// <summary>
+    /// What the system is told: the build, and the operator's addresses when they are known here. A local operator
+    /// (standalone, or embedded on <paramref name="embeddedPort"/>) gives every address from its root; a real
+    /// operator keeps the built-in side addresses and derives the status socket from its base. Each side address
+    /// given on its own overrides either.
+    /// </summary>
     public static HubSettings HubSettingsFor(DesktopSettings settings, int? embeddedPort)
     {
-        var embeddedRoot = settings.OperatorUrl is null && embeddedPort is { } port ? EmbeddedRootUrl(port) : null;
-        var embeddedSite = embeddedRoot?.TrimEnd('/');
+        ArgumentNullException.ThrowIfNull(settings);
+        var localRoot = settings.LocalOperatorUrl
+            ?? (settings.EmbedsOperator && embeddedPort is { } port ? EmbeddedRootUrl(port) : null);
+        var served = localRoot is null ? new HubSettings() : HubSettings.ServedFrom(localRoot);
         return new HubSettings
         {
             IsExeBuild = !settings.Mobile,
-            // The embedded operator lives on this machine: whether it answers is the probe's to say, whatever the
-            // network interfaces report.
-            Network = embeddedRoot is null ? new Engine.Net.SystemNetworkStatus() : new Engine.Net.FixedNetworkStatus(true),
-            BaseUrl = settings.OperatorUrl ?? (embeddedRoot is null ? null : embeddedSite + LocalOperatorHost.ApiBasePath),
-            ProbeUrl = embeddedRoot ?? HubSettings.DEFAULT_PROBE_URL,
-            // The embedded operator also serves the sockets and side services; its status socket keeps the port.
-            TimerSocketUrl = embeddedRoot ?? HubSettings.DEFAULT_TIMER_SOCKET_URL,
-            StatusSocketUrlOverride = embeddedRoot,
-            GeolocationUrl = embeddedSite ?? HubSettings.DEFAULT_GEOLOCATION_URL,
-            ChangePasswordUrl = embeddedSite is null ? HubSettings.DEFAULT_CHANGE_PASSWORD_URL : embeddedSite + HubSettings.CHANGE_PASSWORD_PATH,
-            RemoteSwitchUrl = embeddedSite is null ? HubSettings.DEFAULT_REMOTE_SWITCH_URL : embeddedSite + HubSettings.REMOTE_SWITCH_PATH,
+            Network = served.Network,
+            BaseUrl = settings.OperatorUrl ?? served.BaseUrl,
+            ProbeUrl = settings.ProbeUrl ?? served.ProbeUrl,
+            TimerSocketUrl = settings.TimerSocketUrl ?? served.TimerSocketUrl,
+            StatusSocketUrlOverride = settings.StatusSocketUrl ?? served.StatusSocketUrlOverride,
+            GeolocationUrl = settings.GeolocationUrl ?? served.GeolocationUrl,
+            ChangePasswordUrl = settings.ChangePasswordUrl ?? served.ChangePasswordUrl,
+            RemoteSwitchUrl = settings.RemoteSwitchUrl ?? served.RemoteSwitchUrl,
+            TestLoginApiUrl = settings.TestLoginUrl ?? served.TestLoginApiUrl,
         };
     }
 

@@ -194,4 +194,77 @@ public sealed class DeviceBindingTests
             Assert.False(host.Store.HasKey(SocketIOManager.MISMATCH_FLAG_KEY));
         }
     }
+
+    public static TheoryData<string, int?, string?> StatusAnswers => new()
+    {
+        // argument (OWN stands for this device), flag stored, warning or error logged
+        { "{\"isLoggedIn\":true,\"deviceId\":OWN,\"error\":\"\"}", 0, null },
+        { "[{\"isLoggedIn\":true,\"deviceId\":OWN,\"error\":\"\"}]", 0, null },
+        { "{\"deviceId\":\"another-device\"}", 1, null },
+        { "[{\"deviceId\":\"another-device\"},{\"deviceId\":OWN}]", 1, null },
+        { "[]", null, "⚠️ statusResponse is empty." },
+        { "[\"oops\"]", null, "❌ Error parsing statusResponse: " },
+        { "{\"deviceId\":5}", null, "❌ Error parsing statusResponse: " },
+    };
+
+    [Theory]
+    [MemberData(nameof(StatusAnswers))]
+    public void The_status_answer_is_read_as_one_object_or_as_a_list_whose_first_item_counts(string argument, int? flag, string? logged)
+    {
+        var (host, log) = GuardKit.Bare();
+        using (host)
+        {
+            host.Scenes.Register("S", _ => new ScreenObject("SocketIOManager").AddComponent<SocketIOManager>());
+            host.Start("S");
+            host.Frame();
+            var before = log.Entries.Count;
+            using (host.MakeCurrent())
+            {
+                var packet = "42[\"statusResponse\"," + argument.Replace("OWN", "\"" + host.DeviceId + "\"", StringComparison.Ordinal) + "]";
+                SocketIOManager.Instance!.HandleStatusResponse(Engine.Net.SocketEventArgs.FromPacket("statusResponse", packet));
+            }
+            Assert.Equal(flag, host.Store.HasKey(SocketIOManager.MISMATCH_FLAG_KEY) ? host.Store.GetInt(SocketIOManager.MISMATCH_FLAG_KEY) : null);
+            var answerLog = log.Entries.Skip(before).ToList();
+            if (logged is null) Assert.DoesNotContain(answerLog, e => e.Level != LogLevel.Info);
+            else Assert.Contains(answerLog, e => e.Message.StartsWith(logged, StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public async Task A_status_socket_that_cannot_connect_says_so_and_a_later_connect_succeeds()
+    {
+        await using var rig = await HubRig.StartAsync(s => GuardKit.With(s, (nameof(HubSettings.StatusSocketUrlOverride), HubRig.UNREACHABLE)));
+        GuardKit.Boot(rig, (STATUS_ONLY, GuardObjects.AddLoginGuards));
+        await GuardKit.LogInHereAsync(rig, s_First);
+        GuardKit.Load(rig, STATUS_ONLY);
+
+        GuardKit.UntilReal(rig, () => rig.Log.Contains(LogLevel.Error, "❌ Socket error: "), "the failed connect logged");
+        Assert.True(rig.Read(() => SocketIOManager.Instance is { isConnecting: false, socket: null, checkStatusRoutine: null }));
+
+        rig.Do(() =>
+        {
+            SocketIOManager.Instance!.serverUrl = rig.Op.RootUrl;
+            SocketIOManager.Instance.ConnectSocket();
+        });
+        GuardKit.UntilReal(rig, () => StatusConnected(rig), "the status socket connected");
+        Assert.False(rig.Read(() => SocketIOManager.Instance!.isConnecting));
+        Assert.False(rig.Log.Contains("..Disposing previous socket connection..."));
+    }
+
+    [Fact]
+    public async Task A_client_given_only_a_local_operator_root_logs_in_and_its_status_socket_answers()
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(HubRig.START);
+        await using var op = await LocalOperatorHost.StartAsync(new LocalOperatorOptions { Clock = clock, RandomSeed = 7 });
+        await using var rig = await HubRig.StartAsync(_ => HubSettings.ServedFrom(op.RootUrl), clock: clock, sharedOperator: op);
+
+        rig.LogIn(s_First);
+        GuardKit.UntilReal(rig, () => StatusConnected(rig), "the status socket connected");
+        Assert.True(rig.Log.Contains("SocketIOManager URL : " + op.RootUrl));
+
+        // Only a status answer writes the flag after the login: a matching one writes 0 again.
+        rig.Do(() => rig.Host.Store.DeleteKey(SocketIOManager.MISMATCH_FLAG_KEY));
+        GuardKit.UntilReal(rig, () => rig.Host.Store.HasKey(SocketIOManager.MISMATCH_FLAG_KEY), "a status answer");
+        Assert.Equal(0, rig.StoredInt(SocketIOManager.MISMATCH_FLAG_KEY));
+    }
 }

@@ -91,6 +91,28 @@ public sealed class SocketTimerTests
         }
     }
 
+    private sealed class ThrowingClockOwner : IRoundClockOwner
+    {
+        public float currentTime
+        {
+            get => 0;
+            set => throw new InvalidCastException("the clock owner refused " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    [Fact]
+    public void An_error_inside_the_handler_is_logged_and_goes_no_further()
+    {
+        var (host, log, timer, _) = Rig("Zel Targett");
+        using (host)
+        {
+            timer.apiHandlerTarget = new ThrowingClockOwner();
+            using (host.MakeCurrent()) timer.HandleTimerEvent(GuardKit.TimerEvent(OWN_ID, "00:45"));
+            host.Frame();
+            Assert.True(log.Contains(LogLevel.Warning, "Error handling 'timer' event: the clock owner refused 45"));
+        }
+    }
+
     [Fact]
     public void Each_game_scene_replaces_the_bound_owners_and_an_ended_scene_owner_is_skipped()
     {
@@ -192,5 +214,25 @@ public sealed class SocketTimerTests
         rig.Do(timer.EmitSocketTimerPayload);
         GuardKit.UntilReal(rig, () => owner.Writes.Count > writes, "clock events after the reconnect");
         Assert.Equal(2, rig.Log.Count("Socket Successfully connected to the Socket.IO server"));
+    }
+
+    [Fact]
+    public async Task A_timer_socket_that_cannot_connect_says_so_and_the_next_game_press_connects()
+    {
+        await using var rig = await HubRig.StartAsync(s => GuardKit.With(s, (nameof(HubSettings.TimerSocketUrl), HubRig.UNREACHABLE)));
+        GuardKit.Boot(rig, ("TimerGame", GuardObjects.AddRunServices));
+        GuardKit.Load(rig, "TimerGame");
+        var timer = rig.Read(() => SocketTimer.Instance)!;
+
+        GuardKit.UntilReal(rig, () => rig.Log.Contains(LogLevel.Error, "❌ Socket error: "), "the failed connect logged");
+        Assert.Null(rig.Read(() => timer.socket));
+
+        rig.Do(() =>
+        {
+            timer.m_SocketTimerUrl = rig.Op.RootUrl;
+            timer.EmitSocketTimerPayload();
+        });
+        GuardKit.UntilReal(rig, () => timer.IsConnected, "the timer socket connected");
+        Assert.Equal(1, rig.Log.Count("Socket Successfully connected to the Socket.IO server"));
     }
 }

@@ -40,7 +40,7 @@ public sealed class SocketIOManager : LoginGuard
     /// <summary>Desktop build: the login scene is "Login-Exe".</summary>
     public bool isExeCheck;
 
-    /// <summary>Set only by the embedded local operator, whose socket server keeps the port the base has.</summary>
+    /// <summary>Set for a local operator, whose socket server keeps the port the base has, or by an explicit option.</summary>
     public string? serverUrlOverride;
 
     private string m_UserIdAtStart = "";
@@ -132,8 +132,21 @@ public sealed class SocketIOManager : LoginGuard
             checkStatusRoutine = null;
         };
         client.OnReconnectAttempt += _ => log.Info("Reconnect attempt...");
+        client.OnError += error => OnSocketError(client, error);
         socket = client;
         _ = client.ConnectAsync();
+    }
+
+    // A connect that failed leaves nothing connecting: the client is dropped, so the next ConnectSocket starts afresh.
+    private void OnSocketError(SocketClient client, string error)
+    {
+        if (client != socket) return;
+        Host.Log.Error("❌ Socket error: " + error);
+        if (client.Connected) return;
+        isConnecting = false;
+        StopRoutine(checkStatusRoutine);
+        checkStatusRoutine = null;
+        DropSocket();
     }
 
     private void DropSocket()
@@ -194,34 +207,50 @@ public sealed class SocketIOManager : LoginGuard
         HandleStatusResponse(args);
     }
 
-    /// <summary>The status answer (main thread).</summary>
+    /// <summary>The status answer (main thread): one object, or a list whose first item is read.</summary>
     public void HandleStatusResponse(SocketEventArgs args)
     {
         StatusResponseData? first;
         try
         {
-            if (args.Count == 0)
+            if (FirstItem(args) is not { } item)
             {
                 Host.Log.Warning("⚠️ statusResponse is empty.");
                 return;
             }
-            first = args.GetValue<StatusResponseData>(0) ?? throw new JsonException("The first item is null.");
+            first = item.Deserialize<StatusResponseData>() ?? throw new JsonException("The first item is null.");
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
             Host.Log.Error("❌ Error parsing statusResponse: " + e.Message);
             return;
         }
-        var store = Host.Store;
-        if (first.deviceId == Host.DeviceId)
+        try
         {
-            store.SetInt(MISMATCH_FLAG_KEY, 0);
+            var store = Host.Store;
+            if (first.deviceId == Host.DeviceId)
+            {
+                store.SetInt(MISMATCH_FLAG_KEY, 0);
+                store.Save();
+                return;
+            }
+            store.SetInt(MISMATCH_FLAG_KEY, 1);
             store.Save();
-            return;
+            StartRoutine(LoadLoginAfterDelay());
         }
-        store.SetInt(MISMATCH_FLAG_KEY, 1);
-        store.Save();
-        StartRoutine(LoadLoginAfterDelay());
+        catch (Exception e)
+        {
+            Host.Log.Error("❌ Error handling statusResponse: " + e.Message);
+        }
+    }
+
+    // The server may send the answer as the event's argument or wrapped in a list; none or an empty list is empty.
+    private static JsonElement? FirstItem(SocketEventArgs args)
+    {
+        if (args.Count == 0) return null;
+        var first = args.GetElement(0);
+        if (first.ValueKind != JsonValueKind.Array) return first;
+        return first.GetArrayLength() == 0 ? null : first[0];
     }
 
     public IEnumerator LoadLoginAfterDelay()

@@ -124,8 +124,17 @@ public sealed class SocketTimer : Behaviour
         client.On(TIMER_EVENT, HandleTimerEvent);
         client.OnDisconnected += reason => log.Error("❌ Disconnected from Socket.IO Server: " + reason);
         client.OnReconnectAttempt += _ => log.Info("Reconnect attempt...");
+        client.OnError += error => OnSocketError(client, error);
         socket = client;
         _ = client.ConnectAsync();
+    }
+
+    // A connect that failed leaves nothing connecting: the client is dropped, so the next ConnectSocket starts afresh.
+    private void OnSocketError(SocketClient client, string error)
+    {
+        if (client != socket) return;
+        Host.Log.Error("❌ Socket error: " + error);
+        if (!client.Connected) DropSocket();
     }
 
     private void DropSocket()
@@ -183,8 +192,9 @@ public sealed class SocketTimer : Behaviour
             isTimerActive = true;
             Dispatch(name, seconds);
         }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
+        catch (Exception e)
         {
+            // Whatever fails here, a clock owner's setter included, ends with this one event.
             log.Warning("Error handling 'timer' event: " + e.Message);
         }
     }
