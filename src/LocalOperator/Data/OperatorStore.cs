@@ -116,6 +116,13 @@ internal sealed partial class OperatorStore : IDisposable
                 status TEXT NOT NULL,
                 created_at TEXT NOT NULL,
                 updated_at TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS sessions (
+                id INTEGER PRIMARY KEY,
+                user_id TEXT NOT NULL REFERENCES players(id),
+                token_hash TEXT NOT NULL UNIQUE,
+                created_at TEXT NOT NULL,
+                revoked_at TEXT);
+            CREATE INDEX IF NOT EXISTS sessions_by_user ON sessions (user_id, revoked_at);
             """);
     }
 
