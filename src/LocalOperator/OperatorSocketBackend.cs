@@ -10,9 +10,9 @@ internal sealed class OperatorSocketBackend(OperatorStore store) : IHubSocketBac
 
     public SessionStanding CheckSession(string? token, string userId)
     {
-        if (string.IsNullOrEmpty(token) || store.FindSession(token) is not { } session || session.UserId != userId)
+        if (string.IsNullOrEmpty(token) || store.FindSession(token) is not { } session || session.UserId != userId || session.LoggedOut)
             return SessionStanding.Refused;
-        return session.Revoked ? SessionStanding.Revoked : SessionStanding.Current;
+        return session.Displaced ? SessionStanding.Displaced : SessionStanding.Current;
     }
 
     public RoundClock? GetRoundClock(string adminId, string gameId)

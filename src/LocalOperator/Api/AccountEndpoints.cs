@@ -49,7 +49,7 @@ internal static class AccountEndpoints
         api.MapGet("/logout", (HttpContext http) =>
         {
             var player = op.Authorize(http, Input.Query(http, "id"));
-            op.Store.RevokeSession(OperatorContext.BearerToken(http)!);
+            op.Store.LogoutSession(OperatorContext.BearerToken(http)!);
             op.Store.Logout(player.Id);
             op.Log($"Logout {player.Username}.");
             return Answers.Json(new JsonObject { ["success"] = true, ["message"] = "Logged out." });

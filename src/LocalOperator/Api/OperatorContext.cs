@@ -17,15 +17,15 @@ internal sealed class OperatorContext(OperatorStore store, TimeProvider clock, A
 
     /// <summary>
     /// The player a player-scoped request names, when its bearer token is a session of that player; otherwise a 401.
-    /// <paramref name="displacedToo"/> also lets a session revoked by a newer login read its answer (a device shown
-    /// another device's binding must learn it).
+    /// <paramref name="displacedToo"/> also lets a session that a newer login displaced read its answer (that device
+    /// must learn where the login went).
     /// </summary>
     public PlayerRow Authorize(HttpContext http, string userId, bool displacedToo = false)
     {
         var token = BearerToken(http) ?? throw Unauthorized(http, "Missing token.");
         var session = Store.FindSession(token);
         if (session is null || session.UserId != userId) throw Unauthorized(http, "Invalid token.");
-        if (session.Revoked && !displacedToo) throw Unauthorized(http, "Token revoked.");
+        if (session.LoggedOut || (session.Displaced && !displacedToo)) throw Unauthorized(http, "Token revoked.");
         return Player(userId);
     }
 

@@ -5,8 +5,8 @@ using Microsoft.Data.Sqlite;
 
 namespace LocalOperator.Data;
 
-/// <summary>A session found by its token: whose it is and whether it was revoked (a logout, or a newer login).</summary>
-internal sealed record SessionRow(string UserId, bool Revoked);
+/// <summary>A session found by its token: whose it is, and whether a logout or a newer login revoked it.</summary>
+internal sealed record SessionRow(string UserId, bool LoggedOut, bool Displaced);
 
 internal sealed partial class OperatorStore
 {
@@ -31,7 +31,7 @@ internal sealed partial class OperatorStore
     {
         var now = Now();
         if (revokeOthers)
-            Execute(tx, "UPDATE sessions SET revoked_at = @at WHERE user_id = @id AND revoked_at IS NULL;", ("@at", now), ("@id", userId));
+            Execute(tx, "UPDATE sessions SET revoked_at = @at, revoked_by = 'login' WHERE user_id = @id AND revoked_at IS NULL;", ("@at", now), ("@id", userId));
         var token = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(TokenBytes));
         Execute(tx, "INSERT INTO sessions (user_id, token_hash, created_at) VALUES (@id, @hash, @at);",
             ("@id", userId), ("@hash", TokenHash(token)), ("@at", now));
@@ -41,15 +41,16 @@ internal sealed partial class OperatorStore
     public SessionRow? FindSession(string token)
     {
         lock (gate)
-            return Query(null, "SELECT user_id, revoked_at IS NOT NULL FROM sessions WHERE token_hash = @hash;",
-                r => new SessionRow(r.GetString(0), r.GetInt64(1) != 0), ("@hash", TokenHash(token))).FirstOrDefault();
+            return Query(null, "SELECT user_id, revoked_by FROM sessions WHERE token_hash = @hash;",
+                r => new SessionRow(r.GetString(0), !r.IsDBNull(1) && r.GetString(1) == "logout", !r.IsDBNull(1) && r.GetString(1) == "login"),
+                ("@hash", TokenHash(token))).FirstOrDefault();
     }
 
-    /// <summary>Revokes one session; false when the token is unknown or was already revoked.</summary>
-    public bool RevokeSession(string token)
+    /// <summary>Ends one session by a logout; false when the token is unknown or was already revoked.</summary>
+    public bool LogoutSession(string token)
     {
         lock (gate)
-            return Execute("UPDATE sessions SET revoked_at = @at WHERE token_hash = @hash AND revoked_at IS NULL;",
+            return Execute("UPDATE sessions SET revoked_at = @at, revoked_by = 'logout' WHERE token_hash = @hash AND revoked_at IS NULL;",
                 ("@at", Now()), ("@hash", TokenHash(token))) == 1;
     }
 

@@ -18,14 +18,14 @@ public interface IHubSocketBackend
 /// <summary>A session token as seen for one user.</summary>
 public enum SessionStanding
 {
-    /// <summary>Missing, unknown, or another user's.</summary>
+    /// <summary>Missing, unknown, another user's, or ended by a logout.</summary>
     Refused,
 
     /// <summary>The user's session in force.</summary>
     Current,
 
-    /// <summary>The user's own session, revoked by a logout or a newer login.</summary>
-    Revoked,
+    /// <summary>The user's own session, revoked by a newer login (from another device, usually).</summary>
+    Displaced,
 }
 
 /// <summary>A round clock as the timer socket sends it: the game id, the time left as "mm:ss" and its type.</summary>

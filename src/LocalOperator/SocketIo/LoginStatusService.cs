@@ -34,7 +34,7 @@ public sealed class LoginStatusService
 
     /// <summary>
     /// The answer to one "checkStatus"; the client compares its own device id with "deviceId". Only a session of the
-    /// user asked about gets it, a revoked one too, so a displaced device still learns where the login went.
+    /// user asked about gets it, one displaced by a newer login too, so that device learns where the login went.
     /// </summary>
     public StatusResponse Answer(string? token, IReadOnlyList<JsonElement> args)
     {

@@ -22,14 +22,14 @@ internal sealed class FakeHubBackend(TimeProvider clock) : IHubSocketBackend
 
     public ConcurrentDictionary<string, int> RoundSeconds { get; } = new();
 
-    /// <summary>Session tokens and whose they are; a revoked one is still its user's.</summary>
-    public ConcurrentDictionary<string, (string UserId, bool Revoked)> Sessions { get; } = new();
+    /// <summary>Session tokens and whose they are; a displaced one is still its user's.</summary>
+    public ConcurrentDictionary<string, (string UserId, bool Displaced)> Sessions { get; } = new();
 
     public string? GetBoundDeviceId(string userId) => Bindings.GetValueOrDefault(userId);
 
     public SessionStanding CheckSession(string? token, string userId) =>
         token is not null && Sessions.TryGetValue(token, out var session) && session.UserId == userId
-            ? session.Revoked ? SessionStanding.Revoked : SessionStanding.Current
+            ? session.Displaced ? SessionStanding.Displaced : SessionStanding.Current
             : SessionStanding.Refused;
 
     /// <summary>A session in force for the user (one per user).</summary>
