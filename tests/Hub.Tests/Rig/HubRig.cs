@@ -37,6 +37,7 @@ public sealed partial class HubRig : IAsyncDisposable
             Store = hostOptions?.Store,
             Secrets = new WatchedSecretStore(hostOptions?.Secrets ?? new MemorySecretStore()),
             DeviceId = hostOptions?.DeviceId,
+            Http = hostOptions?.Http,
             ResourceFolder = hostOptions?.ResourceFolder ?? HubScenes.ShippedResourceFolder,
         });
         HubScenes.Register(Host, settings);

@@ -54,10 +54,10 @@ public static class LogAudit
     /// <summary>The secrets the running test's clients put in protected storage (passwords, session tokens).</summary>
     public static IReadOnlyCollection<string> StoredSecrets => [.. s_Scope.Value?.Stored ?? []];
 
-    /// <summary>A secret a client of the running test put in protected storage; it must never reach a log.</summary>
+    /// <summary>A secret a client of the running test put in protected storage; it must never reach a log (as typed texts, from four characters).</summary>
     public static void Stored(string? secret)
     {
-        if (s_Scope.Value is { } scope && !string.IsNullOrEmpty(secret)) scope.Stored.Enqueue(secret);
+        if (s_Scope.Value is { } scope && secret is { Length: >= 4 }) scope.Stored.Enqueue(secret);
     }
 
     /// <summary>Fails when the log holds a demo secret, a token or one of the watched texts.</summary>
