@@ -11,6 +11,7 @@ namespace Bench;
 /// The local operator under a crowd: 200 players stake in the same ZelTarget round, whose result is forced, then
 /// each asks for its win and takes it, all at once over loopback. Reports requests per second and the latency
 /// percentiles of every request, and checks afterwards that each balance is its opening less its stakes plus its win.
+/// Every request carries the session token its player's login answered, as the client sends it.
 /// </summary>
 public static class OperatorBench
 {
@@ -43,28 +44,29 @@ public static class OperatorBench
         await op.AddPlayersAsync(seats.Select(s => s.Player));
         op.ForceNextResult(game, ForcedNumber);
 
-        // Connections and the server's first-call paths warm up outside the measurement.
-        await Task.WhenAll(Enumerable.Range(0, 32).Select(_ => http.GetStringAsync("gettimer?gameId=" + game)));
+        // The logins (a password hash each), the connections and the server's first-call paths stay outside the measurement.
+        var tokens = await Task.WhenAll(seats.Select(s => LogInAsync(http, s.Player)));
+        await Task.WhenAll(Enumerable.Range(0, 32).Select(i => Send(http, HttpMethod.Get, "gettimer?gameId=" + game, null, tokens[i % Players])));
 
         var latencies = new List<double>(Players * 3);
         var failures = 0;
         var wall = Stopwatch.StartNew();
 
-        var staked = await Task.WhenAll(seats.Select(s => Timed(() => http.PostAsJsonAsync("createbet", new
+        var staked = await Task.WhenAll(seats.Select((s, i) => Timed(() => Send(http, HttpMethod.Post, "createbet", new
         {
             userId = s.Player.UserId,
             adminId = op.AdminId,
             gameId = game,
             totalBet = s.Staked.ToString(CultureInfo.InvariantCulture),
             draws = s.Stakes.Select(x => new { drawno = x.Number, drawqty = x.Points, drawtotal = x.Points }).ToArray(),
-        }))));
+        }, tokens[i]))));
         var stakeSeconds = wall.Elapsed.TotalSeconds;
 
         // Second 59 of the round: the result is drawn and every win is known.
         clock.Advance(TimeSpan.FromSeconds(59));
         var resultWall = Stopwatch.StartNew();
-        var wins = await Task.WhenAll(seats.Select(s => Timed(() => http.GetAsync("win?id=" + s.Player.UserId + "&gameId=" + game))));
-        var taken = await Task.WhenAll(seats.Select(s => Timed(() => http.PostAsJsonAsync("take", new { id = s.Player.UserId, gameId = game }))));
+        var wins = await Task.WhenAll(seats.Select((s, i) => Timed(() => Send(http, HttpMethod.Get, "win?id=" + s.Player.UserId + "&gameId=" + game, null, tokens[i]))));
+        var taken = await Task.WhenAll(seats.Select((s, i) => Timed(() => Send(http, HttpMethod.Post, "take", new { id = s.Player.UserId, gameId = game }, tokens[i]))));
         var settleSeconds = resultWall.Elapsed.TotalSeconds;
 
         var exact = 0;
@@ -107,6 +109,24 @@ public static class OperatorBench
             ? new[] { (ForcedNumber, 10 + i % 7), ((ForcedNumber + 1) % 10, 5) }
             : new[] { (i % 10 == ForcedNumber ? 0 : i % 10, 10 + i % 7), ((i + 3) % 10 == ForcedNumber ? 1 : (i + 3) % 10, 5) };
         return new Seat(player, stakes);
+    }
+
+    /// <summary>Logs the player in as the client does; returns the session token of the answer.</summary>
+    private static async Task<string> LogInAsync(HttpClient http, DemoPlayer player)
+    {
+        using var answer = await http.PostAsJsonAsync("login", new { username = player.Username, password = player.Password, deviceId = "bench-" + player.UserId });
+        answer.EnsureSuccessStatusCode();
+        using var doc = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
+        return doc.RootElement.GetProperty("token").GetString()!;
+    }
+
+    /// <summary>One request with the player's bearer token and, for a POST, its JSON body.</summary>
+    private static Task<HttpResponseMessage> Send(HttpClient http, HttpMethod method, string path, object? body, string token)
+    {
+        var request = new HttpRequestMessage(method, path);
+        if (body is not null) request.Content = JsonContent.Create(body);
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        return http.SendAsync(request);
     }
 
     private static async Task<(bool Ok, double Ms, string Body)> Timed(Func<Task<HttpResponseMessage>> send)

@@ -89,6 +89,7 @@ public static class ScenesBench
         http.PostAsync(op.BaseUrl + "/login", new StringContent(body, System.Text.Encoding.UTF8, "application/json")).GetAwaiter().GetResult().EnsureSuccessStatusCode();
         using var _ = host.MakeCurrent();
         var store = host.Store;
+        Hub.Common.Session.Keep(host, op.BaseUrl, op.OpenSession(player.UserId));
         store.SetString("UserId", player.UserId);
         store.SetString("AdminId", op.AdminId);
         store.SetString("Username", player.LoginNumber);

@@ -32,6 +32,7 @@ public static class ZelTargetBench
     private static void SeedLogin(EngineHost host, LocalOperatorHost op, DemoPlayer player)
     {
         var store = host.Store;
+        Hub.Common.Session.Keep(host, op.BaseUrl, op.OpenSession(player.UserId));
         store.SetString("UserId", player.UserId);
         store.SetString("AdminId", op.AdminId);
         store.SetString("Username", player.Username);

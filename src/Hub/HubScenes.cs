@@ -23,6 +23,7 @@ public static class HubScenes
         host.Resources.Folder ??= ShippedResourceFolder;
         if (settings.BaseUrl is not null)
             host.Resources.Register(ApiConfig.ASSET_NAME, new ApiConfig { baseUrl = settings.BaseUrl });
+        Session.Restore(host);
 
         host.Scenes.Register(SPLASH, h => Scenes.SplashScene.Build(h, settings));
         host.Scenes.Register(LOGIN_EXE, h =>

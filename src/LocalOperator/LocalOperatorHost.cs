@@ -169,6 +169,16 @@ public sealed class LocalOperatorHost : IAsyncDisposable
         return Task.CompletedTask;
     }
 
+    /// <summary>
+    /// A session token for a player, as a login would answer, without binding a device or ending the player's other
+    /// sessions (tests and benches that seed a logged-in client or speak to the operator directly).
+    /// </summary>
+    public string OpenSession(string userId)
+    {
+        if (store.FindPlayer(userId) is null) throw UnknownUser(userId);
+        return store.OpenSession(userId, revokeOthers: false);
+    }
+
     /// <summary>The device a player's login is bound to, or null.</summary>
     public string? GetBoundDeviceId(string userId) => store.GetBoundDevice(userId);
 

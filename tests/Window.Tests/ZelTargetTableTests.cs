@@ -48,6 +48,7 @@ public sealed class ZelTargetTableTests(WindowFixture fixture, ITestOutputHelper
             });
             var store = host.Store;
             store.SetString("UserId", player.UserId);
+            Hub.Common.Session.Keep(host, op.BaseUrl, op.OpenSession(player.UserId));
             store.SetString("AdminId", op.AdminId);
             store.SetString("Zel Target".Replace(" ", "") + "_GameId", gameId);
             store.SetString("SelectedGame", "Zel Target");

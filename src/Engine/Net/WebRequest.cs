@@ -4,8 +4,9 @@ using System.Text;
 namespace Engine.Net;
 
 /// <summary>
-/// One GET, HEAD or POST. POST sends the JSON text as UTF-8 with "Content-Type: application/json" and no other
-/// header. <see cref="Send"/> starts it; a routine yields the returned operation until it is done.
+/// One GET, HEAD or POST. POST sends the JSON text as UTF-8 with "Content-Type: application/json"; the only other
+/// header is the context's bearer token, on addresses under its base. <see cref="Send"/> starts it; a routine
+/// yields the returned operation until it is done.
 /// </summary>
 public sealed class WebRequest
 {
@@ -56,6 +57,7 @@ public sealed class WebRequest
         }
 
         var message = new HttpRequestMessage(Method, uri);
+        if (context.BearerFor(uri) is { } token) message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         if (Json is not null)
         {
             var content = new ByteArrayContent(Encoding.UTF8.GetBytes(Json));

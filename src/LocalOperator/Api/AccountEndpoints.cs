@@ -28,7 +28,7 @@ internal static class AccountEndpoints
                 op.Log($"Login refused for {player.Username}: wrong password.");
                 throw new RequestRefused(StatusCodes.Status401Unauthorized, "Invalid password.");
             }
-            op.Store.RecordLogin(player.Id, deviceId, latitude, longitude);
+            var token = op.Store.RecordLogin(player.Id, deviceId, latitude, longitude);
             op.Log($"Login {player.Username}.");
 
             var games = new JsonArray();
@@ -42,12 +42,14 @@ internal static class AccountEndpoints
                 ["adminId"] = player.OperatorId,
                 ["userRole"] = "player",
                 ["games"] = games,
+                ["token"] = token,
             });
         });
 
         api.MapGet("/logout", (HttpContext http) =>
         {
-            var player = op.Player(Input.Query(http, "id"));
+            var player = op.Authorize(http, Input.Query(http, "id"));
+            op.Store.LogoutSession(OperatorContext.BearerToken(http)!);
             op.Store.Logout(player.Id);
             op.Log($"Logout {player.Username}.");
             return Answers.Json(new JsonObject { ["success"] = true, ["message"] = "Logged out." });
@@ -55,13 +57,13 @@ internal static class AccountEndpoints
 
         api.MapGet("/getbalance", (HttpContext http) =>
         {
-            var player = op.Player(Input.Query(http, "id"));
+            var player = op.Authorize(http, Input.Query(http, "id"));
             return Answers.Json(new JsonObject { ["success"] = true, ["balance"] = Answers.Amount(player.BalanceCents) });
         });
 
         api.MapGet("/checkdeviceid", (HttpContext http) =>
         {
-            var player = op.Player(Input.Query(http, "userId"));
+            var player = op.Authorize(http, Input.Query(http, "userId"), displacedToo: true);
             var device = op.Store.GetBoundDevice(player.Id);
             return Answers.Json(new JsonObject
             {
@@ -74,7 +76,7 @@ internal static class AccountEndpoints
         // The stand-in counts a location as saved once a login has sent a position.
         api.MapGet("/location-status", (HttpContext http) =>
         {
-            var player = op.Player(Input.Query(http, "userId"));
+            var player = op.Authorize(http, Input.Query(http, "userId"));
             var saved = player.Latitude != 0 || player.Longitude != 0;
             return Answers.Json(new JsonObject { ["success"] = true, ["locationSaved"] = saved });
         });

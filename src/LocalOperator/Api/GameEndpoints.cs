@@ -29,7 +29,7 @@ internal static class GameEndpoints
 
         api.MapGet("/getloaddata", (HttpContext http) =>
         {
-            var player = op.Player(Input.Query(http, "id"));
+            var player = op.Authorize(http, Input.Query(http, "id"));
             var adminId = Input.Query(http, "adminId");
             if (adminId != player.OperatorId) throw Answers.NotFound("Unknown operator id for this player.");
             var game = op.OperatorGame(adminId, Input.Query(http, "gameId"));
@@ -53,7 +53,7 @@ internal static class GameEndpoints
 
         api.MapGet("/getBetData", (HttpContext http) =>
         {
-            var player = op.Player(Input.Query(http, "userId"));
+            var player = op.Authorize(http, Input.Query(http, "userId"));
             var game = op.PlayerGame(player, Input.Query(http, "gameId"));
             var view = store.BetsFor(game, player.Id);
             return Answers.Json(new JsonObject { ["success"] = true, ["data"] = BetData(game, view) });
@@ -85,7 +85,7 @@ internal static class GameEndpoints
 
         api.MapGet("/win", (HttpContext http) =>
         {
-            var player = op.Player(Input.Query(http, "id"));
+            var player = op.Authorize(http, Input.Query(http, "id"));
             var game = op.PlayerGame(player, Input.Query(http, "gameId"));
             var win = game.HasRounds ? store.UntakenWin(game, player.Id) : 0;
             return Answers.Json(new JsonObject { ["success"] = true, ["winamount"] = win });
@@ -94,7 +94,7 @@ internal static class GameEndpoints
         api.MapPost("/take", async (HttpContext http) =>
         {
             var body = await Input.BodyAsync(http);
-            var player = op.Player(Input.Text(body, "id"));
+            var player = op.Authorize(http, Input.Text(body, "id"));
             var game = op.PlayerGame(player, Input.Text(body, "gameId"));
             var receipt = store.Take(game, player.Id) ?? throw Answers.NotFound("Unknown user id.");
             if (receipt.TakenPoints > 0) op.Log($"{player.Username} took {Answers.Text(receipt.TakenPoints)} in {game.Name}.");
@@ -110,7 +110,7 @@ internal static class GameEndpoints
         api.MapPost("/createbet", async (HttpContext http) =>
         {
             var body = await Input.BodyAsync(http);
-            var player = op.Player(Input.Text(body, "userId"));
+            var player = op.Authorize(http, Input.Text(body, "userId"));
             var adminId = Input.Text(body, "adminId");
             if (adminId != player.OperatorId) throw Answers.NotFound("Unknown operator id for this player.");
             var game = op.OperatorGame(adminId, Input.Text(body, "gameId"));
@@ -151,7 +151,7 @@ internal static class GameEndpoints
 
         api.MapGet("/getlastwinnumber", (HttpContext http) =>
         {
-            var player = op.Player(Input.Query(http, "userId"));
+            var player = op.Authorize(http, Input.Query(http, "userId"));
             var game = op.PlayerGame(player, Input.Query(http, "gameId"));
             var latest = store.RecentResults(game, 1);
             if (latest.Count == 0) return Answers.Json(new JsonObject { ["success"] = false, ["message"] = "No result yet." });

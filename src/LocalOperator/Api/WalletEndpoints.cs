@@ -29,7 +29,7 @@ internal static class WalletEndpoints
         {
             var body = await Input.BodyAsync(http);
             var receiver = Input.Text(body, "receiver_id");
-            var sender = op.Player(Input.Text(body, "id"));
+            var sender = op.Authorize(http, Input.Text(body, "id"));
             var amountText = Input.Text(body, "amount");
             var pin = Input.Text(body, "pin");
             var password = Input.Text(body, "password");
@@ -63,7 +63,7 @@ internal static class WalletEndpoints
 
         IResult List(HttpContext http, bool incoming)
         {
-            var player = op.Player(Input.Query(http, "id"));
+            var player = op.Authorize(http, Input.Query(http, "id"));
             var data = new JsonArray();
             foreach (var t in store.Transfers(player.Id, incoming))
                 data.Add(new JsonObject
@@ -84,7 +84,7 @@ internal static class WalletEndpoints
         async Task<IResult> ResolveAsync(HttpContext http, string listKey, TransferAction action)
         {
             var body = await Input.BodyAsync(http);
-            var player = op.Player(Input.Text(body, "id"));
+            var player = op.Authorize(http, Input.Text(body, "id"));
             var ids = Input.TextList(body, listKey, MaxIdsPerAction);
             var receipt = store.Resolve(player.Id, ids, action);
             switch (receipt.Outcome)

@@ -48,8 +48,11 @@ internal sealed partial class OperatorStore
             return Scalar(null, "SELECT 1 FROM games WHERE operator_id = @op AND id = @g;", ("@op", operatorId), ("@g", gameId)) is not null;
     }
 
-    /// <summary>A login binds the player to the device it came from; a later login from another device re-binds.</summary>
-    public void RecordLogin(string userId, string deviceId, double latitude, double longitude)
+    /// <summary>
+    /// A login binds the player to the device it came from (a later login from another device re-binds) and opens a
+    /// new session in place of the player's earlier ones; returns the new session's token.
+    /// </summary>
+    public string RecordLogin(string userId, string deviceId, double latitude, double longitude)
     {
         lock (gate)
         {
@@ -60,7 +63,9 @@ internal sealed partial class OperatorStore
                 INSERT INTO devices (user_id, device_id, bound_at) VALUES (@id, @device, @at)
                 ON CONFLICT (user_id) DO UPDATE SET device_id = excluded.device_id, bound_at = excluded.bound_at;
                 """, ("@id", userId), ("@device", deviceId), ("@at", Now()));
+            var token = OpenSession(tx, userId, revokeOthers: true);
             tx.Commit();
+            return token;
         }
     }
 

@@ -117,6 +117,14 @@ internal sealed partial class OperatorStore : IDisposable
                 status TEXT NOT NULL,
                 created_at TEXT NOT NULL,
                 updated_at TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS sessions (
+                id INTEGER PRIMARY KEY,
+                user_id TEXT NOT NULL REFERENCES players(id),
+                token_hash TEXT NOT NULL UNIQUE,
+                created_at TEXT NOT NULL,
+                revoked_at TEXT,
+                revoked_by TEXT CHECK (revoked_by IN ('logout', 'login')));
+            CREATE INDEX IF NOT EXISTS sessions_by_user ON sessions (user_id, revoked_at);
             """);
     }
 

@@ -8,8 +8,24 @@ public interface IHubSocketBackend
     /// <summary>The device the user's login is bound to, or null for an unknown user.</summary>
     string? GetBoundDeviceId(string userId);
 
+    /// <summary>How the session token a socket connected with stands for the user it asks about.</summary>
+    SessionStanding CheckSession(string? token, string userId);
+
     /// <summary>The running round's clock of a game, or null when the game is unknown.</summary>
     RoundClock? GetRoundClock(string adminId, string gameId);
+}
+
+/// <summary>A session token as seen for one user.</summary>
+public enum SessionStanding
+{
+    /// <summary>Missing, unknown, another user's, or ended by a logout.</summary>
+    Refused,
+
+    /// <summary>The user's session in force.</summary>
+    Current,
+
+    /// <summary>The user's own session, revoked by a newer login (from another device, usually).</summary>
+    Displaced,
 }
 
 /// <summary>A round clock as the timer socket sends it: the game id, the time left as "mm:ss" and its type.</summary>

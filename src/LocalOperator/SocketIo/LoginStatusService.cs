@@ -26,11 +26,17 @@ public sealed class LoginStatusService
     {
         _backend = backend;
         _log = log;
-        nsp.On(RequestEvent, ctx => ctx.Socket.EmitAsync(ResponseEvent, Answer(ctx.Args)));
+        nsp.On(RequestEvent, ctx => ctx.Socket.EmitAsync(ResponseEvent, Answer(ctx.Socket.GetQuery(TokenQuery), ctx.Args)));
     }
 
-    /// <summary>The answer to one "checkStatus"; the client compares its own device id with "deviceId".</summary>
-    public StatusResponse Answer(IReadOnlyList<JsonElement> args)
+    /// <summary>The handshake's query key that carries the session token.</summary>
+    public const string TokenQuery = "token";
+
+    /// <summary>
+    /// The answer to one "checkStatus"; the client compares its own device id with "deviceId". Only a session of the
+    /// user asked about gets it, one displaced by a newer login too, so that device learns where the login went.
+    /// </summary>
+    public StatusResponse Answer(string? token, IReadOnlyList<JsonElement> args)
     {
         if (args.Count == 0 || args[0].ValueKind != JsonValueKind.Object
             || !args[0].TryGetProperty("userId", out var userProp) || userProp.ValueKind != JsonValueKind.String
@@ -46,6 +52,8 @@ public sealed class LoginStatusService
         string? bound;
         try
         {
+            if (_backend.CheckSession(token, userId) == SessionStanding.Refused)
+                return new StatusResponse(false, "", "Unauthorized");
             bound = _backend.GetBoundDeviceId(userId);
         }
         catch (Exception ex)

@@ -47,6 +47,42 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(0, m_InFlight.Count);
     }
 
+    [Theory]
+    [InlineData("http://127.0.0.1:5000/api/app/login", true)]
+    [InlineData("http://127.0.0.1:5000/api/app", true)]
+    [InlineData("http://127.0.0.1:5000/api/app?id=1", true)]
+    [InlineData("HTTP://127.0.0.1:5000/api/app/getbalance?id=1", true)]
+    [InlineData("http://127.0.0.1:5000/api/apple/login", false)]
+    [InlineData("http://127.0.0.1:5000/", false)]
+    [InlineData("http://127.0.0.1:5000/json/?fields=lat", false)]
+    [InlineData("http://127.0.0.1:5000/api/app/../../remote/remoteButtonState", false)]
+    [InlineData("http://127.0.0.1:5001/api/app/login", false)]
+    [InlineData("https://127.0.0.1:5000/api/app/login", false)]
+    [InlineData("http://localhost:5000/api/app/login", false)]
+    public void The_bearer_token_goes_only_to_addresses_under_its_base(string url, bool carries)
+    {
+        m_Context.SetBearer("http://127.0.0.1:5000/api/app", "tok");
+
+        Assert.Equal(carries ? "tok" : null, m_Context.BearerFor(new Uri(url)));
+
+        m_Context.SetBearer("http://127.0.0.1:5000/api/app", null);
+        Assert.Null(m_Context.BearerFor(new Uri(url)));
+    }
+
+    [Fact]
+    public async Task A_request_under_the_bearer_base_carries_the_authorization_header_and_others_none()
+    {
+        m_Context.SetBearer(m_Server.BaseUrl + "/echo", "tok-1");
+        var inside = WebRequest.Get(m_Server.BaseUrl + "/echo?id=7").Send(m_Context);
+        await UntilDone(inside);
+        m_Context.SetBearer(m_Server.BaseUrl + "/api/app", "tok-1");
+        var outside = WebRequest.Post(m_Server.BaseUrl + "/echo", "{}").Send(m_Context);
+        await UntilDone(outside);
+
+        Assert.Equal("Bearer tok-1", JsonDocument.Parse(inside.Text).RootElement.GetProperty("authorization").GetString());
+        Assert.Equal(JsonValueKind.Null, JsonDocument.Parse(outside.Text).RootElement.GetProperty("authorization").ValueKind);
+    }
+
     [Fact]
     public async Task A_body_that_is_not_json_is_handed_over_for_the_caller_to_reject()
     {
@@ -218,6 +254,7 @@ public sealed class WebRequestTests : IDisposable
                         contentType = request.ContentType,
                         body = Convert.ToBase64String(body.ToArray()),
                         headers = request.Headers.AllKeys,
+                        authorization = request.Headers["Authorization"],
                         query = request.QueryString.AllKeys.ToDictionary(k => k!, k => request.QueryString[k]),
                     };
                     await Write(response, 200, JsonSerializer.Serialize(echo), "application/json");

@@ -73,13 +73,14 @@ public static class GuardKit
     }
 
     /// <summary>Logs this client's player in and stores the keys the login screen stores.</summary>
-    public static async Task LogInHereAsync(HubRig rig, DemoPlayer player)
+    public static async Task LogInHereAsync(HubRig rig, DemoPlayer player, double latitude = 0)
     {
-        var answer = await LogInAsync(rig.Op, player, rig.Host.DeviceId);
+        var answer = await LogInAsync(rig.Op, player, rig.Host.DeviceId, latitude);
         rig.Do(() =>
         {
             var store = rig.Host.Store;
             store.SetString("UserId", answer.GetProperty("_id").GetString()!);
+            Hub.Common.Session.Keep(rig.Host, rig.Op.BaseUrl, answer.GetProperty("token").GetString());
             store.SetString("AdminId", answer.GetProperty("adminId").GetString()!);
             store.SetString("Username", player.LoginNumber);
             store.SetInt("DeviceMismatchFlag", 0);

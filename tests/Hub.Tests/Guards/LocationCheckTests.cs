@@ -56,7 +56,7 @@ public sealed class LocationCheckTests
         var (rig, browser) = await LobbyAsync();
         await using var _ = rig;
         // The player's position is saved on the server, but the first two answers still say no.
-        await GuardKit.LogInAsync(rig.Op, HubRig.Player1, rig.Host.DeviceId, latitude: 12.5);
+        await GuardKit.LogInHereAsync(rig, HubRig.Player1, latitude: 12.5);
         rig.Op.Switchboard.Set(STATUS, new PathFault { Body = "{\"success\":true,\"locationSaved\":false}", Times = 2 });
 
         var opened = Reenter(rig);

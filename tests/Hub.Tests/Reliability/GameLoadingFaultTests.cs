@@ -70,7 +70,7 @@ public sealed class GameLoadingFaultTests
         rig.LogIn();
         rig.Settle(1);
         // A stake already on the running round; the load data then hangs until the next round.
-        using (var http = new HttpClient())
+        using (var http = rig.Op.ClientFor(HubRig.Player1.UserId))
         {
             var body = "{\"userId\":\"" + HubRig.Player1.UserId + "\",\"adminId\":\"" + rig.Op.AdminId + "\",\"gameId\":\"" + rig.Op.GameId("Zel Target") +
                        "\",\"totalBet\":\"10\",\"draws\":[{\"drawno\":3,\"drawqty\":10,\"drawtotal\":10}]}";

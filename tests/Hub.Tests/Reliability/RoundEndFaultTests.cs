@@ -290,7 +290,7 @@ public sealed class RoundEndFaultTests
 
     private static void StakeOnServer(TableKit kit, int spot, int points)
     {
-        using var http = new HttpClient();
+        using var http = kit.Op.ClientFor(kit.Player.UserId);
         var body = "{\"userId\":\"" + kit.Player.UserId + "\",\"adminId\":\"" + kit.Op.AdminId + "\",\"gameId\":\"" + kit.GameId +
                    "\",\"totalBet\":\"" + points + "\",\"draws\":[{\"drawno\":" + spot + ",\"drawqty\":" + points + ",\"drawtotal\":" + points + "}]}";
         http.PostAsync(kit.Op.BaseUrl + "/createbet", new StringContent(body, System.Text.Encoding.UTF8, "application/json")).GetAwaiter().GetResult().EnsureSuccessStatusCode();

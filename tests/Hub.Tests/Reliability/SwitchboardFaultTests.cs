@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Hub.Tests.Rig;
 using LocalOperator;
 using LocalOperator.Faults;
 
@@ -13,7 +14,7 @@ public sealed class SwitchboardFaultTests
         await using var op = await LocalOperatorHost.StartAsync(new LocalOperatorOptions { RandomSeed = 1 });
         var player = DemoData.Players[0];
         op.Switchboard.Set("/take", new PathFault { BodyFault = BodyFault.WrongTypes });
-        using var http = new HttpClient();
+        using var http = op.ClientFor(player.UserId);
         var gameId = op.GameId("Zel Target");
         var answer = await http.PostAsync(op.BaseUrl + "/take",
             new StringContent("{\"id\":\"" + player.UserId + "\",\"gameId\":\"" + gameId + "\"}", System.Text.Encoding.UTF8, "application/json"));

@@ -309,7 +309,7 @@ public static class ZelTargetFaultMatrix
     /// <summary>Stakes on the running round straight at the operator, as an earlier visit of the player did.</summary>
     private static void StakeOnServer(TableKit kit, int spot, int points)
     {
-        using var http = new HttpClient();
+        using var http = kit.Op.ClientFor(kit.Player.UserId);
         var answer = http.PostAsJsonAsync(kit.Op.BaseUrl + "/createbet", new
         {
             userId = kit.Player.UserId,

@@ -5,6 +5,7 @@ using Engine.UI;
 using Engine.Events;
 using Engine.Logging;
 using Engine.Net;
+using Engine.Storage;
 using Hub;
 using LocalOperator;
 using Microsoft.Extensions.Time.Testing;
@@ -34,8 +35,9 @@ public sealed partial class HubRig : IAsyncDisposable
             Log = Log,
             Platform = hostOptions?.Platform,
             Store = hostOptions?.Store,
-            Secrets = hostOptions?.Secrets,
+            Secrets = new WatchedSecretStore(hostOptions?.Secrets ?? new MemorySecretStore()),
             DeviceId = hostOptions?.DeviceId,
+            Http = hostOptions?.Http,
             ResourceFolder = hostOptions?.ResourceFolder ?? HubScenes.ShippedResourceFolder,
             Http = hostOptions?.Http,
         });
@@ -177,6 +179,9 @@ public sealed partial class HubRig : IAsyncDisposable
     public string LogTail(int lines = 30) => string.Join("\n", Log.Entries.TakeLast(lines).Select(e => $"{e.Level}: {e.Message}"));
 
     // ---- the store ------------------------------------------------------------------------------
+
+    /// <summary>Gives the client a session of the player as a login leaves it: the token kept and sent to the REST base.</summary>
+    public void SeedSession(string userId) => Do(() => Hub.Common.Session.Keep(Host, Settings.BaseUrl ?? "", Op.OpenSession(userId)));
 
     public string StoredString(string key, string fallback = "") => Host.Store.GetString(key, fallback);
     public int StoredInt(string key, int fallback = 0) => Host.Store.GetInt(key, fallback);

@@ -11,7 +11,8 @@ namespace Hub.Tests.Rig;
 
 /// <summary>
 /// Checks, at the end of every test of the assembly, every capture log the test's hosts wrote to: no demo password
-/// or PIN, no token of an answer, and no text the test typed or pasted (on the drawn keyboard or a field).
+/// or PIN, no token of an answer, no secret a client stored (the session token), and no text the test typed or
+/// pasted (on the drawn keyboard or a field).
 /// </summary>
 [AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class | AttributeTargets.Method)]
 public sealed class LogAuditAttribute : BeforeAfterTestAttribute
@@ -28,6 +29,7 @@ public static class LogAudit
     {
         public readonly ConcurrentQueue<CaptureLog> Logs = new();
         public readonly ConcurrentQueue<string> Typed = new();
+        public readonly ConcurrentQueue<string> Stored = new();
     }
 
     private static readonly AsyncLocal<Scope?> s_Scope = new();
@@ -45,14 +47,23 @@ public static class LogAudit
         var scope = s_Scope.Value;
         s_Scope.Value = null;
         if (scope is null) return;
-        var typed = scope.Typed.Distinct().ToList();
-        foreach (var log in scope.Logs) Check(log, typed);
+        var watched = scope.Typed.Concat(scope.Stored).Distinct().ToList();
+        foreach (var log in scope.Logs) Check(log, watched);
     }
 
-    /// <summary>Fails when the log holds a demo secret, a token or one of the typed texts.</summary>
-    internal static void Check(CaptureLog log, IReadOnlyCollection<string> typed)
+    /// <summary>The secrets the running test's clients put in protected storage (passwords, session tokens).</summary>
+    public static IReadOnlyCollection<string> StoredSecrets => [.. s_Scope.Value?.Stored ?? []];
+
+    /// <summary>A secret a client of the running test put in protected storage; it must never reach a log (as typed texts, from four characters).</summary>
+    public static void Stored(string? secret)
     {
-        SecretWatch.AssertClean(log, typed);
+        if (s_Scope.Value is { } scope && secret is { Length: >= 4 }) scope.Stored.Enqueue(secret);
+    }
+
+    /// <summary>Fails when the log holds a demo secret, a token or one of the watched texts.</summary>
+    internal static void Check(CaptureLog log, IReadOnlyCollection<string> watched)
+    {
+        SecretWatch.AssertClean(log, watched);
         var token = log.Entries.FirstOrDefault(e => s_Token.IsMatch(e.Message));
         if (token.Message is not null) throw new XunitException($"A token reached the log: {token.Level}: {token.Message}");
     }

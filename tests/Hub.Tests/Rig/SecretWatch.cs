@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Storage;
 using LocalOperator;
 
 namespace Hub.Tests.Rig;
@@ -33,4 +34,20 @@ public static class SecretWatch
         }
         return false;
     }
+}
+
+/// <summary>A client's protected storage that tells the log audit every secret put in it.</summary>
+public sealed class WatchedSecretStore(ISecretStore inner) : ISecretStore
+{
+    public void Set(string name, string secret)
+    {
+        LogAudit.Stored(secret);
+        inner.Set(name, secret);
+    }
+
+    public string? Get(string name) => inner.Get(name);
+
+    public void Delete(string name) => inner.Delete(name);
+
+    public void DeleteAll() => inner.DeleteAll();
 }

@@ -173,6 +173,7 @@ public class LobbyTests
         Assert.False(rig.Stored("UserId"));
         Assert.False(rig.Stored("TotalGames"));
         Assert.Null(rig.Host.Secrets.Get("Password"));
+        Assert.Null(rig.Host.Secrets.Get("Token"));
         Assert.False(rig.Read(() => BalanceData.IsSet));
         Assert.Null(rig.Read(() => DeviceCheck.Instance));
         Assert.Equal(1, rig.Op.Switchboard.RequestCount("/logout"));
@@ -205,6 +206,7 @@ public class LobbyTests
         Assert.Equal(HubRig.Player1.UserId, rig.StoredString("UserId"));
         Assert.Equal(HubRig.Player1.LoginNumber, rig.StoredString("Username"));
         Assert.NotNull(rig.Host.Secrets.Get("Password"));
+        Assert.NotNull(rig.Host.Secrets.Get("Token"));
         Assert.Null(rig.Read(() => DeviceCheck.Instance));
     }
 

@@ -93,6 +93,8 @@ public class LoginTests
         Assert.Equal(HubRig.Player1.LoginNumber, rig.StoredString("Username"));
         Assert.Equal(HubRig.Player1.Password, rig.Host.Secrets.Get("Password"));
         Assert.False(rig.Stored("Password"));
+        Assert.Equal("t", rig.Host.Secrets.Get("Token"));
+        Assert.False(rig.Stored("Token"));
         Assert.Equal(3, rig.StoredInt("TotalGames"));
         Assert.Equal(["Zel Target", "Kelmo Vashir", "Zel-Aviator"], new[] { 0, 1, 2 }.Select(i => rig.StoredString($"Game_{i}_Name")));
         Assert.Equal("g-4", rig.StoredString("KelmoVashir_GameId"));
@@ -227,6 +229,7 @@ public class LoginTests
         rig.Until(() => !rig.Stored("UserId"), 5, "the stored login erased");
         Assert.Equal(1, rig.Op.Switchboard.RequestCount("/logout"));
         Assert.Null(rig.Host.Secrets.Get("Password"));
+        Assert.Null(rig.Host.Secrets.Get("Token"));
         Assert.False(rig.Read(() => BalanceData.IsSet));
         Assert.False(rig.Stored("TotalGames"));
         Assert.Equal("Please Now Login", Message(rig));
@@ -243,6 +246,7 @@ public class LoginTests
         Assert.True(rig.Log.Contains("⚠️ Logout request failed: "));
         Assert.Equal(HubRig.Player1.UserId, rig.StoredString("UserId"));
         Assert.NotNull(rig.Host.Secrets.Get("Password"));
+        Assert.NotNull(rig.Host.Secrets.Get("Token"));
     }
 
     [Fact]

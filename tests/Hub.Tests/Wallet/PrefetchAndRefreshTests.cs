@@ -73,6 +73,7 @@ public class PrefetchAndRefreshTests
             // The requests are out; a new login stores its own id before they land.
             rig.Host.Store.SetString("UserId", Other.UserId);
         });
+        rig.SeedSession(Other.UserId);
         rig.Settle(1);
 
         Assert.False(HeldAny(rig));
@@ -177,7 +178,7 @@ public class PrefetchAndRefreshTests
 
     private static string HeldList(HubRig rig)
     {
-        using var http = new HttpClient();
+        using var http = rig.Op.ClientFor(Player.UserId);
         return http.GetStringAsync(rig.Op.BaseUrl + "/receivables?id=" + Player.UserId).GetAwaiter().GetResult();
     }
 

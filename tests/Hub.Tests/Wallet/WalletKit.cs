@@ -73,12 +73,11 @@ internal static class WalletKit
 
     // ---- the operator, as the other player's own client would use it ---------------------------------
 
-    private static readonly HttpClient s_Http = new();
-
     /// <summary>Sends points between two players straight to the operator; returns the transfer's id.</summary>
     public static async Task<string> TransferAsync(LocalOperatorHost op, DemoPlayer from, DemoPlayer to, int amount)
     {
-        var answer = await s_Http.PostAsJsonAsync(op.BaseUrl + "/transfer", new
+        using var http = op.ClientFor(from.UserId);
+        var answer = await http.PostAsJsonAsync(op.BaseUrl + "/transfer", new
         {
             receiver_id = to.Username,
             id = from.UserId,
@@ -94,7 +93,8 @@ internal static class WalletKit
     /// <summary>The state of one transfer as its receiver's list reports it.</summary>
     public static async Task<string> StatusAsync(LocalOperatorHost op, DemoPlayer receiver, string transferId)
     {
-        using var doc = JsonDocument.Parse(await s_Http.GetStringAsync(op.BaseUrl + "/receivables?id=" + receiver.UserId));
+        using var http = op.ClientFor(receiver.UserId);
+        using var doc = JsonDocument.Parse(await http.GetStringAsync(op.BaseUrl + "/receivables?id=" + receiver.UserId));
         return doc.RootElement.GetProperty("data").EnumerateArray()
             .First(t => t.GetProperty("_id").GetString() == transferId).GetProperty("status").GetString()!;
     }

@@ -51,6 +51,7 @@ public sealed class TableKit : IAsyncDisposable
         {
             var store = rig.Host.Store;
             store.SetString("UserId", kit.Player.UserId);
+            Hub.Common.Session.Keep(rig.Host, rig.Op.BaseUrl, rig.Op.OpenSession(kit.Player.UserId));
             store.SetString("AdminId", rig.Op.AdminId);
             QZ.GameDataManager.SaveGameData(GAME_NAME, 0, kit.GameId);
             store.SetString("SelectedGame", GAME_NAME);

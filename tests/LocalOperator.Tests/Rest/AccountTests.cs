@@ -59,7 +59,7 @@ public class AccountTests
 
         var logout = await op.GetOkAsync("/logout?id=" + userId);
         Assert.True(logout.GetProperty("success").GetBoolean());
-        Assert.Equal(HttpStatusCode.NotFound, (await op.GetAsync("/logout?id=nobody")).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await op.GetAsync("/logout?id=nobody")).StatusCode);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public class AccountTests
         {
             Transport = SocketIOClient.Common.TransportProtocol.WebSocket,
             Reconnection = false,
-            Query = new System.Collections.Specialized.NameValueCollection { ["userId"] = userId },
+            Query = new System.Collections.Specialized.NameValueCollection { ["userId"] = userId, ["token"] = op.TokenFor(userId) },
         });
         var answers = new EventInbox(socket, "statusResponse");
         await socket.ConnectAsync().WaitAsync(TestOperator.Patience);

@@ -1,7 +1,10 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
+using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using System.Web;
 using Microsoft.Extensions.Time.Testing;
 
 namespace LocalOperator.Tests.Rest;
@@ -39,13 +42,69 @@ internal sealed class TestOperator : IAsyncDisposable
 
     public string Url(string pathAndQuery) => Host.BaseUrl + pathAndQuery;
 
-    public Task<HttpResponseMessage> GetAsync(string pathAndQuery) => Http.GetAsync(Url(pathAndQuery));
+    /// <summary>A GET that carries the session token of the player its query names ("id" or "userId").</summary>
+    public Task<HttpResponseMessage> GetAsync(string pathAndQuery) =>
+        SendAsync(HttpMethod.Get, pathAndQuery, null, TokenFor(QueryUser(pathAndQuery)));
 
     public Task<HttpResponseMessage> PostAsync(string path, object body) =>
         PostRawAsync(path, body as string ?? JsonSerializer.Serialize(body));
 
+    /// <summary>A POST that carries the session token of the player its body names ("id" or "userId").</summary>
     public Task<HttpResponseMessage> PostRawAsync(string path, string json) =>
-        Http.PostAsync(Url(path), new StringContent(json, Encoding.UTF8, "application/json"));
+        SendAsync(HttpMethod.Post, path, json, TokenFor(BodyUser(json)));
+
+    /// <summary>A request with exactly the given bearer token (none when null).</summary>
+    public Task<HttpResponseMessage> SendAsync(HttpMethod method, string pathAndQuery, string? json, string? token)
+    {
+        var request = new HttpRequestMessage(method, Url(pathAndQuery));
+        if (json is not null) request.Content = new StringContent(json, Encoding.UTF8, "application/json");
+        if (token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        return Http.SendAsync(request);
+    }
+
+    /// <summary>
+    /// The token of the player's latest login through <see cref="LoginAsync"/>, or else a session opened for the test;
+    /// null for an id that is no player's.
+    /// </summary>
+    public string? TokenFor(string? userId)
+    {
+        if (string.IsNullOrEmpty(userId)) return null;
+        if (tokens.TryGetValue(userId, out var token)) return token;
+        try
+        {
+            return tokens.GetOrAdd(userId, Host.OpenSession);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private readonly ConcurrentDictionary<string, string> tokens = new();
+
+    private static string? QueryUser(string pathAndQuery)
+    {
+        var mark = pathAndQuery.IndexOf('?', StringComparison.Ordinal);
+        if (mark < 0) return null;
+        var query = HttpUtility.ParseQueryString(pathAndQuery[(mark + 1)..]);
+        return query["id"] ?? query["userId"];
+    }
+
+    private static string? BodyUser(string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
+            foreach (var key in new[] { "id", "userId" })
+                if (doc.RootElement.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.String) return value.GetString();
+            return null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>GETs and expects a 200 with a JSON object.</summary>
     public async Task<JsonElement> GetOkAsync(string pathAndQuery) => await OkJsonAsync(await GetAsync(pathAndQuery));
@@ -74,7 +133,9 @@ internal sealed class TestOperator : IAsyncDisposable
             longitude,
         });
         Assert.True(answer.GetProperty("success").GetBoolean());
-        return answer.GetProperty("_id").GetString()!;
+        var userId = answer.GetProperty("_id").GetString()!;
+        tokens[userId] = answer.GetProperty("token").GetString()!;
+        return userId;
     }
 
     /// <summary>A ZelTarget "/createbet" as the betting table sends it.</summary>

@@ -22,7 +22,23 @@ internal sealed class FakeHubBackend(TimeProvider clock) : IHubSocketBackend
 
     public ConcurrentDictionary<string, int> RoundSeconds { get; } = new();
 
+    /// <summary>Session tokens and whose they are; a displaced one is still its user's.</summary>
+    public ConcurrentDictionary<string, (string UserId, bool Displaced)> Sessions { get; } = new();
+
     public string? GetBoundDeviceId(string userId) => Bindings.GetValueOrDefault(userId);
+
+    public SessionStanding CheckSession(string? token, string userId) =>
+        token is not null && Sessions.TryGetValue(token, out var session) && session.UserId == userId
+            ? session.Displaced ? SessionStanding.Displaced : SessionStanding.Current
+            : SessionStanding.Refused;
+
+    /// <summary>A session in force for the user (one per user).</summary>
+    public string SessionFor(string userId)
+    {
+        var token = "token-" + userId;
+        Sessions.TryAdd(token, (userId, false));
+        return token;
+    }
 
     public RoundClock? GetRoundClock(string adminId, string gameId)
     {
@@ -82,13 +98,19 @@ internal sealed class SocketTestServer : IAsyncDisposable
     }
 
     /// <summary>A client configured as the hub's socket services configure theirs.</summary>
-    public SocketIO NewClient(string userId)
+    /// <summary>A client with the user's session token in its handshake.</summary>
+    public SocketIO NewClient(string userId) => NewClient(userId, Backend.SessionFor(userId));
+
+    /// <summary>A client with exactly the given token (none when null).</summary>
+    public SocketIO NewClient(string userId, string? token)
     {
+        var query = new NameValueCollection { ["userId"] = userId };
+        if (token is not null) query["token"] = token;
         var client = new SocketIO(BaseUri, new SocketIOOptions
         {
             Transport = TransportProtocol.WebSocket,
             Reconnection = false,
-            Query = new NameValueCollection { ["userId"] = userId },
+            Query = query,
             ConnectionTimeout = Patience,
         });
         lock (_clients)
@@ -96,9 +118,11 @@ internal sealed class SocketTestServer : IAsyncDisposable
         return client;
     }
 
-    public async Task<SocketIO> ConnectAsync(string userId)
+    public Task<SocketIO> ConnectAsync(string userId) => ConnectAsync(userId, Backend.SessionFor(userId));
+
+    public async Task<SocketIO> ConnectAsync(string userId, string? token)
     {
-        var client = NewClient(userId);
+        var client = NewClient(userId, token);
         await client.ConnectAsync().WaitAsync(Patience);
         Assert.True(client.Connected);
         return client;

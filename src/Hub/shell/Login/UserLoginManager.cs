@@ -124,12 +124,13 @@ public sealed partial class UserLoginManager : Behaviour
         EraseLogin(Host);
     }
 
-    /// <summary>What ending a login erases on the device: the whole store, the protected password and the held balance.</summary>
+    /// <summary>What ending a login erases on the device: the whole store, the protected password and token, and the held balance.</summary>
     public static void EraseLogin(EngineHost host)
     {
         host.Store.DeleteAll();
         host.Store.Save();
         host.Secrets.Delete(PASSWORD_ENTRY);
+        Session.Forget(host);
         BalanceData.Clear();
     }
 
@@ -308,6 +309,8 @@ public sealed partial class UserLoginManager : Behaviour
     private void StoreLogin(JsonElement root, string username, string password)
     {
         var store = Host.Store;
+        // The token first: a stored user id without its token could not even log out at the next start.
+        Session.Keep(Host, m_BaseUrl, root.TryGet("token", out var token) && token.ValueKind == JsonValueKind.String ? token.GetString() : null);
         store.SetString("UserId", root.Text("_id", ""));
         store.SetString("AdminId", root.Text("adminId", ""));
         Host.Secrets.Set(PASSWORD_ENTRY, password);

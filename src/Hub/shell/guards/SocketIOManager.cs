@@ -119,7 +119,7 @@ public sealed class SocketIOManager : LoginGuard
         var client = Host.CreateSocket(serverUrl, new SocketClientOptions
         {
             Reconnection = false,
-            Query = [("userId", Host.Store.GetString("UserId", ""))],
+            Query = Session.WithToken(Host, [("userId", Host.Store.GetString("UserId", ""))]),
         });
         client.OnConnected += () => OnConnected(client);
         client.On(STATUS_RESPONSE_EVENT, args => OnStatusResponse(client, args));

@@ -58,7 +58,7 @@ public static class KillChild
             Clock = clock, RandomSeed = seed, DatabasePath = Path.Combine(folder, OPERATOR_FILE),
         }).GetAwaiter().GetResult();
         var rig = HubRig.StartAsync(clock: clock, sharedOperator: op,
-            hostOptions: new HostOptions { Store = store, DeviceId = DEVICE_ID }).GetAwaiter().GetResult();
+            hostOptions: new HostOptions { Store = store, Secrets = new FileSecretStore(folder), DeviceId = DEVICE_ID }).GetAwaiter().GetResult();
         rig.Host.FrameInterval = TimeSpan.FromSeconds(0.1);
         var player = HubRig.Player1;
         var gameId = op.GameId("Zel Target");
