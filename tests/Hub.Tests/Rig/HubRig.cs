@@ -37,7 +37,6 @@ public sealed partial class HubRig : IAsyncDisposable
             Store = hostOptions?.Store,
             Secrets = new WatchedSecretStore(hostOptions?.Secrets ?? new MemorySecretStore()),
             DeviceId = hostOptions?.DeviceId,
-            Http = hostOptions?.Http,
             ResourceFolder = hostOptions?.ResourceFolder ?? HubScenes.ShippedResourceFolder,
             Http = hostOptions?.Http,
         });

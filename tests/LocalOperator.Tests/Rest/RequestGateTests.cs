@@ -62,6 +62,7 @@ public class RequestGateTests(BadInputOperator fixture) : IClassFixture<BadInput
 
         using var get = new HttpRequestMessage(HttpMethod.Get, op.Url("/getbalance?id=" + TestOperator.Player(0).UserId));
         get.Headers.Add("Origin", "http://evil.example");
+        get.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", op.TokenFor(TestOperator.Player(0).UserId));
         using var answered = await op.Http.SendAsync(get);
         Assert.Equal(HttpStatusCode.OK, answered.StatusCode);
         foreach (var response in new[] { refused, answered })
