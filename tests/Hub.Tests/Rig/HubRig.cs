@@ -110,17 +110,7 @@ public sealed partial class HubRig : IAsyncDisposable
     private bool m_OwnsOperator;
 
     /// <summary>Settings that point every address of the client at a local operator, with the network up.</summary>
-    public static HubSettings ForOperator(LocalOperatorHost op) => new()
-    {
-        BaseUrl = op.BaseUrl,
-        ProbeUrl = op.ProbeUrl,
-        Network = new FixedNetworkStatus(true),
-        TimerSocketUrl = op.RootUrl,
-        StatusSocketUrlOverride = op.RootUrl,
-        GeolocationUrl = op.GeolocationBaseUrl,
-        ChangePasswordUrl = op.ChangePasswordUrl,
-        RemoteSwitchUrl = op.RemoteSwitchUrl,
-    };
+    public static HubSettings ForOperator(LocalOperatorHost op) => HubSettings.ServedFrom(op.RootUrl);
 
     /// <summary>The same settings for the mobile build ("Login" scene, no full screen, no hover or keys of the desktop).</summary>
     public static HubSettings AsMobile(HubSettings settings)
