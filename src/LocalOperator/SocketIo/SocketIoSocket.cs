@@ -49,7 +49,7 @@ public sealed class SocketIoSocket
     }
 
     /// <summary>Closes the client's connection politely: a DISCONNECT packet, then the WebSocket close.</summary>
-    public void Close() => _connection.Close("server namespace disconnect");
+    public void Close() => _connection.Close("server namespace disconnect", disconnectSockets: true);
 
     /// <summary>Drops the client's connection without a goodbye, as a broken network would.</summary>
     public void Drop() => _connection.Abort();

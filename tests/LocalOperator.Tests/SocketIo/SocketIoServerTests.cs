@@ -10,12 +10,13 @@ namespace LocalOperator.Tests.SocketIo;
 public class SocketIoServerTests
 {
     [Theory]
-    [InlineData("EIO=4&transport=polling", 0, "only the websocket transport")]
+    [InlineData("EIO=4&transport=flashsocket", 0, "Transport unknown")]
+    [InlineData("EIO=4&transport=polling&sid=abc", 1, "Session ID unknown")]
     [InlineData("EIO=3&transport=websocket", 5, "Unsupported protocol version")]
     [InlineData("transport=websocket", 5, "Unsupported protocol version")]
     [InlineData("EIO=4&transport=websocket&sid=abc", 1, "Session ID unknown")]
     [InlineData("EIO=4&transport=websocket", 3, "WebSocket upgrade is required")]
-    public async Task A_request_that_is_not_an_EIO4_websocket_handshake_gets_a_clear_400(string query, int code, string message)
+    public async Task A_request_that_is_not_an_EIO4_handshake_or_session_gets_a_clear_400(string query, int code, string message)
     {
         await using var host = await SocketTestServer.StartAsync();
         using var http = new HttpClient();
