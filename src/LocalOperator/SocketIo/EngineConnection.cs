@@ -142,10 +142,11 @@ internal sealed class EngineConnection
             foreach (var socket in _sockets.Values)
                 RemoveSocket(socket, reason);
             _work.Writer.TryComplete();
+            // A handler may be waiting on a packet no poll will collect now.
             _sendQueue.Writer.TryComplete();
-            await Task.WhenAll(_background).ConfigureAwait(false);
             while (TryTake(out var left))
                 left.Sent.TrySetResult();
+            await Task.WhenAll(_background).ConfigureAwait(false);
         }
         finally
         {
