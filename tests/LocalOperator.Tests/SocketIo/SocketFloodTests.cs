@@ -33,10 +33,12 @@ public class SocketFloodTests
             .WaitAsync(SocketTestServer.Patience);
         await SendAsync(flooder, "40");
         var ask = Encoding.UTF8.GetBytes("42[\"checkStatus\",{\"userId\":\"" + userId + "\",\"deviceId\":\"dev-A\"}]");
+        // Far more than the bounds let through, and sent long before the heartbeat could cut the socket instead.
+        const int floodSize = 500_000;
         var flood = Task.Run(async () =>
         {
             // Never reads: neither the open packet, nor the connect answer, nor any statusResponse.
-            for (var sent = 0; sent < 5_000_000; sent++)
+            for (var sent = 0; sent < floodSize; sent++)
             {
                 try
                 {
