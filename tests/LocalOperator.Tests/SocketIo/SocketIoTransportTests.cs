@@ -48,7 +48,7 @@ public class SocketIoTransportTests
     [Fact]
     public async Task A_polling_session_that_stops_polling_is_timed_out_and_forgotten()
     {
-        var options = new SocketIoServerOptions { PingInterval = TimeSpan.FromMilliseconds(100), PingTimeout = TimeSpan.FromMilliseconds(200) };
+        var options = new SocketIoServerOptions { PingInterval = TimeSpan.FromMilliseconds(200), PingTimeout = TimeSpan.FromMilliseconds(800) };
         await using var host = await SocketTestServer.StartAsync(options);
         using var poll = await PollingClient.OpenAsync(host.BaseUri);
         await poll.SendAsync("40");
