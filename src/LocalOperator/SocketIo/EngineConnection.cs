@@ -158,14 +158,16 @@ internal sealed class EngineConnection
     /// Queues one Engine.IO text packet; the task ends when it was written or dropped. A client whose queue
     /// is over its bound (it does not read) is dropped: it does not get to hold the server's memory.
     /// </summary>
-    public Task Enqueue(string packet)
+    public Task Enqueue(string packet) => Queue(packet, bounded: true);
+
+    private Task Queue(string packet, bool bounded)
     {
         if (_lifetime.IsCancellationRequested)
             return Task.CompletedTask;
         var options = _server.Options;
         var packets = Interlocked.Increment(ref _queuedPackets);
         var chars = Interlocked.Add(ref _queuedChars, packet.Length);
-        if (packets > options.MaxQueuedPackets || chars > options.MaxQueuedChars)
+        if (bounded && (packets > options.MaxQueuedPackets || chars > options.MaxQueuedChars))
         {
             Interlocked.Decrement(ref _queuedPackets);
             Interlocked.Add(ref _queuedChars, -packet.Length);
@@ -194,8 +196,9 @@ internal sealed class EngineConnection
         SetReason(reason);
         if (disconnectSockets)
         {
+            // The goodbye goes out even to a client at its bound.
             foreach (var socket in _sockets.Values)
-                _sendQueue.Writer.TryWrite(new Outgoing(SocketIoPacket.EncodeDisconnect(socket.Namespace), null));
+                _ = Queue(SocketIoPacket.EncodeDisconnect(socket.Namespace), bounded: false);
         }
         _sendQueue.Writer.TryWrite(new Outgoing(null, WebSocketCloseStatus.NormalClosure));
         _ = AbortIfNotClosedAsync();
@@ -320,7 +323,6 @@ internal sealed class EngineConnection
         var chunk = new byte[16 * 1024];
         using var message = new MemoryStream();
         var token = _lifetime.Token;
-        var tooBig = false;
         while (true)
         {
             var result = await ws.ReceiveAsync(chunk, token).ConfigureAwait(false);
@@ -333,16 +335,12 @@ internal sealed class EngineConnection
                 return;
             }
             // After our close frame only the client's close matters: what else it sends is read and dropped.
-            if (Volatile.Read(ref _closing) == 1 || tooBig)
-            {
-                tooBig &= !result.EndOfMessage;
+            if (Volatile.Read(ref _closing) == 1)
                 continue;
-            }
             if (message.Length + result.Count > maxPayload)
             {
                 _log.LogWarning("Socket {Sid} closed: a message exceeded {Max} bytes", Sid, maxPayload);
                 CloseTransport("transport error", WebSocketCloseStatus.MessageTooBig);
-                tooBig = !result.EndOfMessage;
                 message.SetLength(0);
                 continue;
             }
@@ -429,7 +427,7 @@ internal sealed class EngineConnection
     {
         if (_onWebSocket)
         {
-            await SocketIoServer.RefuseAsync(context, 3, "Bad request: the session was upgraded").ConfigureAwait(false);
+            await SocketIoServer.RefuseAsync(context, 3, "Bad request: the session is on the WebSocket").ConfigureAwait(false);
             return;
         }
         if (Interlocked.Exchange(ref _polling, 1) == 1)
@@ -515,7 +513,7 @@ internal sealed class EngineConnection
     {
         if (_onWebSocket)
         {
-            await SocketIoServer.RefuseAsync(context, 3, "Bad request: the session was upgraded").ConfigureAwait(false);
+            await SocketIoServer.RefuseAsync(context, 3, "Bad request: the session is on the WebSocket").ConfigureAwait(false);
             return;
         }
         if (Interlocked.Exchange(ref _posting, 1) == 1)
