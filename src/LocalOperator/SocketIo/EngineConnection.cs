@@ -67,7 +67,7 @@ internal sealed class EngineConnection
     /// <summary>True while the session runs over HTTP long-polling (before an upgrade).</summary>
     public bool IsPolling => !_onWebSocket;
 
-    /// <summary>Ends when the session is over and its disconnect handlers were queued.</summary>
+    /// <summary>Ends when the session is over, the server forgot it and its disconnect handlers were queued.</summary>
     public Task Finished => _finished.Task;
 
     public IEnumerable<SocketIoSocket> Sockets => _sockets.Values;
@@ -150,6 +150,7 @@ internal sealed class EngineConnection
         }
         finally
         {
+            _server.Forget(this);
             _finished.TrySetResult();
         }
     }

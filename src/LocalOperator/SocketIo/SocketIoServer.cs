@@ -109,6 +109,12 @@ public sealed class SocketIoServer
             connection.Abort();
     }
 
+    internal void Forget(EngineConnection connection)
+    {
+        _connections.TryRemove(new KeyValuePair<string, EngineConnection>(connection.Sid, connection));
+        _log.LogDebug("Socket connection {Sid} closed", connection.Sid);
+    }
+
     internal SocketIoNamespace? FindNamespace(string name) => _namespaces.GetValueOrDefault(name);
 
     /// <summary>
@@ -153,11 +159,6 @@ public sealed class SocketIoServer
             var handshake = query.ToDictionary(kv => kv.Key, kv => kv.Value.Count > 0 ? kv.Value[0] ?? "" : "", StringComparer.Ordinal);
             var connection = new EngineConnection(this, handshake, _log);
             _connections[connection.Sid] = connection;
-            _ = connection.Finished.ContinueWith(_ =>
-            {
-                _connections.TryRemove(connection.Sid, out EngineConnection? _);
-                _log.LogDebug("Socket connection {Sid} closed", connection.Sid);
-            }, TaskScheduler.Default);
             _log.LogDebug("Socket connection {Sid} opened ({Transport})", connection.Sid, transport);
             if (webSocket)
             {
