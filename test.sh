@@ -11,4 +11,9 @@ if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
   for _ in $(seq 1 100); do [ -s "$displayfile" ] && break; sleep 0.1; done
   if [ -s "$displayfile" ]; then export DISPLAY=":$(head -n1 "$displayfile" | tr -d '[:space:]')"; fi
 fi
+# The reference Socket.IO client's package, for the socket tests (they skip without it).
+if command -v npm >/dev/null 2>&1; then
+  (cd tests/LocalOperator.Tests/SocketIo/reference-client && npm ci --silent --no-audit --no-fund >/dev/null 2>&1) \
+    || echo "npm ci in tests/LocalOperator.Tests/SocketIo/reference-client failed: the reference-client test will skip"
+fi
 dotnet test Hub.slnx --nologo "$@"

@@ -26,9 +26,10 @@ public static class HubSocketsExtensions
         app.MapSocketIo(server);
         app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping.Register(() =>
         {
-            // Long-lived sockets would otherwise hold the shutdown until its time-out.
+            // Long-lived sockets would otherwise hold the shutdown until its time-out. Only the transports
+            // close: a DISCONNECT would tell reference clients not to come back once the operator is up again.
             timer.Dispose();
-            server.CloseAllAsync("server shutting down").GetAwaiter().GetResult();
+            server.ShutdownAsync().GetAwaiter().GetResult();
         });
         return server;
     }

@@ -14,7 +14,8 @@ public sealed record TimerEventData(
 
 /// <summary>
 /// The round-timer service: a socket announces {"adminId","gameId"} with "timerData" and from then on gets
-/// that game's running clock as "timer" at once and at every whole second of the operator's clock.
+/// that game's running clock as "timer" at once and once for every second of the operator's clock, each
+/// tick a little after the second's boundary.
 /// </summary>
 public sealed class RoundTimerService : IDisposable
 {
@@ -26,8 +27,12 @@ public sealed class RoundTimerService : IDisposable
     private readonly ILogger _log;
     private readonly ConcurrentDictionary<SocketIoSocket, Subscription> _subscriptions = new();
     private readonly Lock _tickLock = new();
+    // Waking a little after the boundary keeps a timer that fires a moment early in the second it is meant for.
+    private static readonly TimeSpan PastBoundary = TimeSpan.FromMilliseconds(50);
+
     private readonly ITimer _timer;
-    private long _lastTickSecond = long.MinValue;
+    private long _lastTickSecond;
+    private bool _disposed;
 
     public RoundTimerService(SocketIoNamespace nsp, IHubSocketBackend backend, TimeProvider clock, ILogger log)
     {
@@ -37,16 +42,26 @@ public sealed class RoundTimerService : IDisposable
         nsp.On(RequestEvent, OnTimerData);
         nsp.OnDisconnect((socket, _) => _subscriptions.TryRemove(socket, out Subscription _));
 
-        // Ticks fall on the clock's whole seconds, where the round clocks change their text.
-        var intoSecond = clock.GetUtcNow().ToUnixTimeMilliseconds() % 1000;
-        var due = TimeSpan.FromMilliseconds(intoSecond == 0 ? 1000 : 1000 - intoSecond);
-        _timer = clock.CreateTimer(_ => Tick(), null, due, TimeSpan.FromSeconds(1));
+        _timer = clock.CreateTimer(_ => Tick(), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        lock (_tickLock)
+        {
+            // The first tick is the next whole second: the second the service starts in is sent on announcement.
+            _lastTickSecond = clock.GetUtcNow().ToUnixTimeSeconds();
+            ScheduleNext();
+        }
     }
 
     /// <summary>Number of sockets receiving a clock.</summary>
     public int SubscriberCount => _subscriptions.Count;
 
-    public void Dispose() => _timer.Dispose();
+    public void Dispose()
+    {
+        lock (_tickLock)
+        {
+            _disposed = true;
+            _timer.Dispose();
+        }
+    }
 
     private Task OnTimerData(SocketIoEventContext ctx)
     {
@@ -101,21 +116,37 @@ public sealed class RoundTimerService : IDisposable
     {
         lock (_tickLock)
         {
-            // A clock moved hours ahead fires every missed tick at once, all at the same instant: one is sent.
-            var second = _clock.GetUtcNow().ToUnixTimeSeconds();
-            if (second == _lastTickSecond)
+            if (_disposed)
                 return;
-            _lastTickSecond = second;
-
-            var clocks = new Dictionary<Subscription, TimerEventData?>();
-            foreach (var (socket, subscription) in _subscriptions)
+            var second = _clock.GetUtcNow().ToUnixTimeSeconds();
+            // Woken before the next second (a timer firing early): wait for it rather than send this one again.
+            // Woken later than that, only the current second is sent: the clock read now is the same for any
+            // second that was missed, and a clock moved hours ahead would otherwise send thousands at once.
+            if (second > _lastTickSecond)
             {
-                if (!clocks.TryGetValue(subscription, out var data))
-                    clocks[subscription] = data = ReadClock(subscription);
-                // Queued, not awaited: the tick never waits on a slow client.
-                if (data is not null)
-                    _ = socket.EmitAsync(ClockEvent, data);
+                _lastTickSecond = second;
+                SendClocks();
             }
+            ScheduleNext();
+        }
+    }
+
+    private void ScheduleNext()
+    {
+        var due = DateTimeOffset.FromUnixTimeSeconds(_lastTickSecond + 1) + PastBoundary - _clock.GetUtcNow();
+        _timer.Change(due > TimeSpan.Zero ? due : TimeSpan.Zero, Timeout.InfiniteTimeSpan);
+    }
+
+    private void SendClocks()
+    {
+        var clocks = new Dictionary<Subscription, TimerEventData?>();
+        foreach (var (socket, subscription) in _subscriptions)
+        {
+            if (!clocks.TryGetValue(subscription, out var data))
+                clocks[subscription] = data = ReadClock(subscription);
+            // Queued, not awaited: the tick never waits on a slow client.
+            if (data is not null)
+                _ = socket.EmitAsync(ClockEvent, data);
         }
     }
 

@@ -6,7 +6,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 
 namespace LocalOperator.SocketIo;
 
-/// <summary>Heartbeat and size settings of the server; the defaults are the reference server's.</summary>
+/// <summary>Heartbeat, size and queue settings of the server; heartbeat and payload defaults are the reference server's.</summary>
 public sealed record SocketIoServerOptions
 {
     /// <summary>Real time between two pings of the server.</summary>
@@ -18,20 +18,30 @@ public sealed record SocketIoServerOptions
     /// <summary>Real time a new connection has to join a namespace.</summary>
     public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(45);
 
-    /// <summary>Largest message, in bytes, a client may send.</summary>
+    /// <summary>Largest message (or polling request body), in bytes, a client may send.</summary>
     public int MaxPayload { get; init; } = 1_000_000;
+
+    /// <summary>Received events of one connection waiting for their handler; a client over it is dropped.</summary>
+    public int MaxPendingEvents { get; init; } = 1000;
+
+    /// <summary>Packets waiting to be sent to one client; a client over it (one that does not read) is dropped.</summary>
+    public int MaxQueuedPackets { get; init; } = 4096;
+
+    /// <summary>Characters of the packets waiting to be sent to one client; a client over it is dropped.</summary>
+    public long MaxQueuedChars { get; init; } = 4_000_000;
 }
 
 /// <summary>
-/// A Socket.IO v4 server over Engine.IO 4, WebSocket transport only. Mount <see cref="HandleAsync"/> at
-/// <see cref="Path"/> (WebSockets middleware required); add handlers on <see cref="Root"/> or <see cref="Of"/>.
+/// A Socket.IO v4 server over Engine.IO 4: WebSocket, and HTTP long-polling with its upgrade to WebSocket.
+/// Mount <see cref="HandleAsync"/> at <see cref="Path"/> (WebSockets middleware required); add handlers on
+/// <see cref="Root"/> or <see cref="Of"/>.
 /// </summary>
 public sealed class SocketIoServer
 {
     public const string DefaultPath = "/socket.io/";
 
     private readonly ConcurrentDictionary<string, SocketIoNamespace> _namespaces = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<EngineConnection, byte> _connections = new();
+    private readonly ConcurrentDictionary<string, EngineConnection> _connections = new(StringComparer.Ordinal);
     private readonly ILogger _log;
 
     public SocketIoServer(string path = DefaultPath, SocketIoServerOptions? options = null, ILogger? logger = null)
@@ -42,8 +52,9 @@ public sealed class SocketIoServer
         Path = path;
         Options = options ?? new SocketIoServerOptions();
         if (Options.PingInterval <= TimeSpan.Zero || Options.PingTimeout <= TimeSpan.Zero
-            || Options.ConnectTimeout <= TimeSpan.Zero || Options.MaxPayload <= 0)
-            throw new ArgumentException("Heartbeat times and the payload limit must be positive.", nameof(options));
+            || Options.ConnectTimeout <= TimeSpan.Zero || Options.MaxPayload <= 0 || Options.MaxPendingEvents <= 0
+            || Options.MaxQueuedPackets <= 0 || Options.MaxQueuedChars <= 0)
+            throw new ArgumentException("Heartbeat times, the payload limit and the queue bounds must be positive.", nameof(options));
         _log = logger ?? NullLogger.Instance;
         Root = Of("/");
     }
@@ -71,17 +82,21 @@ public sealed class SocketIoServer
 
     public Task EmitAllAsync(string eventName, params object?[] args) => Root.EmitAllAsync(eventName, args);
 
-    /// <summary>Closes every connection politely and waits (at most a few seconds) until they are gone.</summary>
-    public Task CloseAllAsync() => CloseAllAsync("server namespace disconnect");
+    /// <summary>
+    /// Closes every connection politely, each socket with a DISCONNECT (a server disconnect the client does
+    /// not retry), and waits (at most a few seconds) until they are gone.
+    /// </summary>
+    public Task CloseAllAsync() => EndAllAsync(c => c.Close("server namespace disconnect", disconnectSockets: true));
 
-    internal async Task CloseAllAsync(string reason)
+    /// <summary>Ends every connection at its transport, without DISCONNECT packets, as the operator stops.</summary>
+    internal Task ShutdownAsync() => EndAllAsync(c => c.EndForShutdown("server shutting down"));
+
+    private async Task EndAllAsync(Action<EngineConnection> end)
     {
-        var open = _connections.Keys.ToArray();
+        var open = _connections.Values.ToArray();
         foreach (var connection in open)
-            connection.Close(reason);
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(3);
-        while (open.Any(_connections.ContainsKey) && DateTime.UtcNow < deadline)
-            await Task.Delay(10).ConfigureAwait(false);
+            end(connection);
+        await Task.WhenAny(Task.WhenAll(open.Select(c => c.Finished)), Task.Delay(TimeSpan.FromSeconds(3))).ConfigureAwait(false);
     }
 
     /// <summary>Closes every connection politely: each client sees a server disconnect.</summary>
@@ -90,13 +105,22 @@ public sealed class SocketIoServer
     /// <summary>Drops every connection without a goodbye, as a broken network would.</summary>
     public void DropAll()
     {
-        foreach (var connection in _connections.Keys)
+        foreach (var connection in _connections.Values)
             connection.Abort();
+    }
+
+    internal void Forget(EngineConnection connection)
+    {
+        _connections.TryRemove(new KeyValuePair<string, EngineConnection>(connection.Sid, connection));
+        _log.LogDebug("Socket connection {Sid} closed", connection.Sid);
     }
 
     internal SocketIoNamespace? FindNamespace(string name) => _namespaces.GetValueOrDefault(name);
 
-    /// <summary>The endpoint: checks the Engine.IO handshake query, accepts the WebSocket and serves it.</summary>
+    /// <summary>
+    /// The endpoint: checks the Engine.IO query and opens a session (a WebSocket, or a long-polling GET),
+    /// serves a polling session's GET and POST, or upgrades a polling session to the WebSocket.
+    /// </summary>
     public async Task HandleAsync(HttpContext context)
     {
         var query = context.Request.Query;
@@ -105,40 +129,74 @@ public sealed class SocketIoServer
             await RefuseAsync(context, 5, "Unsupported protocol version: EIO=4 is served");
             return;
         }
-        if (query["transport"] != "websocket")
+        var transport = query["transport"].ToString();
+        if (transport is not ("websocket" or "polling"))
         {
-            await RefuseAsync(context, 0, "Transport unknown: only the websocket transport is served, not polling");
+            await RefuseAsync(context, 0, "Transport unknown: websocket and polling are served");
             return;
         }
-        if (!string.IsNullOrEmpty(query["sid"]))
+        var webSocket = transport == "websocket";
+        var sid = query["sid"].ToString();
+        var session = sid.Length == 0 ? null : _connections.GetValueOrDefault(sid);
+        if (sid.Length > 0 && session is null)
         {
-            // There are no polling sessions to upgrade.
             await RefuseAsync(context, 1, "Session ID unknown");
             return;
         }
-        if (!context.WebSockets.IsWebSocketRequest)
+        if (webSocket && !context.WebSockets.IsWebSocketRequest)
         {
             await RefuseAsync(context, 3, "Bad request: a WebSocket upgrade is required");
             return;
         }
 
-        var handshake = query.ToDictionary(kv => kv.Key, kv => kv.Value.Count > 0 ? kv.Value[0] ?? "" : "", StringComparer.Ordinal);
-        using var ws = await context.WebSockets.AcceptWebSocketAsync();
-        var connection = new EngineConnection(ws, this, handshake, _log, context.RequestAborted);
-        _connections[connection] = 0;
-        _log.LogDebug("Socket connection {Sid} opened", connection.Sid);
-        try
+        if (session is null)
         {
-            await connection.RunAsync();
+            if (!webSocket && !HttpMethods.IsGet(context.Request.Method))
+            {
+                await RefuseAsync(context, 2, "Bad handshake method");
+                return;
+            }
+            var handshake = query.ToDictionary(kv => kv.Key, kv => kv.Value.Count > 0 ? kv.Value[0] ?? "" : "", StringComparer.Ordinal);
+            var connection = new EngineConnection(this, handshake, _log);
+            _connections[connection.Sid] = connection;
+            _log.LogDebug("Socket connection {Sid} opened ({Transport})", connection.Sid, transport);
+            if (webSocket)
+            {
+                using var ws = await context.WebSockets.AcceptWebSocketAsync();
+                await connection.RunWebSocketAsync(ws);
+            }
+            else
+            {
+                await connection.OpenPollingAsync(context);
+            }
+            return;
         }
-        finally
+
+        if (webSocket)
         {
-            _connections.TryRemove(connection, out _);
-            _log.LogDebug("Socket connection {Sid} closed", connection.Sid);
+            if (!session.IsPolling)
+            {
+                await RefuseAsync(context, 3, "Bad request: the session is not on polling");
+                return;
+            }
+            using var ws = await context.WebSockets.AcceptWebSocketAsync();
+            await session.UpgradeAsync(ws);
+        }
+        else if (HttpMethods.IsGet(context.Request.Method))
+        {
+            await session.PollAsync(context);
+        }
+        else if (HttpMethods.IsPost(context.Request.Method))
+        {
+            await session.ReceivePostAsync(context);
+        }
+        else
+        {
+            await RefuseAsync(context, 2, "Bad request method");
         }
     }
 
-    private static async Task RefuseAsync(HttpContext context, int code, string message)
+    internal static async Task RefuseAsync(HttpContext context, int code, string message)
     {
         context.Response.StatusCode = StatusCodes.Status400BadRequest;
         context.Response.ContentType = "application/json";

@@ -48,8 +48,8 @@ public sealed class SocketIoSocket
         return _connection.Enqueue(SocketIoPacket.EncodeEvent(Namespace, eventName, args));
     }
 
-    /// <summary>Closes the client's connection politely: a DISCONNECT packet, then the WebSocket close.</summary>
-    public void Close() => _connection.Close("server namespace disconnect");
+    /// <summary>Closes the client's connection politely: a DISCONNECT packet, then the transport's close.</summary>
+    public void Close() => _connection.Close("server namespace disconnect", disconnectSockets: true);
 
     /// <summary>Drops the client's connection without a goodbye, as a broken network would.</summary>
     public void Drop() => _connection.Abort();

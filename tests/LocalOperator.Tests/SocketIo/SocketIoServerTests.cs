@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.WebSockets;
 using System.Text;
@@ -10,12 +11,13 @@ namespace LocalOperator.Tests.SocketIo;
 public class SocketIoServerTests
 {
     [Theory]
-    [InlineData("EIO=4&transport=polling", 0, "only the websocket transport")]
+    [InlineData("EIO=4&transport=flashsocket", 0, "Transport unknown")]
+    [InlineData("EIO=4&transport=polling&sid=abc", 1, "Session ID unknown")]
     [InlineData("EIO=3&transport=websocket", 5, "Unsupported protocol version")]
     [InlineData("transport=websocket", 5, "Unsupported protocol version")]
     [InlineData("EIO=4&transport=websocket&sid=abc", 1, "Session ID unknown")]
     [InlineData("EIO=4&transport=websocket", 3, "WebSocket upgrade is required")]
-    public async Task A_request_that_is_not_an_EIO4_websocket_handshake_gets_a_clear_400(string query, int code, string message)
+    public async Task A_request_that_is_not_an_EIO4_handshake_or_session_gets_a_clear_400(string query, int code, string message)
     {
         await using var host = await SocketTestServer.StartAsync();
         using var http = new HttpClient();
@@ -114,23 +116,29 @@ public class SocketIoServerTests
     }
 
     [Theory]
-    [InlineData("4{not a packet")]
-    [InlineData("42{\"event\":\"not an array\"}")]
-    [InlineData("42[17]")]
-    [InlineData("9")]
-    [InlineData("oversize")]
-    public async Task Unreadable_or_oversize_input_ends_the_connection(string packet)
+    [InlineData("4{not a packet", WebSocketCloseStatus.ProtocolError)]
+    [InlineData("42{\"event\":\"not an array\"}", WebSocketCloseStatus.ProtocolError)]
+    [InlineData("42[17]", WebSocketCloseStatus.ProtocolError)]
+    [InlineData("9", WebSocketCloseStatus.ProtocolError)]
+    [InlineData("oversize", WebSocketCloseStatus.MessageTooBig)]
+    public async Task Unreadable_or_oversize_input_ends_the_connection_with_a_whole_close_handshake(string packet, WebSocketCloseStatus status)
     {
-        await using var host = await SocketTestServer.StartAsync(new SocketIoServerOptions { MaxPayload = 1000 });
+        var log = new ConcurrentQueue<string>();
+        await using var host = await SocketTestServer.StartAsync(new SocketIoServerOptions { MaxPayload = 1000 }, log: log);
         using var ws = await RawSocket.ConnectAsync(host);
-        await ws.ReceiveAsync();
+        var sid = JsonDocument.Parse((await ws.ReceiveAsync())[1..]).RootElement.GetProperty("sid").GetString();
         await ws.SendAsync("40");
         await ws.ReceiveAsync();
 
         await ws.SendAsync(packet == "oversize" ? "42[\"x\",\"" + new string('a', 2000) + "\"]" : packet);
 
-        await ws.ReceiveCloseAsync();
+        // The client takes its time to answer: the server waits for the answer instead of dropping the socket.
+        Assert.Equal(status, await ws.ReceiveCloseAsync());
+        Assert.DoesNotContain(log, m => m.Contains(sid + ": WebSocket ended", StringComparison.Ordinal));
+        await Task.Delay(200);
+        await ws.AnswerCloseAsync();
         await SocketTestServer.Eventually(() => host.Server.ConnectionCount == 0, "the server to forget the connection");
+        Assert.Contains(log, m => m.Contains(sid + ": WebSocket ended Closed", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -172,61 +180,5 @@ public class SocketIoServerTests
             Assert.Equal(next[t]++, args[2].GetInt32());
         }
         await Task.WhenAll(senders).WaitAsync(SocketTestServer.Patience);
-    }
-
-    /// <summary>A bare WebSocket speaking Engine.IO text frames by hand.</summary>
-    private sealed class RawSocket : IDisposable
-    {
-        private readonly ClientWebSocket _ws = new();
-        public static async Task<RawSocket> ConnectAsync(SocketTestServer host)
-        {
-            var raw = new RawSocket();
-            await raw._ws.ConnectAsync(host.WebSocketUri(), CancellationToken.None).WaitAsync(SocketTestServer.Patience);
-            return raw;
-        }
-
-        public Task SendAsync(string text) =>
-            _ws.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, CancellationToken.None)
-                .WaitAsync(SocketTestServer.Patience);
-
-        public async Task<string> ReceiveAsync()
-        {
-            var (type, text) = await ReceiveFrameAsync();
-            Assert.Equal(WebSocketMessageType.Text, type);
-            return text;
-        }
-
-        public async Task ReceiveCloseAsync()
-        {
-            while (true)
-            {
-                try
-                {
-                    var (type, _) = await ReceiveFrameAsync();
-                    if (type == WebSocketMessageType.Close)
-                        return;
-                }
-                catch (WebSocketException)
-                {
-                    return; // dropped without a close frame counts as closed too
-                }
-            }
-        }
-
-        private async Task<(WebSocketMessageType, string)> ReceiveFrameAsync()
-        {
-            using var cts = new CancellationTokenSource(SocketTestServer.Patience);
-            var buffer = new byte[4096];
-            using var message = new MemoryStream();
-            while (true)
-            {
-                var result = await _ws.ReceiveAsync(buffer, cts.Token);
-                message.Write(buffer, 0, result.Count);
-                if (result.EndOfMessage || result.MessageType == WebSocketMessageType.Close)
-                    return (result.MessageType, Encoding.UTF8.GetString(message.ToArray()));
-            }
-        }
-
-        public void Dispose() => _ws.Dispose();
     }
 }

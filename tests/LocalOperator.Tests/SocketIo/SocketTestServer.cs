@@ -57,6 +57,9 @@ internal sealed class SocketTestServer : IAsyncDisposable
     // A whole minute, so a 60-second round starts right at the beginning.
     public static readonly DateTimeOffset Start = new(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
 
+    // The clock starts mid-second: each one-second step then crosses one boundary and the tick just after it.
+    public static readonly DateTimeOffset ClockStart = Start + TimeSpan.FromMilliseconds(500);
+
     private readonly WebApplication _app;
     private readonly List<SocketIO> _clients = [];
 
@@ -80,16 +83,26 @@ internal sealed class SocketTestServer : IAsyncDisposable
     public Uri WebSocketUri(string query = "EIO=4&transport=websocket") =>
         new($"ws://{BaseUri.Authority}/socket.io/?{query}");
 
+    /// <summary>
+    /// Starts the sockets; <paramref name="timerClock"/> wraps the fake clock for the round-timer service
+    /// (a clock whose timers fire off their time, say).
+    /// </summary>
     public static async Task<SocketTestServer> StartAsync(SocketIoServerOptions? options = null,
-        Action<SocketIoServer>? configure = null)
+        Action<SocketIoServer>? configure = null, Func<FakeTimeProvider, TimeProvider>? timerClock = null,
+        ConcurrentQueue<string>? log = null)
     {
-        var clock = new FakeTimeProvider(Start);
+        var clock = new FakeTimeProvider(ClockStart);
         var backend = new FakeHubBackend(clock);
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
+        if (log is not null)
+        {
+            builder.Logging.AddProvider(new QueueLoggerProvider(log));
+            builder.Logging.SetMinimumLevel(LogLevel.Debug);
+        }
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
         var app = builder.Build();
-        var server = app.MapHubSockets(backend, clock, options: options);
+        var server = app.MapHubSockets(backend, timerClock?.Invoke(clock) ?? clock, options: options);
         configure?.Invoke(server);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
@@ -181,4 +194,24 @@ internal sealed class EventInbox
     }
 
     public bool TryTake(out string? rawText) => _events.Reader.TryRead(out rawText);
+}
+
+/// <summary>Writes each log message of the socket server into a queue a test reads.</summary>
+internal sealed class QueueLoggerProvider(ConcurrentQueue<string> messages) : ILoggerProvider
+{
+    public ILogger CreateLogger(string categoryName) => new QueueLogger(messages);
+
+    public void Dispose()
+    {
+    }
+
+    private sealed class QueueLogger(ConcurrentQueue<string> messages) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => true;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception,
+            Func<TState, Exception?, string> formatter) => messages.Enqueue(formatter(state, exception));
+    }
 }
