@@ -22,7 +22,7 @@ public class SocketFloodTests
         {
             Transport = TransportProtocol.WebSocket,
             Reconnection = false,
-            Query = new NameValueCollection { ["userId"] = userId },
+            Query = new NameValueCollection { ["userId"] = userId, ["token"] = op.TokenFor(userId) },
             ConnectionTimeout = SocketTestServer.Patience,
         });
         var answers = new EventInbox(calm, "statusResponse");
