@@ -126,6 +126,15 @@ internal sealed partial class OperatorStore : IDisposable
                 revoked_at TEXT,
                 revoked_by TEXT CHECK (revoked_by IN ('logout', 'login')));
             CREATE INDEX IF NOT EXISTS sessions_by_user ON sessions (user_id, revoked_at);
+            CREATE TABLE IF NOT EXISTS idempotency_keys (
+                user_id TEXT NOT NULL REFERENCES players(id),
+                key TEXT NOT NULL,
+                fingerprint TEXT NOT NULL,
+                status INTEGER NOT NULL,
+                answer TEXT NOT NULL,
+                created_ms INTEGER NOT NULL,
+                PRIMARY KEY (user_id, key));
+            CREATE INDEX IF NOT EXISTS idempotency_keys_by_age ON idempotency_keys (created_ms);
             """);
     }
 
