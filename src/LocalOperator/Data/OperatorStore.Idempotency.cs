@@ -46,10 +46,4 @@ internal sealed partial class OperatorStore
         }
     }
 
-    /// <summary>How many keys the store keeps for a player (tests of the bounds).</summary>
-    public int IdempotencyKeyCount(string userId)
-    {
-        lock (gate)
-            return (int)(Scalar(null, "SELECT COUNT(*) FROM idempotency_keys WHERE user_id = @u;", ("@u", userId)) as long? ?? 0);
-    }
 }
