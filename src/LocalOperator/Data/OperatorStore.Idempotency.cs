@@ -45,5 +45,4 @@ internal sealed partial class OperatorStore
             return answer;
         }
     }
-
 }
