@@ -128,6 +128,18 @@ public class NumberedSpotRoundTests
         Assert.Equal(0, (await op.GetOkAsync($"/win?id={userId}&gameId={vombrel}")).GetProperty("winamount").GetInt32());
     }
 
+    [Fact]
+    public async Task Seeded_results_of_a_game_do_not_move_with_the_other_games_rounds()
+    {
+        await using var quiet = await TestOperator.StartAsync(randomSeed: 11);
+        await using var busy = await TestOperator.StartAsync(randomSeed: 11);
+        foreach (var game in new[] { "Kelmo Vashir", "Draskel", "Vombrel" })
+            await busy.GetOkAsync($"/lastresults?adminId={busy.AdminId}&gameId={busy.Host.GameId(game)}");
+
+        var history = $"/lastresults?adminId={quiet.AdminId}&gameId={quiet.ZelTarget}";
+        Assert.Equal((await quiet.GetOkAsync(history)).GetRawText(), (await busy.GetOkAsync(history)).GetRawText());
+    }
+
     private static void At(TestOperator op, int roundSecond) => op.Clock.SetUtcNow(TestOperator.Start.AddSeconds(roundSecond));
 
     private static void AssertClock(JsonElement timer, int secondsLeft, string type) =>
