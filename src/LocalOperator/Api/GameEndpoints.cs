@@ -17,7 +17,7 @@ internal static class GameEndpoints
     public const int LastResultsCount = 10;
     public const int LastFiveResultsCount = 5;
     private const int MaxDrawsPerBet = 100;
-    public const string IdempotencyKeyHeader = "Idempotency-Key";
+    private const string IdempotencyKeyHeader = "Idempotency-Key";
 
     public static void Map(RouteGroupBuilder api, OperatorContext op)
     {

@@ -29,12 +29,12 @@ internal abstract class GameRules
 {
     protected GameRules(string id, string name, int index, int? roundSeconds, BetDataShape shape, int closeSecond = 0)
     {
-        CloseSecond = closeSecond;
         Id = id;
         Name = name;
         Index = index;
         RoundSeconds = roundSeconds;
         Shape = shape;
+        CloseSecond = closeSecond;
     }
 
     public string Id { get; }
