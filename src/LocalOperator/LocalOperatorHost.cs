@@ -81,9 +81,9 @@ public sealed class LocalOperatorHost : IAsyncDisposable
         var temporary = options.DatabasePath is null
             ? Path.Combine(Path.GetTempPath(), "local-operator-" + Guid.NewGuid().ToString("N") + ".db")
             : null;
-        var random = new Random(options.RandomSeed ?? (int)clock.GetUtcNow().ToUnixTimeSeconds());
+        var randomSeed = options.RandomSeed ?? (int)clock.GetUtcNow().ToUnixTimeSeconds();
 
-        var store = new OperatorStore(options.DatabasePath ?? temporary!, clock, log, random, GameCatalogue.Create());
+        var store = new OperatorStore(options.DatabasePath ?? temporary!, clock, log, randomSeed, GameCatalogue.Create());
         try
         {
             store.EnsureOperator();

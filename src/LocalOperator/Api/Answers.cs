@@ -17,15 +17,20 @@ internal sealed class RequestRefused(int status, string message) : Exception(mes
 /// <summary>The JSON answers of the operator; every error is a JSON object with a 4xx status.</summary>
 internal static class Answers
 {
-    public static IResult Json(JsonObject body, int status = StatusCodes.Status200OK) =>
-        Results.Text(body.ToJsonString(), "application/json", Encoding.UTF8, status);
+    public static IResult Json(JsonObject body, int status = StatusCodes.Status200OK) => JsonText(body.ToJsonString(), status);
+
+    /// <summary>An answer already written as JSON text (a kept answer sent again).</summary>
+    public static IResult JsonText(string json, int status) => Results.Text(json, "application/json", Encoding.UTF8, status);
 
     /// <summary>
     /// An error answer. Screens read the reason under different keys ("message", the transfer form "error") and the
     /// success flag as "success" or "status", so every error carries all four.
     /// </summary>
-    public static IResult Error(int status, string message) =>
-        Json(new JsonObject { ["success"] = false, ["status"] = false, ["message"] = message, ["error"] = message }, status);
+    public static IResult Error(int status, string message) => Json(ErrorBody(message), status);
+
+    /// <summary>The JSON object of an error answer.</summary>
+    public static JsonObject ErrorBody(string message) =>
+        new() { ["success"] = false, ["status"] = false, ["message"] = message, ["error"] = message };
 
     public static RequestRefused BadRequest(string message) => new(StatusCodes.Status400BadRequest, message);
     public static RequestRefused NotFound(string message) => new(StatusCodes.Status404NotFound, message);

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using LocalOperator.Data;
@@ -15,6 +17,7 @@ internal static class GameEndpoints
     public const int LastResultsCount = 10;
     public const int LastFiveResultsCount = 5;
     private const int MaxDrawsPerBet = 100;
+    private const string IdempotencyKeyHeader = "Idempotency-Key";
 
     public static void Map(RouteGroupBuilder api, OperatorContext op)
     {
@@ -96,14 +99,17 @@ internal static class GameEndpoints
             var body = await Input.BodyAsync(http);
             var player = op.Authorize(http, Input.Text(body, "id"));
             var game = op.PlayerGame(player, Input.Text(body, "gameId"));
-            var receipt = store.Take(game, player.Id) ?? throw Answers.NotFound("Unknown user id.");
-            if (receipt.TakenPoints > 0) op.Log($"{player.Username} took {Answers.Text(receipt.TakenPoints)} in {game.Name}.");
-            return Answers.Json(new JsonObject
+            return Booked(http, store, player.Id, body, () =>
             {
-                ["success"] = true,
-                ["message"] = receipt.TakenPoints > 0 ? "Win taken." : "No win to take.",
-                ["takenAmount"] = receipt.TakenPoints,
-                ["updatedBalance"] = Answers.Amount(receipt.BalanceCents),
+                var receipt = store.Take(game, player.Id) ?? throw Answers.NotFound("Unknown user id.");
+                if (receipt.TakenPoints > 0) op.Log($"{player.Username} took {Answers.Text(receipt.TakenPoints)} in {game.Name}.");
+                return new JsonObject
+                {
+                    ["success"] = true,
+                    ["message"] = receipt.TakenPoints > 0 ? "Win taken." : "No win to take.",
+                    ["takenAmount"] = receipt.TakenPoints,
+                    ["updatedBalance"] = Answers.Amount(receipt.BalanceCents),
+                };
             });
         });
 
@@ -125,20 +131,23 @@ internal static class GameEndpoints
             if (totalBet < charged || totalBet >= charged + stakes.Count)
                 throw Answers.BadRequest("Field \"totalBet\" does not match the draws.");
 
-            var receipt = store.PlaceStakes(game, player.Id, stakes);
-            switch (receipt.Outcome)
+            return Booked(http, store, player.Id, body, () =>
             {
-                case StakeOutcome.UnknownPlayer: throw Answers.NotFound("Unknown user id.");
-                case StakeOutcome.BettingClosed: throw Answers.Conflict("Bet Time Over.");
-                case StakeOutcome.InsufficientBalance: throw Answers.Conflict("Score Insufficient.");
-            }
-            return Answers.Json(new JsonObject
-            {
-                ["success"] = true,
-                ["message"] = "Your Bet Has Been Accepted.",
-                ["roundId"] = receipt.RoundId,
-                ["totalBet"] = charged,
-                ["balance"] = Answers.Amount(receipt.BalanceCents),
+                var receipt = store.PlaceStakes(game, player.Id, stakes);
+                switch (receipt.Outcome)
+                {
+                    case StakeOutcome.UnknownPlayer: throw Answers.NotFound("Unknown user id.");
+                    case StakeOutcome.BettingClosed: throw Answers.Conflict("Bet Time Over.");
+                    case StakeOutcome.InsufficientBalance: throw Answers.Conflict("Score Insufficient.");
+                }
+                return new JsonObject
+                {
+                    ["success"] = true,
+                    ["message"] = "Your Bet Has Been Accepted.",
+                    ["roundId"] = receipt.RoundId,
+                    ["totalBet"] = charged,
+                    ["balance"] = Answers.Amount(receipt.BalanceCents),
+                };
             });
         });
 
@@ -165,6 +174,43 @@ internal static class GameEndpoints
             foreach (var result in store.RecentResults(game, count)) items.Add(ResultItem(game, result));
             return Answers.Json(new JsonObject { ["success"] = true, ["data"] = items });
         }
+    }
+
+    /// <summary>
+    /// The answer of a request that books (stakes, Take). With an "Idempotency-Key" header the player's key books once:
+    /// its repeats get the first answer, refusals included, and a repeat with another request is refused with a 422.
+    /// Checks of the request come first, so a malformed request keeps no key.
+    /// </summary>
+    private static IResult Booked(HttpContext http, OperatorStore store, string userId, JsonElement body, Func<JsonObject> book)
+    {
+        var key = IdempotencyKey(http);
+        if (key is null) return Answers.Json(book());
+        var fingerprint = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(http.Request.Path + "\n" + body.GetRawText())));
+        var answer = store.Once(userId, key, fingerprint, () =>
+        {
+            try
+            {
+                return new StoredAnswer(StatusCodes.Status200OK, book().ToJsonString());
+            }
+            catch (RequestRefused refused)
+            {
+                return new StoredAnswer(refused.Status, Answers.ErrorBody(refused.Message).ToJsonString());
+            }
+        });
+        return answer is null
+            ? Answers.Error(StatusCodes.Status422UnprocessableEntity, "This Idempotency-Key was sent with a different request.")
+            : Answers.JsonText(answer.Text, answer.Status);
+    }
+
+    private static string? IdempotencyKey(HttpContext http)
+    {
+        var values = http.Request.Headers[IdempotencyKeyHeader];
+        if (values.Count == 0) return null;
+        if (values.Count > 1) throw Answers.BadRequest($"Send one \"{IdempotencyKeyHeader}\" header.");
+        var key = values[0] ?? "";
+        if (key.Length == 0) throw Answers.BadRequest($"Header \"{IdempotencyKeyHeader}\" must not be empty.");
+        if (key.Length > Input.MaxTextLength) throw Answers.BadRequest($"Header \"{IdempotencyKeyHeader}\" is too long.");
+        return key;
     }
 
     private static JsonObject Clock(GameRules game, RoundPosition position) => new()
@@ -209,8 +255,8 @@ internal static class GameEndpoints
                 var item = new JsonObject { ["_id"] = spot.Spot, ["roundId"] = view.RoundId, ["sumDrawQty"] = spot.Points };
                 if (view.Result is { } result)
                 {
-                    item["resultDrawno"] = game.DrawnoJson(result.Drawno);
-                    item["resultBooster"] = result.Booster;
+                    item["resultDrawno"] = game.BetDataDrawno(result.Drawno);
+                    item["resultBooster"] = game.BetDataBooster(result.Booster);
                 }
                 items.Add(item);
             }

@@ -23,7 +23,7 @@ internal sealed partial class OperatorStore
 {
     /// <summary>The running round of a game with a clock, as the server clock has it now.</summary>
     public RoundPosition? Position(GameRules game) =>
-        game.RoundSeconds is { } seconds ? RoundMath.At(clock.GetUtcNow(), seconds) : null;
+        game.RoundSeconds is { } seconds ? RoundMath.At(clock.GetUtcNow(), seconds, game.CloseSecond) : null;
 
     /// <summary>Sets the result of the next round still to be drawn; later calls queue further rounds.</summary>
     public long ForceNextResult(GameRules game, int value)
@@ -64,7 +64,7 @@ internal sealed partial class OperatorStore
         foreach (var round in rounds)
         {
             int? forced = forcedResults.Remove((game.Id, round), out var value) ? value : null;
-            var result = game.Draw(random, forced);
+            var result = game.Draw(randomByGame[game.Id], forced);
             Execute(tx, """
                 INSERT OR IGNORE INTO results (game_id, round_id, drawno, booster, random_value, drawn_at)
                 VALUES (@g, @r, @d, @b, @v, @at);

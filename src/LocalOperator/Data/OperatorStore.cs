@@ -17,18 +17,19 @@ internal sealed partial class OperatorStore : IDisposable
     private readonly SqliteConnection connection;
     private readonly TimeProvider clock;
     private readonly Action<string> log;
-    private readonly Random random;
+    private readonly Dictionary<string, Random> randomByGame;
     private readonly Dictionary<string, GameRules> gamesById;
     private readonly Dictionary<string, long> lastDrawnRound = new();
     private readonly Dictionary<(string GameId, long RoundId), int> forcedResults = new();
 
-    public OperatorStore(string databasePath, TimeProvider clock, Action<string> log, Random random, IReadOnlyList<GameRules> games)
+    public OperatorStore(string databasePath, TimeProvider clock, Action<string> log, int randomSeed, IReadOnlyList<GameRules> games)
     {
         this.clock = clock;
         this.log = log;
-        this.random = random;
         Games = games;
         gamesById = games.ToDictionary(g => g.Id, StringComparer.Ordinal);
+        // Each game draws from its own stream, so one game's rounds never move another's seeded results.
+        randomByGame = games.ToDictionary(g => g.Id, g => new Random(unchecked(randomSeed + g.Index * 7919)), StringComparer.Ordinal);
         UserOnlyDatabase.Prepare(databasePath);
         connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -125,6 +126,15 @@ internal sealed partial class OperatorStore : IDisposable
                 revoked_at TEXT,
                 revoked_by TEXT CHECK (revoked_by IN ('logout', 'login')));
             CREATE INDEX IF NOT EXISTS sessions_by_user ON sessions (user_id, revoked_at);
+            CREATE TABLE IF NOT EXISTS idempotency_keys (
+                user_id TEXT NOT NULL REFERENCES players(id),
+                key TEXT NOT NULL,
+                fingerprint TEXT NOT NULL,
+                status INTEGER NOT NULL,
+                answer TEXT NOT NULL,
+                created_ms INTEGER NOT NULL,
+                PRIMARY KEY (user_id, key));
+            CREATE INDEX IF NOT EXISTS idempotency_keys_by_age ON idempotency_keys (created_ms);
             """);
     }
 

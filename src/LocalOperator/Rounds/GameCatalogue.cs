@@ -5,13 +5,13 @@ internal static class GameCatalogue
 {
     public static IReadOnlyList<GameRules> Create() =>
     [
-        new ZelTargetRules("66b1a0000000000000000001", "Zel Target", 0),
+        new NumberedSpotRules("66b1a0000000000000000001", "Zel Target", 0, NumberedSpotTable.ZelTarget),
         new ClockOnlyRules("66b1a0000000000000000002", "Zel Roullet", 1, 60, BetDataShape.ByLabel),
         new ClockOnlyRules("66b1a0000000000000000003", "Triple Zel", 2, 120, BetDataShape.ByNumber),
         new ClockOnlyRules("66b1a0000000000000000004", "Zel AB", 3, 45, BetDataShape.ByLabelWithCards),
-        new ClockOnlyRules("66b1a0000000000000000005", "Kelmo Vashir", 4, 60, BetDataShape.ByNumber),
-        new ClockOnlyRules("66b1a0000000000000000006", "Draskel", 5, null, BetDataShape.ByNumber),
-        new ClockOnlyRules("66b1a0000000000000000007", "Vombrel", 6, null, BetDataShape.ByNumber),
+        new NumberedSpotRules("66b1a0000000000000000005", "Kelmo Vashir", 4, NumberedSpotTable.KelmoVashir),
+        new NumberedSpotRules("66b1a0000000000000000006", "Draskel", 5, NumberedSpotTable.DraskelVombrel),
+        new NumberedSpotRules("66b1a0000000000000000007", "Vombrel", 6, NumberedSpotTable.DraskelVombrel),
         new ClockOnlyRules("66b1a0000000000000000008", "7Up7Down", 7, null, BetDataShape.ByLabel),
         new ClockOnlyRules("66b1a0000000000000000009", "Bingo", 8, null, BetDataShape.ByLabel),
         new ClockOnlyRules("66b1a000000000000000000a", "Zel Aviator", 9, null, BetDataShape.ByNumber),

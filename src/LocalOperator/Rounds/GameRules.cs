@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace LocalOperator.Rounds;
 
@@ -25,13 +27,14 @@ internal readonly record struct Stake(string Spot, int Points);
 /// </summary>
 internal abstract class GameRules
 {
-    protected GameRules(string id, string name, int index, int? roundSeconds, BetDataShape shape)
+    protected GameRules(string id, string name, int index, int? roundSeconds, BetDataShape shape, int closeSecond = 0)
     {
         Id = id;
         Name = name;
         Index = index;
         RoundSeconds = roundSeconds;
         Shape = shape;
+        CloseSecond = closeSecond;
     }
 
     public string Id { get; }
@@ -40,6 +43,9 @@ internal abstract class GameRules
 
     /// <summary>Round length on the server clock; null for a game without a server round clock.</summary>
     public int? RoundSeconds { get; }
+
+    /// <summary>The clock second ("00:ss") from which betting is closed and the round's result is out.</summary>
+    public int CloseSecond { get; }
 
     public BetDataShape Shape { get; }
 
@@ -58,7 +64,13 @@ internal abstract class GameRules
     public abstract long Payout(string spot, long points, DrawnResult result);
 
     /// <summary>A result as its game's screens read "drawno": text unless the game reads a number.</summary>
-    public virtual System.Text.Json.Nodes.JsonNode DrawnoJson(string drawno) => System.Text.Json.Nodes.JsonValue.Create(drawno);
+    public virtual JsonNode DrawnoJson(string drawno) => JsonValue.Create(drawno);
+
+    /// <summary>A result as the game's screens read "resultDrawno" of "/getBetData".</summary>
+    public virtual JsonNode BetDataDrawno(string drawno) => DrawnoJson(drawno);
+
+    /// <summary>A booster as the game's screens read "resultBooster" of "/getBetData".</summary>
+    public virtual JsonNode BetDataBooster(int booster) => JsonValue.Create(booster);
 }
 
 /// <summary>A catalogued game whose rounds come with its own issue: the clock runs, nothing is drawn or staked.</summary>
@@ -78,44 +90,74 @@ internal sealed class ClockOnlyRules(string id, string name, int index, int? rou
     public override long Payout(string spot, long points, DrawnResult result) => 0;
 }
 
-/// <summary>ZelTarget: one number 0 to 9 per round; a stake on the drawn number pays <see cref="PayoutMultiplier"/> times.</summary>
-internal sealed class ZelTargetRules(string id, string name, int index)
-    : GameRules(id, name, index, 60, BetDataShape.ByNumber)
+/// <summary>The numbers of one numbered-spot game: its spots, what a winning stake pays and when its round closes.</summary>
+/// <param name="Lowest">The lowest spot number.</param>
+/// <param name="Highest">The highest spot number.</param>
+/// <param name="PayoutMultiplier">A stake on the drawn number pays back this many times its points.</param>
+/// <param name="CentrePictures">The draw's centre picture index runs from 0 to one less than this.</param>
+/// <param name="CloseSecond">The clock second at which betting closes and the result is drawn.</param>
+/// <param name="BetResultsAsText">Whether the game's screens read "resultDrawno" and "resultBooster" of "/getBetData" as text.</param>
+internal sealed record NumberedSpotTable(int Lowest, int Highest, int PayoutMultiplier, int CentrePictures, int CloseSecond, bool BetResultsAsText)
 {
-    public const int PayoutMultiplier = 9;
+    public static readonly NumberedSpotTable ZelTarget = new(0, 9, 9, 10, 0, BetResultsAsText: false);
 
-    /// <summary>Centre ball pictures the draw picks from.</summary>
-    public const int CentrePictures = 10;
+    // Its client asks for the result at 00:02 and may run a second ahead of the server clock.
+    public static readonly NumberedSpotTable KelmoVashir = new(1, 12, 11, 10, 3, BetResultsAsText: true);
+
+    // Its client asks for the result at 00:59 of the next round, up to a second early: during the ending round's 00:00.
+    public static readonly NumberedSpotTable DraskelVombrel = new(0, 9, 9, 10, 0, BetResultsAsText: true);
+}
+
+/// <summary>
+/// A game of numbered spots in rounds of 60 s: one number per round, a stake on the drawn number pays
+/// <see cref="NumberedSpotTable.PayoutMultiplier"/> times; every other stake is lost.
+/// </summary>
+internal sealed class NumberedSpotRules(string id, string name, int index, NumberedSpotTable table)
+    : GameRules(id, name, index, 60, BetDataShape.ByNumber, table.CloseSecond)
+{
+    public NumberedSpotTable Table { get; } = table;
 
     public override bool HasRounds => true;
 
     public override DrawnResult Draw(Random random, int? forced)
     {
-        var number = forced ?? random.Next(0, 10);
-        return new DrawnResult(number.ToString(System.Globalization.CultureInfo.InvariantCulture), 1, random.Next(0, CentrePictures));
+        var number = forced ?? random.Next(Table.Lowest, Table.Highest + 1);
+        return new DrawnResult(number.ToString(CultureInfo.InvariantCulture), 1, random.Next(0, Table.CentrePictures));
     }
 
-    public override string? CheckForcedValue(int value) => value is >= 0 and <= 9 ? null : "A ZelTarget result is 0 to 9.";
+    public override string? CheckForcedValue(int value) => InRange(value) ? null : $"A {Name} result is {RangeText}.";
 
     public override Stake? ReadStake(JsonElement draw, out string? error)
     {
         error = null;
         if (draw.ValueKind != JsonValueKind.Object) { error = "Each draw must be an object."; return null; }
         if (!TryInt(draw, "drawno", out var number, out error)) return null;
-        if (number is < 0 or > 9) { error = "drawno must be 0 to 9."; return null; }
+        if (!InRange(number)) { error = $"drawno must be {RangeText}."; return null; }
         if (!TryInt(draw, "drawqty", out var qty, out error)) return null;
         if (!TryInt(draw, "drawtotal", out var total, out error)) return null;
         if (qty <= 0) { error = "drawqty must be above 0."; return null; }
         if (total != qty) { error = "drawtotal must equal drawqty."; return null; }
-        return new Stake(number.ToString(System.Globalization.CultureInfo.InvariantCulture), qty);
+        return new Stake(number.ToString(CultureInfo.InvariantCulture), qty);
     }
 
     public override long Payout(string spot, long points, DrawnResult result) =>
-        spot == result.Drawno ? points * PayoutMultiplier : 0;
+        spot == result.Drawno ? points * Table.PayoutMultiplier : 0;
 
-    // The ZelTarget screens read "drawno" into a whole number.
-    public override System.Text.Json.Nodes.JsonNode DrawnoJson(string drawno) =>
-        System.Text.Json.Nodes.JsonValue.Create(int.Parse(drawno, System.Globalization.CultureInfo.InvariantCulture));
+    // The result items' "drawno" is read into a whole number by every numbered-spot screen.
+    public override JsonNode DrawnoJson(string drawno) =>
+        JsonValue.Create(int.Parse(drawno, CultureInfo.InvariantCulture));
+
+    public override JsonNode BetDataDrawno(string drawno) =>
+        Table.BetResultsAsText ? JsonValue.Create(drawno) : DrawnoJson(drawno);
+
+    public override JsonNode BetDataBooster(int booster) =>
+        Table.BetResultsAsText
+            ? JsonValue.Create(booster.ToString(CultureInfo.InvariantCulture))
+            : JsonValue.Create(booster);
+
+    private bool InRange(int value) => value >= Table.Lowest && value <= Table.Highest;
+
+    private string RangeText => string.Create(CultureInfo.InvariantCulture, $"{Table.Lowest} to {Table.Highest}");
 
     private static bool TryInt(JsonElement obj, string name, out int value, out string? error)
     {

@@ -140,14 +140,30 @@ internal sealed class TestOperator : IAsyncDisposable
 
     /// <summary>A ZelTarget "/createbet" as the betting table sends it.</summary>
     public Task<HttpResponseMessage> StakeAsync(string userId, params (int Number, int Points)[] stakes) =>
-        PostAsync("/createbet", new
-        {
-            userId,
-            adminId = AdminId,
-            gameId = ZelTarget,
-            totalBet = stakes.Sum(s => s.Points).ToString(CultureInfo.InvariantCulture),
-            draws = stakes.Select(s => new { drawno = s.Number, drawqty = s.Points, drawtotal = s.Points }).ToArray(),
-        });
+        StakeOnAsync(ZelTarget, userId, stakes);
+
+    /// <summary>A "/createbet" of a numbered-spot game as its betting table sends it.</summary>
+    public Task<HttpResponseMessage> StakeOnAsync(string gameId, string userId, params (int Number, int Points)[] stakes) =>
+        PostAsync("/createbet", BetBody(gameId, userId, stakes));
+
+    public object BetBody(string gameId, string userId, params (int Number, int Points)[] stakes) => new
+    {
+        userId,
+        adminId = AdminId,
+        gameId,
+        totalBet = stakes.Sum(s => s.Points).ToString(CultureInfo.InvariantCulture),
+        draws = stakes.Select(s => new { drawno = s.Number, drawqty = s.Points, drawtotal = s.Points }).ToArray(),
+    };
+
+    /// <summary>A POST with the player's session token and an "Idempotency-Key" header.</summary>
+    public Task<HttpResponseMessage> PostWithKeyAsync(string path, object body, string key)
+    {
+        var json = JsonSerializer.Serialize(body);
+        var request = new HttpRequestMessage(HttpMethod.Post, Url(path)) { Content = new StringContent(json, Encoding.UTF8, "application/json") };
+        if (TokenFor(BodyUser(json)) is { } token) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        request.Headers.Add("Idempotency-Key", key);
+        return Http.SendAsync(request);
+    }
 
     public async Task<decimal> BalanceAsync(string userId) =>
         (await GetOkAsync("/getbalance?id=" + userId)).GetProperty("balance").GetDecimal();
