@@ -113,14 +113,20 @@ public sealed class SessionTests
         }
     }
 
+    // Each guard alone: with both, whichever sees the new binding first decides the scene (the device check opens
+    // the login without "EXPIRED").
     [Fact]
-    public async Task A_device_displaced_by_a_login_elsewhere_still_reads_its_binding_and_shows_EXPIRED()
+    public async Task A_device_displaced_by_a_login_elsewhere_still_gets_status_answers_and_shows_EXPIRED()
     {
-        var (rig, http) = await RecordedAsync();
-        await using var _ = rig;
-        GuardKit.Boot(rig, ("Guarded", GuardObjects.AddLoginGuards));
+        var (rig, _) = await RecordedAsync();
+        await using var _r = rig;
+        GuardKit.Boot(rig, ("StatusOnly", s => new ScreenObject("SocketIOManager").AddComponent<SocketIOManager>(m =>
+        {
+            m.isExeCheck = s.IsExeBuild;
+            m.serverUrlOverride = s.StatusSocketUrlOverride;
+        })));
         await GuardKit.LogInHereAsync(rig, HubRig.Player1);
-        GuardKit.Load(rig, "Guarded");
+        GuardKit.Load(rig, "StatusOnly");
         GuardKit.UntilReal(rig, () => rig.Read(() => SocketIOManager.Instance is { socket.Connected: true }), "the status socket connected");
         GuardKit.Pass(rig, 1.5);
 
@@ -130,6 +136,22 @@ public sealed class SessionTests
 
         Assert.True(GuardKit.AnyTextShows(rig, "EXPIRED"), rig.LogTail());
         Assert.Equal(1, rig.StoredInt(SocketIOManager.MISMATCH_FLAG_KEY));
+    }
+
+    [Fact]
+    public async Task A_device_displaced_by_a_login_elsewhere_still_reads_its_binding_through_the_device_check()
+    {
+        var (rig, http) = await RecordedAsync();
+        await using var _r = rig;
+        GuardKit.Boot(rig, ("CheckOnly", _ => new ScreenObject("DeviceCheck").AddComponent<DeviceCheck>()));
+        await GuardKit.LogInHereAsync(rig, HubRig.Player1);
+        GuardKit.Load(rig, "CheckOnly");
+        GuardKit.Pass(rig, 2);
+
+        await GuardKit.LogInAsync(rig.Op, HubRig.Player1, "another-device");
+        rig.UntilScene(HubScenes.LOGIN, 3);
+
+        Assert.True(rig.Log.Contains(Engine.Logging.LogLevel.Warning, "Device ID mismatch! Redirecting to Login scene..."), rig.LogTail());
         var checks = http.Seen.Where(s => s.Url.AbsolutePath.EndsWith("/checkdeviceid", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(checks);
         Assert.All(checks, s => Assert.Equal(200, s.Status));
