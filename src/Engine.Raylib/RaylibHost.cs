@@ -44,6 +44,8 @@ public sealed class RaylibHost : IDisposable
 {
     private readonly Raylib_cs.Color m_Clear;
     private readonly IReadOnlyList<string> m_LaterFonts;
+    private readonly X11RawButtons? m_RawButtons;
+    private string? m_RawButtonsProblem;
     private string? m_CapturePath;
     private bool m_Disposed;
 
@@ -71,6 +73,7 @@ public sealed class RaylibHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         // Flat drawing has no back faces: a mirrored widget (negative scale) turns its triangles round and must still show.
         Rlgl.DisableBackfaceCulling();
+        m_RawButtons = X11RawButtons.Open(out m_RawButtonsProblem);
         m_LaterFonts = options.LaterFonts;
         m_Clear = new Raylib_cs.Color(options.ClearColor.R8, options.ClearColor.G8, options.ClearColor.B8, options.ClearColor.A8);
         Platform = new RaylibPlatform();
@@ -99,7 +102,12 @@ public sealed class RaylibHost : IDisposable
         if (host.Platform != Platform) throw new ArgumentException("The host must be built with this window's platform", nameof(host));
         host.Ui.Context = Draw;
         Draw.Log = host.Log;
-        if (host.InputSource is not RaylibInput) host.InputSource = new RaylibInput(host);
+        if (m_RawButtonsProblem is { } problem)
+        {
+            m_RawButtonsProblem = null;
+            host.Log.Warning($"[Window] Mouse clicks shorter than a frame may be missed: {problem}");
+        }
+        if (host.InputSource is not RaylibInput) host.InputSource = new RaylibInput(host, m_RawButtons);
     }
 
     /// <summary>
@@ -180,6 +188,7 @@ public sealed class RaylibHost : IDisposable
         if (m_Disposed) return;
         m_Disposed = true;
         Draw.Dispose();
+        m_RawButtons?.Dispose();
         RL.CloseWindow();
     }
 }

@@ -17,16 +17,26 @@ public sealed class RaylibInput : IInputSource
 
     private static readonly MouseButton[] s_Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
+    // X's number of each button in s_Buttons.
+    private static readonly int[] s_XButtons = [1, 3, 2];
+
     private readonly EngineHost m_Host;
+    private readonly X11RawButtons? m_RawButtons;
     private readonly bool[] m_KeyQueued = new bool[s_KeyMap.Length];
     private readonly bool[] m_KeyHeld = new bool[s_KeyMap.Length];
     private readonly bool[] m_ButtonHeld = new bool[s_Buttons.Length];
     private bool m_Minimised;
     private bool m_Focused = true;
 
-    public RaylibInput(EngineHost host)
+    public RaylibInput(EngineHost host) : this(host, null)
+    {
+    }
+
+    /// <param name="rawButtons">Where taps too quick for raylib's poll are seen; null reads raylib alone.</param>
+    internal RaylibInput(EngineHost host, X11RawButtons? rawButtons)
     {
         m_Host = host;
+        m_RawButtons = rawButtons;
         m_Minimised = RL.IsWindowMinimized();
         m_Focused = RL.IsWindowFocused();
     }
@@ -52,10 +62,17 @@ public sealed class RaylibInput : IInputSource
             if (pressed) state.NoteKeyPressed((Key)k);
             if (released) state.NoteKeyReleased((Key)k);
         }
+        m_RawButtons?.Drain();
+        var tapsCount = m_RawButtons is not null && PointerInFocusedWindow();
         for (var b = 0; b < s_Buttons.Length; b++)
         {
-            var (held, pressed, released) = Edges(RL.IsMouseButtonDown(s_Buttons[b]), RL.IsMouseButtonPressed(s_Buttons[b]),
-                RL.IsMouseButtonReleased(s_Buttons[b]), ref m_ButtonHeld[b]);
+            bool held = RL.IsMouseButtonDown(s_Buttons[b]), pressed = RL.IsMouseButtonPressed(s_Buttons[b]),
+                released = RL.IsMouseButtonReleased(s_Buttons[b]);
+            // raylib sets and clears the button within one poll of a quick tap and then shows nothing of it; a tap
+            // it did show in any way is its own to report.
+            var tapped = m_RawButtons?.TakeTap(s_XButtons[b]) ?? false;
+            if (tapped && tapsCount && !held && !pressed && !released) pressed = released = true;
+            (held, pressed, released) = Edges(held, pressed, released, ref m_ButtonHeld[b]);
             state.SetButton((PointerButton)b, held);
             if (pressed) state.NoteButtonPressed((PointerButton)b);
             if (released) state.NoteButtonReleased((PointerButton)b);
@@ -87,6 +104,14 @@ public sealed class RaylibInput : IInputSource
             m_Focused = focused;
             m_Host.SetFocused(focused);
         }
+    }
+
+    // Raw taps come from the whole screen: only those over this window, while it has the focus, are its clicks.
+    private static bool PointerInFocusedWindow()
+    {
+        if (!RL.IsWindowFocused() || !RL.IsCursorOnScreen()) return false;
+        var at = RL.GetMousePosition();
+        return at.X >= 0 && at.Y >= 0 && at.X < RL.GetScreenWidth() && at.Y < RL.GetScreenHeight();
     }
 
     /// <summary>

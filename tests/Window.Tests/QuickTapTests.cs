@@ -9,7 +9,8 @@ namespace Window.Tests;
 
 /// <summary>
 /// The window's input against real X events (made with the XTest extension): a click spread over two polls, and
-/// a key pressed and released before the window's next poll (a quick tap), which reaches the frame as down and up.
+/// a button or key pressed and released before the window's next poll (a quick tap), which reaches the frame as
+/// down and up, once.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed partial class QuickTapTests(WindowFixture fixture, ITestOutputHelper output)
@@ -17,6 +18,7 @@ public sealed partial class QuickTapTests(WindowFixture fixture, ITestOutputHelp
     private const string Xlib = "libX11.so.6";
     private const string Xtst = "libXtst.so.6";
     private const ulong XK_Q = 0x71;
+    private const uint XLeft = 1, XRight = 3;
 
     [DllImport(Xlib)] private static extern nint XOpenDisplay(nint name);
     [DllImport(Xlib)] private static extern int XCloseDisplay(nint display);
@@ -37,8 +39,16 @@ public sealed partial class QuickTapTests(WindowFixture fixture, ITestOutputHelp
         window.RenderFrame(host);
     }
 
+    /// <summary>What the frames saw: the button's clicks, and each frame's down and up edges summed.</summary>
+    private sealed class Seen
+    {
+        public int Clicks, LeftDowns, LeftUps, RightDowns, RightUps, KeyDowns, KeyUps;
+
+        public (int, int, int, int, int, int, int) All => (Clicks, LeftDowns, LeftUps, RightDowns, RightUps, KeyDowns, KeyUps);
+    }
+
     [Fact]
-    public void A_click_reaches_the_button_and_a_key_released_before_the_next_poll_is_still_seen()
+    public void Clicks_and_key_taps_reach_the_frame_once_whether_or_not_they_span_a_poll()
     {
         if (fixture.SkipReason is { } reason)
         {
@@ -51,25 +61,20 @@ public sealed partial class QuickTapTests(WindowFixture fixture, ITestOutputHelp
             output.WriteLine("The X display cannot be opened for the test's own events.");
             return;
         }
+        void Button(uint button, bool press) => XTestFakeButtonEvent(display, button, press ? 1 : 0, 0);
         try
         {
-            var (clicks, downs, ups, keyDowns, keyUps) = fixture.On(() =>
+            var steps = fixture.On(() =>
             {
                 var window = fixture.Window;
                 using var host = new EngineHost(new HostOptions { Platform = window.Platform });
-                int clicks = 0, downs = 0, ups = 0, keyDowns = 0, keyUps = 0;
+                var seen = new Seen();
                 using (host.MakeCurrent())
                 {
                     var canvas = Ui.Canvas("Canvas");
                     var button = Ui.Button(canvas, "Everywhere", "Tap", UiRect.Stretch());
-                    button.OnClick.AddListener(() => clicks++);
-                    canvas.AddComponent<Probe>(p => p.Seen = (d, u, kd, ku) =>
-                    {
-                        downs += d ? 1 : 0;
-                        ups += u ? 1 : 0;
-                        keyDowns += kd ? 1 : 0;
-                        keyUps += ku ? 1 : 0;
-                    });
+                    button.OnClick.AddListener(() => seen.Clicks++);
+                    canvas.AddComponent<Probe>(p => p.Seen = seen);
                 }
                 window.Attach(host);
                 var at = RL.GetWindowPosition();
@@ -77,18 +82,41 @@ public sealed partial class QuickTapTests(WindowFixture fixture, ITestOutputHelp
                     (int)at.X + RL.GetScreenWidth() / 2, (int)at.Y + RL.GetScreenHeight() / 2, 0));
                 Assert.True(host.Events.PointerOver is not null, "the pointer is over the window's button");
 
-                Deliver(window, host, display, () => XTestFakeButtonEvent(display, 1, 1, 0));
-                Deliver(window, host, display, () => XTestFakeButtonEvent(display, 1, 0, 0));
+                var steps = new List<(string, (int, int, int, int, int, int, int))>();
+                void Step(string name, Action send)
+                {
+                    Deliver(window, host, display, send);
+                    steps.Add((name, seen.All));
+                }
+                Step("left pressed", () => Button(XLeft, true));
+                Step("left released a poll later", () => Button(XLeft, false));
+                Step("left tapped before one poll", () =>
+                {
+                    Button(XLeft, true);
+                    Button(XLeft, false);
+                });
+                Step("right tapped before one poll", () =>
+                {
+                    Button(XRight, true);
+                    Button(XRight, false);
+                });
                 var keycode = XKeysymToKeycode(display, XK_Q);
-                Deliver(window, host, display, () =>
+                Step("key tapped before one poll", () =>
                 {
                     XTestFakeKeyEvent(display, keycode, 1, 0);
                     XTestFakeKeyEvent(display, keycode, 0, 0);
                 });
-                return (clicks, downs, ups, keyDowns, keyUps);
+                return steps;
             });
-            Assert.Equal((1, 1, 1), (clicks, downs, ups));
-            Assert.Equal((1, 1), (keyDowns, keyUps));
+            // Totals after each step: clicks, left down/up, right down/up, key down/up.
+            Assert.Equal(new (string, (int, int, int, int, int, int, int))[]
+            {
+                ("left pressed", (0, 1, 0, 0, 0, 0, 0)),
+                ("left released a poll later", (1, 1, 1, 0, 0, 0, 0)),
+                ("left tapped before one poll", (2, 2, 2, 0, 0, 0, 0)),
+                ("right tapped before one poll", (2, 2, 2, 1, 1, 0, 0)),
+                ("key tapped before one poll", (2, 2, 2, 1, 1, 1, 1)),
+            }, steps);
         }
         finally
         {
@@ -96,16 +124,21 @@ public sealed partial class QuickTapTests(WindowFixture fixture, ITestOutputHelp
         }
     }
 
-    /// <summary>Reports each frame's left-button and Q-key edges.</summary>
+    /// <summary>Counts each frame's left- and right-button and Q-key edges.</summary>
     private sealed class Probe : Behaviour
     {
-        public Action<bool, bool, bool, bool>? Seen;
+        public Seen? Seen;
 
         protected override void Update()
         {
+            if (Seen is not { } seen) return;
             var input = Host.Input;
-            Seen?.Invoke(input.GetButtonDown(PointerButton.Left), input.GetButtonUp(PointerButton.Left),
-                input.GetKeyDown(Key.Q), input.GetKeyUp(Key.Q));
+            seen.LeftDowns += input.GetButtonDown(PointerButton.Left) ? 1 : 0;
+            seen.LeftUps += input.GetButtonUp(PointerButton.Left) ? 1 : 0;
+            seen.RightDowns += input.GetButtonDown(PointerButton.Right) ? 1 : 0;
+            seen.RightUps += input.GetButtonUp(PointerButton.Right) ? 1 : 0;
+            seen.KeyDowns += input.GetKeyDown(Key.Q) ? 1 : 0;
+            seen.KeyUps += input.GetKeyUp(Key.Q) ? 1 : 0;
         }
     }
 }
