@@ -29,8 +29,11 @@ public class OperatorRoundTimerTests
 
         await client.EmitAsync("timerData", [new { adminId = op.AdminId, gameId }]);
         Assert.Contains($"\"gameId\":\"{gameId}\",\"time\":\"00:59\"", await clocks.NextAsync());
-        op.Clock.Advance(TimeSpan.FromSeconds(1));
+        // Ticks go out a little after each second's boundary; the one of the starting second may still come first.
+        op.Clock.Advance(TimeSpan.FromSeconds(1.1));
 
-        Assert.Contains($"\"gameId\":\"{gameId}\",\"time\":\"00:58\"", await clocks.NextAsync());
+        var next = await clocks.NextAsync();
+        if (next.Contains("\"time\":\"00:59\"", StringComparison.Ordinal)) next = await clocks.NextAsync();
+        Assert.Contains($"\"gameId\":\"{gameId}\",\"time\":\"00:58\"", next);
     }
 }
