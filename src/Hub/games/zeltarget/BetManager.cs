@@ -25,6 +25,7 @@ public sealed partial class BetManager : BettingTable<BetAmount, BetData>
         SpotLimit = _ => BetAmount.MAX_BET_PER_SPOT,
         SpotKeys = TableKeys.Digits,
         Saving = s_Saved,
+        BetOkMinimum = 0,
     })
     {
     }
