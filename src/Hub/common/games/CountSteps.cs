@@ -1,3 +1,6 @@
+using System.Collections;
+using Engine;
+
 namespace Hub.Common.Games;
 
 /// <summary>
@@ -32,5 +35,26 @@ public static class CountSteps
         var list = GenerateDecaySequence(difference, TWO_THIRDS, 1);
         list.Reverse();
         return list;
+    }
+
+    /// <summary>
+    /// A win counting down to 0 from the amount (or up to it from 0), one value shown per <paramref name="step"/>;
+    /// <paramref name="moved"/> runs on each value that differs from the one before (a tick sound), and the
+    /// last value shown is 0 (or the amount).
+    /// </summary>
+    public static IEnumerator WinCount(float amount, bool countDown, YieldInstruction step, Action<int> show, Action moved)
+    {
+        var n = (int)MathF.Round(amount, MidpointRounding.ToEven);
+        var steps = GenerateDecaySequence(n, TWO_THIRDS, 1);
+        if (!countDown) steps.Reverse();
+        var previous = countDown ? n : 0;
+        foreach (var v in steps)
+        {
+            if (countDown ? v < previous : v > previous) moved();
+            previous = v;
+            show(v);
+            yield return step;
+        }
+        show(countDown ? 0 : n);
     }
 }

@@ -31,6 +31,26 @@ public static class ScreenEffects
         }
     }
 
+    /// <summary>
+    /// Lights or puts out a glow object: lit, it shows and its image pulses (one loop per image, kept in
+    /// <paramref name="loops"/>); out, it hides and its image's alpha is 0.
+    /// </summary>
+    public static void SetGlow(Behaviour owner, Dictionary<Image, Routine> loops, ScreenObject? glow, bool on, float halfPeriod)
+    {
+        if (!glow) return;
+        var image = glow!.GetComponent<Image>();
+        if (on)
+        {
+            glow.SetActive(true);
+            if (image is not null && !loops.ContainsKey(image)) loops[image] = owner.StartRoutine(GlowLoop(image, halfPeriod));
+            return;
+        }
+        glow.SetActive(false);
+        if (image is null) return;
+        if (loops.Remove(image, out var loop)) owner.StopRoutine(loop);
+        image.Color = image.Color with { A = 0f };
+    }
+
     /// <summary>Alpha from one value to another, set every frame, ending exactly at the target.</summary>
     public static IEnumerator Fade(Image image, float from, float to, float duration)
     {

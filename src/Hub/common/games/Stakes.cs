@@ -73,11 +73,27 @@ public static class StakeBook
     }
 }
 
+/// <summary>How a table keeps its stakes in the key-value store across an interruption, with the round id of the save.</summary>
+public interface IStakeSaving
+{
+    /// <summary>Rewrites the saved copy from the stakes (spot name and amount); returns how many were kept.</summary>
+    int Save(KeyValueStore store, IEnumerable<(string Name, float Amount)> stakes, int roundId);
+
+    /// <summary>Deletes the saved copy and writes the store out; returns how many stakes it held.</summary>
+    int Delete(KeyValueStore store);
+
+    /// <summary>The round id of the last save, -1 when none.</summary>
+    int RoundId(KeyValueStore store);
+
+    /// <summary>Adds the readable saved stakes to <paramref name="into"/>; returns how many were saved, readable or not.</summary>
+    int ReadAll(KeyValueStore store, List<(string Name, float Amount)> into);
+}
+
 /// <summary>
 /// A table's copy of its stakes in the key-value store, so that they outlive an interruption: one numbered key
 /// per stake (the spot's name, a separator, the amount), a count key and the round id of the save.
 /// </summary>
-public sealed class SavedStakes
+public sealed class SavedStakes : IStakeSaving
 {
     public string KeyPrefix = "BetButton_";
     public string CountKey = "BetButton_Count";
@@ -136,6 +152,14 @@ public sealed class SavedStakes
     /// <summary>The text of one numbered key, empty when absent.</summary>
     public string Read(KeyValueStore store, int number) => store.GetString(KeyOf(number), "");
 
+    public int ReadAll(KeyValueStore store, List<(string Name, float Amount)> into)
+    {
+        var n = Count(store);
+        for (var i = 1; i <= n; i++)
+            if (TryParse(Read(store, i), out var name, out var amount)) into.Add((name, amount));
+        return n;
+    }
+
     /// <summary>Reads one saved stake; false for an empty text, a missing separator, or an amount that is unreadable or not above 0.</summary>
     public bool TryParse(string text, out string name, out float amount)
     {
@@ -147,5 +171,51 @@ public sealed class SavedStakes
         if (!float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out amount) || !(amount > 0)) return false;
         name = parts[0];
         return true;
+    }
+}
+
+/// <summary>
+/// A table's copy of its stakes as one text under one key (a body the game writes and reads), with the round id
+/// of the save in a second key. A save without stakes deletes both.
+/// </summary>
+public sealed class SavedStakeBody : IStakeSaving
+{
+    public required string BodyKey { get; init; }
+    public required string RoundKey { get; init; }
+    public required Func<IReadOnlyList<(string Name, float Amount)>, string> Write { get; init; }
+    public required Func<string, List<(string Name, float Amount)>> Read { get; init; }
+
+    public int Save(KeyValueStore store, IEnumerable<(string Name, float Amount)> stakes, int roundId)
+    {
+        var kept = stakes.Where(s => !string.IsNullOrEmpty(s.Name) && s.Amount > 0).ToList();
+        if (kept.Count == 0)
+        {
+            Delete(store);
+            return 0;
+        }
+        store.SetString(BodyKey, Write(kept));
+        store.SetInt(RoundKey, roundId);
+        store.Save();
+        return kept.Count;
+    }
+
+    public int Delete(KeyValueStore store)
+    {
+        var n = ReadAll(store, new List<(string Name, float Amount)>());
+        store.DeleteKey(BodyKey);
+        store.DeleteKey(RoundKey);
+        store.Save();
+        return n;
+    }
+
+    public int RoundId(KeyValueStore store) => store.GetInt(RoundKey, -1);
+
+    public int ReadAll(KeyValueStore store, List<(string Name, float Amount)> into)
+    {
+        var text = store.GetString(BodyKey, "");
+        if (string.IsNullOrEmpty(text)) return 0;
+        var saved = Read(text);
+        into.AddRange(saved);
+        return saved.Count;
     }
 }

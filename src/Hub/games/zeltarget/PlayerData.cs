@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
-using Engine.UI;
 using Hub.Common.Games;
 
 namespace ZelTarget;
@@ -10,39 +9,9 @@ namespace ZelTarget;
 /// The balance shown in the game: the server's balance less the stakes on the table not yet confirmed. It
 /// survives scene changes; each newly loaded game scene hands its balance text to the surviving instance.
 /// </summary>
-public sealed class PlayerData : Behaviour
+public sealed class PlayerData : PointsDisplay<PlayerData>
 {
-    public const string COIN_KEY = "PlayerCoins";
-    private const float COUNT_STEP_SECONDS = 0.08f;
-
     public static PlayerData? Instance => EngineHost.CurrentOrNull?.GetInstance<PlayerData>();
-
-    public float totalCoins;
-
-    /// <summary>Where the balance is shown; written only when it exists.</summary>
-    public Text? m_Coins;
-
-    private Routine? coinAnimationRoutine;
-    private static readonly WaitForSeconds s_Step = new(COUNT_STEP_SECONDS);
-
-    protected override void Awake()
-    {
-        if (Instance is { } survivor && survivor != this)
-        {
-            // The surviving balance shows in the new scene's text.
-            survivor.m_Coins = m_Coins;
-            survivor.UpdateCoinUI();
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
-        DontDestroyOnLoad(ScreenObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<PlayerData>() == this) Host.SetInstance<PlayerData>(null);
-    }
 
     /// <summary>Tries of a balance read before the shown balance is left as it was.</summary>
     public const int BALANCE_TRIES = 3;
@@ -88,101 +57,13 @@ public sealed class PlayerData : Behaviour
         return true;
     }
 
-    public void ApplyBalance(float balance, bool animate)
+    // Stakes kept on the locked table while their win waits for Take were confirmed as well.
+    protected override float UnconfirmedStakes()
     {
         var table = BetManager.Instance;
         var ui = UIManager.Instance;
-        // Stakes kept on the locked table while their win waits for Take were confirmed as well.
-        var deduction = table is null || (ui is not null && (ui.isBetAccepted || !ui.isWinValueClaimed)) ? 0f : table.GetTotalBetAmount();
-        if (deduction > 0)
-        {
-            var result = balance - deduction;
-            Host.Log.Info("[Balance] Server " + balance.ToString(CultureInfo.InvariantCulture) + " minus " +
-                          deduction.ToString(CultureInfo.InvariantCulture) + " still on the table = " + result.ToString(CultureInfo.InvariantCulture));
-            balance = result;
-        }
-        if (animate && balance > totalCoins)
-        {
-            var old = totalCoins;
-            totalCoins = balance;
-            SaveCoins();
-            StopRoutine(coinAnimationRoutine);
-            coinAnimationRoutine = StartRoutine(AnimateCoinGain(old, balance));
-            return;
-        }
-        StopRoutine(coinAnimationRoutine);
-        coinAnimationRoutine = null;
-        totalCoins = balance;
-        SaveCoins();
+        return table is null || (ui is not null && (ui.isBetAccepted || !ui.isWinValueClaimed)) ? 0f : table.GetTotalBetAmount();
     }
 
-    private IEnumerator AnimateCoinGain(float fromValue, float toValue)
-    {
-        var fromInt = (int)MathF.Floor(fromValue);
-        var decimalPart = toValue - MathF.Floor(toValue);
-        var difference = (int)MathF.Floor(toValue) - fromInt;
-        if (difference <= 0)
-        {
-            Show(totalCoins);
-            coinAnimationRoutine = null;
-            yield break;
-        }
-        foreach (var v in CountSteps.Rising(difference))
-        {
-            Show(fromInt + v + decimalPart);
-            yield return s_Step;
-        }
-        Show(toValue);
-        coinAnimationRoutine = null;
-    }
-
-    public bool SubtractCoins(float amount)
-    {
-        if (amount <= totalCoins)
-        {
-            totalCoins -= amount;
-            SaveCoins();
-            return true;
-        }
-        UIManager.Instance?.ShowNotEnoughCoins();
-        Host.Log.Info("Not enough coins!");
-        return false;
-    }
-
-    public void AddCoins(float amount)
-    {
-        totalCoins += amount;
-        SaveCoins();
-    }
-
-    public void SaveCoins()
-    {
-        Host.Store.SetFloat(COIN_KEY, totalCoins);
-        Host.Store.Save();
-        UpdateCoinUI();
-    }
-
-    /// <summary>Shows the balance; a change during a count-up (a stake) ends the count there, so the text never lags.</summary>
-    public void UpdateCoinUI()
-    {
-        if (coinAnimationRoutine is { IsFinished: false })
-        {
-            StopRoutine(coinAnimationRoutine);
-            coinAnimationRoutine = null;
-        }
-        Show(totalCoins);
-    }
-
-    public void LoadCoins()
-    {
-        if (!Host.Store.HasKey(COIN_KEY)) Host.Store.SetFloat(COIN_KEY, totalCoins);
-        UpdateCoinUI();
-    }
-
-    public float GetTotalCoins() => totalCoins;
-
-    private void Show(float value)
-    {
-        if (m_Coins) m_Coins!.Value = value.ToString("F2", CultureInfo.InvariantCulture);
-    }
+    protected override void OnInsufficient() => UIManager.Instance?.ShowNotEnoughCoins();
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Engine;
 using Engine.Animation;
 using Engine.UI;
+using Hub.Common.Games;
 
 namespace ZelTarget;
 
@@ -10,7 +11,7 @@ namespace ZelTarget;
 /// The result wheel: for each number n its animation data holds a spin "n" that stops on n and a still pose "Dn".
 /// When a spin ends it closes the round on the screen: sounds, message, the win, the history and the clock.
 /// </summary>
-public sealed class TargetWheelAnimator : Behaviour
+public sealed class TargetWheelAnimator : Behaviour, IRoundCloseScreen
 {
     private const int TRACK = 0;
     private const float END_FRACTION = 0.99f;
@@ -113,26 +114,9 @@ public sealed class TargetWheelAnimator : Behaviour
             ui?.ActiveReBet();
             showRebet = false;
         }
-        if (Score == -1)
-        {
-            Host.Log.Info("Stopped at a Null Slot (-1), No Win!");
-            return;
-        }
         var exe = api is not null && api.isExeBuild;
-        var stake = BetManager.Instance?.GetTotalBetAmount() ?? 0f;
-        string message;
-        if (api is null || api.winAmount <= 0)
-        {
-            if (stake > 0 || exe) SoundManager.Instance?.PlayLooseSound();
-            message = exe ? "Game Over" : UIManager.MIN_BET_MESSAGE;
-        }
-        else
-        {
-            SoundManager.Instance?.PlayWinSound();
-            ui?.GlowTake(true);
-            message = "Congratulations!!! You Win.";
-        }
-        ui?.ShowMessage(message);
+        if (!new RoundCloser(this, Host.Log).ShowOutcome(Score, exe ? s_DesktopClose : s_MobileClose)) return;
+        var stake = ((IRoundCloseScreen)this).TableTotal;
         if (!(exe && stake <= 0)) ui?.SetWinValueGlow();
         Host.Log.Info(" BetAmount Amount : " + stake.ToString(CultureInfo.InvariantCulture));
         Invoke(ResetWheel, 1f);
@@ -163,6 +147,28 @@ public sealed class TargetWheelAnimator : Behaviour
     {
         if (Ui is { } ui) ui.isWinAnimCompleted = true;
     }
+
+    private static readonly RoundCloseSettings s_MobileClose = new()
+    {
+        WinMessage = WIN_MESSAGE,
+        LoseMessage = UIManager.MIN_BET_MESSAGE,
+    };
+
+    private static readonly RoundCloseSettings s_DesktopClose = new()
+    {
+        WinMessage = WIN_MESSAGE,
+        LoseMessage = "Game Over",
+        LoseSoundWithoutStake = true,
+    };
+
+    private const string WIN_MESSAGE = "Congratulations!!! You Win.";
+
+    float IRoundCloseScreen.WinAmount => ApiHandler.Instance?.winAmount ?? 0f;
+    float IRoundCloseScreen.TableTotal => BetManager.Instance?.GetTotalBetAmount() ?? 0f;
+    void IRoundCloseScreen.PlayWinSound() => SoundManager.Instance?.PlayWinSound();
+    void IRoundCloseScreen.PlayLoseSound() => SoundManager.Instance?.PlayLooseSound();
+    void IRoundCloseScreen.LightTake() => Ui?.GlowTake(true);
+    void IRoundCloseScreen.ShowMessage(string text) => Ui?.ShowMessage(text);
 
     public int GetWinNumber()
         => int.TryParse(targetAnimation, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : -1;

@@ -1,0 +1,74 @@
+using Engine;
+using Engine.Audio;
+
+namespace Hub.Common.Games;
+
+/// <summary>
+/// A game's sounds: one looping music source and one source of one-shot effects. The first instance lives for
+/// the whole run, so the first timer tick is silent once per run.
+/// </summary>
+public abstract class GameSounds : Behaviour
+{
+    public AudioSource? musicSource;
+    public AudioSource? soundSource;
+
+    public bool m_SkipFirstTimerSound = true;
+
+    public void PlaySound(AudioClip? clip)
+    {
+        if (clip is not null && soundSource) soundSource!.PlayOneShot(clip);
+    }
+
+    /// <summary>The tick of the round clock; the first one of the run is skipped.</summary>
+    protected void PlayTick(AudioClip? clip)
+    {
+        if (m_SkipFirstTimerSound)
+        {
+            m_SkipFirstTimerSound = false;
+            return;
+        }
+        PlaySound(clip);
+    }
+
+    /// <summary>Stops the effects source when it plays: every effect that plays on it stops too.</summary>
+    protected void StopEffects()
+    {
+        if (soundSource && soundSource!.IsPlaying) soundSource.Stop();
+    }
+
+    public void PlayMusic(AudioClip? clip)
+    {
+        if (!musicSource || clip is null || musicSource!.Clip == clip) return;
+        musicSource.Clip = clip;
+        musicSource.Loop = true;
+        musicSource.Play();
+    }
+
+    public void PauseMusic() => musicSource?.Pause();
+    public void UnPauseMusic() => musicSource?.UnPause();
+
+    public void MuteSound(bool mute)
+    {
+        if (soundSource) soundSource!.Mute = mute;
+    }
+}
+
+/// <summary>A game's sounds, live for the run as the host's single instance of <typeparamref name="TSelf"/>.</summary>
+public abstract class GameSounds<TSelf> : GameSounds where TSelf : GameSounds<TSelf>
+{
+    protected override void Awake()
+    {
+        if (Host.GetInstance<TSelf>() is { } other && other != this)
+        {
+            Destroy(ScreenObject);
+            return;
+        }
+        Host.SetInstance((TSelf)this);
+        DontDestroyOnLoad(ScreenObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Host.GetInstance<TSelf>() == this) Host.SetInstance<TSelf>(null);
+    }
+}

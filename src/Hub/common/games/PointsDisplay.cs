@@ -1,0 +1,159 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.UI;
+
+namespace Hub.Common.Games;
+
+/// <summary>
+/// The balance shown in a game: the server's balance less the stakes on the table not yet confirmed, counted up
+/// when it grows, kept under "PlayerCoins". One instance survives scene changes; each newly loaded game scene
+/// hands its balance text to the survivor.
+/// </summary>
+public abstract class PointsDisplay : Behaviour
+{
+    public const string COIN_KEY = "PlayerCoins";
+    private const float COUNT_STEP_SECONDS = 0.08f;
+    private static readonly WaitForSeconds s_Step = new(COUNT_STEP_SECONDS);
+
+    public float totalCoins;
+
+    /// <summary>Where the balance is shown; written only when it exists.</summary>
+    public Text? m_Coins;
+
+    private Routine? coinAnimationRoutine;
+
+    /// <summary>The live display of this game, when there is one.</summary>
+    protected abstract PointsDisplay? Survivor { get; }
+
+    /// <summary>Makes this the live display, or clears it.</summary>
+    protected abstract void Register(bool live);
+
+    /// <summary>The stakes a server balance does not know of yet: taken off it when it is applied.</summary>
+    protected abstract float UnconfirmedStakes();
+
+    /// <summary>A stake larger than the balance was refused.</summary>
+    protected virtual void OnInsufficient() { }
+
+    protected override void Awake()
+    {
+        if (Survivor is { } survivor && survivor != this)
+        {
+            survivor.m_Coins = m_Coins;
+            survivor.UpdateCoinUI();
+            Destroy(ScreenObject);
+            return;
+        }
+        Register(true);
+        DontDestroyOnLoad(ScreenObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Survivor == this) Register(false);
+    }
+
+    /// <summary>Shows a server balance less the unconfirmed stakes; <paramref name="animate"/> counts a gain up.</summary>
+    public void ApplyBalance(float balance, bool animate)
+    {
+        var deduction = UnconfirmedStakes();
+        if (deduction > 0)
+        {
+            var result = balance - deduction;
+            Host.Log.Info("[Balance] Server " + balance.ToString(CultureInfo.InvariantCulture) + " minus " +
+                          deduction.ToString(CultureInfo.InvariantCulture) + " still on the table = " + result.ToString(CultureInfo.InvariantCulture));
+            balance = result;
+        }
+        if (animate && balance > totalCoins)
+        {
+            var old = totalCoins;
+            totalCoins = balance;
+            SaveCoins();
+            StopRoutine(coinAnimationRoutine);
+            coinAnimationRoutine = StartRoutine(AnimateCoinGain(old, balance));
+            return;
+        }
+        StopRoutine(coinAnimationRoutine);
+        coinAnimationRoutine = null;
+        totalCoins = balance;
+        SaveCoins();
+    }
+
+    private IEnumerator AnimateCoinGain(float fromValue, float toValue)
+    {
+        var fromInt = (int)MathF.Floor(fromValue);
+        var decimalPart = toValue - MathF.Floor(toValue);
+        var difference = (int)MathF.Floor(toValue) - fromInt;
+        if (difference <= 0)
+        {
+            Show(totalCoins);
+            coinAnimationRoutine = null;
+            yield break;
+        }
+        foreach (var v in CountSteps.Rising(difference))
+        {
+            Show(fromInt + v + decimalPart);
+            yield return s_Step;
+        }
+        Show(toValue);
+        coinAnimationRoutine = null;
+    }
+
+    public bool SubtractCoins(float amount)
+    {
+        if (amount <= totalCoins)
+        {
+            totalCoins -= amount;
+            SaveCoins();
+            return true;
+        }
+        OnInsufficient();
+        Host.Log.Info("Not enough coins!");
+        return false;
+    }
+
+    public void AddCoins(float amount)
+    {
+        totalCoins += amount;
+        SaveCoins();
+    }
+
+    public void SaveCoins()
+    {
+        Host.Store.SetFloat(COIN_KEY, totalCoins);
+        Host.Store.Save();
+        UpdateCoinUI();
+    }
+
+    /// <summary>Shows the balance; a change during a count-up (a stake) ends the count there, so the text never lags.</summary>
+    public void UpdateCoinUI()
+    {
+        if (coinAnimationRoutine is { IsFinished: false })
+        {
+            StopRoutine(coinAnimationRoutine);
+            coinAnimationRoutine = null;
+        }
+        Show(totalCoins);
+    }
+
+    public void LoadCoins()
+    {
+        if (!Host.Store.HasKey(COIN_KEY)) Host.Store.SetFloat(COIN_KEY, totalCoins);
+        UpdateCoinUI();
+    }
+
+    public float GetTotalCoins() => totalCoins;
+
+    private void Show(float value)
+    {
+        if (m_Coins) m_Coins!.Value = value.ToString("F2", CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>A game's points display, live as the host's single instance of <typeparamref name="TSelf"/>.</summary>
+public abstract class PointsDisplay<TSelf> : PointsDisplay where TSelf : PointsDisplay<TSelf>
+{
+    protected override PointsDisplay? Survivor => Host.GetInstance<TSelf>();
+
+    protected override void Register(bool live) => Host.SetInstance(live ? (TSelf)this : null);
+}
