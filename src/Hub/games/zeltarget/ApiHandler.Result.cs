@@ -40,12 +40,11 @@ public sealed partial class ApiHandler
 
     private void GetWinNumber(string forGameId, Action? answered)
     {
-        var url = m_BaseUrl + "/winresult?adminId=" + E(AdminId) + "&gameId=" + E(forGameId);
-        StartRoutine(GameRequests.Get(url, json =>
+        Requests.Get(Requests.WinResultUrl(forGameId), json =>
         {
             ProcessWinResultResponse(json);
             answered?.Invoke();
-        }));
+        });
     }
 
     /// <summary>Tries at the round's end for its result; the spin waits for it.</summary>
@@ -55,8 +54,8 @@ public sealed partial class ApiHandler
     // the whole next round, so a failed or unusable answer is asked again a second later; a late one spins on arrival.
     private void GetRoundResult(string forGameId, int attempt)
     {
-        var url = m_BaseUrl + "/winresult?adminId=" + E(AdminId) + "&gameId=" + E(forGameId);
-        StartRoutine(GameRequests.Get(url, json =>
+        var url = Requests.WinResultUrl(forGameId);
+        Requests.Get(url, json =>
         {
             ProcessWinResultResponse(json);
             if (Ui is not { } ui || !ui.roulette || string.IsNullOrEmpty(ui.roulette!.targetAnimation)) RetryRoundResult(forGameId, attempt);
@@ -64,7 +63,7 @@ public sealed partial class ApiHandler
         {
             Log.Error(GameRequests.GET_ERROR + op.Error + "URL: " + url);
             RetryRoundResult(forGameId, attempt);
-        }, ROUND_RESULT_TIMEOUT));
+        }, ROUND_RESULT_TIMEOUT);
     }
 
     /// <summary>Seconds the round's result is waited for before it is asked again: a result a round late is of no use.</summary>
@@ -73,11 +72,11 @@ public sealed partial class ApiHandler
     private void RetryRoundResult(string forGameId, int attempt)
     {
         if (attempt >= ROUND_RESULT_TRIES || resumeSpinState != ResumeSpinState.None) return;
-        StartRoutine(GameRequests.RetryLater(() =>
+        Requests.RetryLater(() =>
         {
             Log.Info("[ResumeSpin] The round's result did not come, asking again (" + (attempt + 1).ToString(CultureInfo.InvariantCulture) + ")");
             GetRoundResult(forGameId, attempt + 1);
-        }));
+        });
     }
 
     public void ProcessWinResultResponse(string json)
@@ -131,30 +130,19 @@ public sealed partial class ApiHandler
 
     private void GetWinAmount(Action? answered)
     {
-        var url = m_BaseUrl + "/win?id=" + E(UserId) + "&gameId=" + E(gameId);
-        StartRoutine(GameRequests.Get(url, json =>
+        Requests.Get(Requests.WinUrl(gameId), json =>
         {
             ProcessWinAmountResponse(json);
             answered?.Invoke();
-        }));
+        });
     }
 
     public void ProcessWinAmountResponse(string json)
     {
-        int amount;
-        if (!Json.TryParseObject(json, out var document, out _))
+        if (!GameRequestClient.TryReadWin(json, out var amount))
         {
             Log.Error("Win amount response is null or failed.");
             return;
-        }
-        using (document)
-        {
-            if (!document.RootElement.Bool("success"))
-            {
-                Log.Error("Win amount response is null or failed.");
-                return;
-            }
-            amount = document.RootElement.Int("winamount");
         }
         Log.Error("WIN-AMOUNT = " + amount.ToString(CultureInfo.InvariantCulture) + " Time : " + NumberText.Whole(currentTime));
         winAmount = amount;
@@ -175,8 +163,7 @@ public sealed partial class ApiHandler
         Log.Info("[Rebet] Take pressed with a win, reading the bets for Prev before the Take");
         isTakeInFlight = true;
         m_Takes++;
-        var url = m_BaseUrl + "/getBetData?userId=" + E(UserId) + "&gameId=" + E(gameId);
-        StartRoutine(GameRequests.Get(url, json =>
+        Requests.Get(Requests.BetDataUrl(gameId), json =>
         {
             SaveRebetFromBetDataJson(json);
             SetTake();
@@ -186,7 +173,7 @@ public sealed partial class ApiHandler
             Log.Error("[Rebet] getBetData failed (" + op.Error + "), keeping the current Rebet list");
             SetTake();
             onRebetReady?.Invoke();
-        }, TAKE_REBET_FETCH_TIMEOUT));
+        }, TAKE_REBET_FETCH_TIMEOUT);
     }
 
     /// <summary>POST "/take".</summary>
@@ -195,11 +182,11 @@ public sealed partial class ApiHandler
         isTakeInFlight = true;
         m_Takes++;
         var body = Rest.ToJson(new TakeRequestBody(UserId, gameId));
-        StartRoutine(GameRequests.Post(m_BaseUrl + m_Take, body, ProcessSetTakeResponse, op =>
+        Requests.Post(Requests.TakeUrl, body, ProcessSetTakeResponse, op =>
         {
             Log.Error(GameRequests.POST_ERROR + op.Error);
             OnTakeFailed();
-        }));
+        });
     }
 
     public void ProcessSetTakeResponse(string json)
@@ -232,7 +219,7 @@ public sealed partial class ApiHandler
         GetHistory(gameId);
         winAmount = 0;
         isTimerFrozen = false;
-        Host.Store.SetInt(FIRST_ROUND_KEY, 0);
+        Host.Store.SetInt(Round.FirstRoundKey, 0);
         Host.Store.Save();
         Log.Info("🔄 FirstRoundCompletedZelTarget reset after Take.");
     }
@@ -241,13 +228,9 @@ public sealed partial class ApiHandler
     // stays blocked until it is known.
     private void OnTakeFailed()
     {
-        var url = m_BaseUrl + "/win?id=" + E(UserId) + "&gameId=" + E(gameId);
-        StartRoutine(GameRequests.Get(url, json =>
+        Requests.Get(Requests.WinUrl(gameId), json =>
         {
-            var left = -1;
-            if (Json.TryParseObject(json, out var document, out _))
-                using (document)
-                    if (document.RootElement.Bool("success")) left = document.RootElement.Int("winamount", -1);
+            GameRequestClient.TryReadWin(json, out var left, missing: -1);
             if (left == 0)
             {
                 Log.Info("[Take] The Take's answer was lost, the server has paid the win");
@@ -260,7 +243,7 @@ public sealed partial class ApiHandler
         {
             Log.Error("[Take] The win amount could not be read after a failed Take: " + op.Error);
             ShowWinAgain();
-        }));
+        });
     }
 
     // The screen has already reset Take; a win the server still holds is shown again to be taken.

@@ -263,7 +263,7 @@ public sealed partial class ApiHandler
             isPrevChecked = true;
             if (currentTime > 0 && winAmount >= 1)
             {
-                Host.Store.SetInt(FIRST_ROUND_KEY, 1);
+                Host.Store.SetInt(Round.FirstRoundKey, 1);
                 Host.Store.Save();
             }
             Log.Info(Inv("[ResumeSpin] Spinning to {0}, win amount {1}, timer {2}", spinner.targetAnimation, winAmount, currentTime));
@@ -392,45 +392,21 @@ public sealed partial class ApiHandler
     /// <summary>Reads of the round's accepted bets when one fails, a second apart.</summary>
     public const int PREVIOUS_BETS_TRIES = 3;
 
-    public void GetPreviousBetData() => GetPreviousBetData(1);
-
-    private void GetPreviousBetData(int attempt)
+    public void GetPreviousBetData()
     {
-        if (attempt == 1 && ZelTargetPreviousBetData.IsSet && ZelTargetPreviousBetData.MatchesGame(gameId))
-        {
-            Log.Info("[PrevBets] Using ZelTarget previous bet data saved before the scene loaded.");
-            ApplyPreviousBetData();
-            ZelTargetPreviousBetData.Clear();
-            return;
-        }
-        var url = m_BaseUrl + "/getBetData?userId=" + E(UserId) + "&gameId=" + E(gameId);
         var takes = m_Takes;
         // Stakes the server took this round that the table never shows could be staked over again: a read that
         // fails is asked again while the round still runs.
-        void Retry()
-        {
-            if (attempt < PREVIOUS_BETS_TRIES && (currentTime > 0 || !IsCountdownRunning) && takes == m_Takes) StartRoutine(GameRequests.RetryLater(() => GetPreviousBetData(attempt + 1)));
-        }
-        StartRoutine(GameRequests.Get(url, json =>
-        {
-            // A Take since the request cleared the table for good: bets read before it must not come back onto it.
-            if (takes != m_Takes)
+        Requests.GetAcceptedBets(ZelTargetPreviousBetData.Holder, "ZelTarget", gameId, PREVIOUS_BETS_TRIES,
+            keepTrying: () => (currentTime > 0 || !IsCountdownRunning) && takes == m_Takes,
+            stillWanted: () =>
             {
+                // A Take since the request cleared the table for good: bets read before it must not come back onto it.
+                if (takes == m_Takes) return true;
                 Log.Info("[PrevBets] A Take came before the bets' answer, it is not put on the table");
-                return;
-            }
-            if (!ZelTargetPreviousBetData.SetFromJson(gameId, json))
-            {
-                Retry();
-                return;
-            }
-            ApplyPreviousBetData();
-            ZelTargetPreviousBetData.Clear();
-        }, op =>
-        {
-            Log.Error(GameRequests.GET_ERROR + op.Error + "URL: " + url);
-            Retry();
-        }));
+                return false;
+            },
+            apply: ApplyPreviousBetData);
     }
 
     public void ProcessPreviousBetData(string json)
@@ -493,7 +469,7 @@ public sealed partial class ApiHandler
             else
             {
                 GetWinAmount();
-                var saved = Host.Store.GetInt(LATEST_HISTORY_KEY, 0);
+                var saved = Host.Store.GetInt(Round.LatestResultKey, 0);
                 Log.Info("resultDrawno is null, empty or invalid. Using saved number: " + saved.ToString(CultureInfo.InvariantCulture));
                 SetWheelIdlePose(saved);
                 RefetchResultDrawno();
@@ -534,8 +510,7 @@ public sealed partial class ApiHandler
     /// <summary>Asks the bets once more for a result number the first answer lacked.</summary>
     public void RefetchResultDrawno()
     {
-        var url = m_BaseUrl + "/getBetData?userId=" + E(UserId) + "&gameId=" + E(gameId);
-        StartRoutine(GameRequests.Get(url, json =>
+        Requests.Get(Requests.BetDataUrl(gameId), json =>
         {
             try
             {
@@ -560,6 +535,6 @@ public sealed partial class ApiHandler
             {
                 Log.Error("❌ Error refetching resultDrawno: " + e.Message);
             }
-        }));
+        });
     }
 }

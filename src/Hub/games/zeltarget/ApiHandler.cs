@@ -17,9 +17,21 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
     public const string FIRST_ROUND_KEY = "FirstRoundCompletedZelTarget";
     public const string LATEST_HISTORY_KEY = "LatestHistoryDrawNoZelTarget";
     public const string NO_INTERNET_KEY = "NoInternet";
-    public const string SELECTED_GAME_KEY = "SelectedGame";
+    public const string SELECTED_GAME_KEY = GameRequestClient.SELECTED_GAME_KEY;
 
-    private static readonly WaitForSecondsRealtime s_RotateDelay = new(WHEEL_ROTATE_DELAY);
+    /// <summary>The ZelTarget round: 60 s, locked at 10 (robot 15), result and spin at 0.</summary>
+    public static readonly RoundSettings ROUND = new()
+    {
+        LogName = "Zel Target",
+        SpinDelay = WHEEL_ROTATE_DELAY,
+        WatchdogTimeout = TIMER_WATCHDOG_TIMEOUT,
+        FirstRoundKey = FIRST_ROUND_KEY,
+        LatestResultKey = LATEST_HISTORY_KEY,
+    };
+
+    /// <summary>The round this controller runs; a screen designer may give another.</summary>
+    public RoundSettings Round = ROUND;
+
     private static readonly WaitForSeconds s_MonitorStep = new(1f);
 
     public static ApiHandler? Instance => EngineHost.CurrentOrNull?.GetInstance<ApiHandler>();
@@ -33,7 +45,7 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
     private Routine? timerRoutine;
     private float lastTimerTickTime;
     private bool isBlinked;
-    private readonly BettingCutoff m_Cutoff = new() { Threshold = 10f, RobotThreshold = 15f };
+    private readonly BettingCutoff m_Cutoff = new() { Threshold = ROUND.LockTime, RobotThreshold = ROUND.RobotLockTime };
     private bool winNumberCalled;
     private Routine? rotateWheelRoutine;
     private bool isUsingLocalTimer;
@@ -42,7 +54,7 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
     private Routine? internetMonitorRoutine;
 
     /// <summary>The round-end window: 0 &lt; clock &lt;= it counts as the end of the round.</summary>
-    public float historyHoldTime = 5f;
+    public float historyHoldTime = ROUND.HistoryHoldTime;
 
     private bool isFirstSceneLoad = true;
 
@@ -55,11 +67,16 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
     public bool isExeBuild;
 
     public string gameId = "";
-    public string m_Timer = "/gettimer?gameId=";
+
+    public string m_Timer { get => Round.Paths.Timer; set => Round = Round with { Paths = Round.Paths with { Timer = value } }; }
+
     private float lastSocketTimerUpdateTime;
     public float socketUpdateTimeout = 2f;
 
-    private string m_BaseUrl = "";
+    /// <summary>The server requests of the round.</summary>
+    public readonly GameRequestClient Requests;
+
+    public ApiHandler() => Requests = new GameRequestClient(this, () => Round);
 
     float IRoundClockOwner.currentTime { get => currentTime; set => currentTime = value; }
     bool IRoundCountdownOwner.IsClockFrozen => isTimerFrozen;
@@ -70,7 +87,7 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
     public bool IsCountdownRunning => timerRoutine is { IsFinished: false };
     public bool IsSpinPending => rotateWheelRoutine is { IsFinished: false };
     public bool IsUsingLocalTimer => isUsingLocalTimer;
-    public string BaseUrl => m_BaseUrl;
+    public string BaseUrl => Requests.BaseUrl;
 
     private static bool IsRobot => RobotCheck.Instance is { } robot && robot.isRobot;
     private float LockThreshold => m_Cutoff.ThresholdFor(IsRobot);
@@ -92,17 +109,7 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
         }
         Host.SetInstance(this);
         if (m_NoTouchObject) m_NoTouchObject!.SetActive(true);
-        var config = ApiConfig.Load(Host);
-        if (config is null)
-        {
-            Log.Error(ApiConfig.NOT_FOUND);
-            m_BaseUrl = "";
-        }
-        else
-        {
-            m_BaseUrl = (config.baseUrl ?? "").TrimEnd('/');
-            Log.Info("Base URL set to: " + m_BaseUrl);
-        }
+        Requests.LoadBaseUrl();
     }
 
     protected override void Start()
@@ -128,7 +135,7 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
         lastTimerTickTime = Now;
 
         gameId = LookUpGameId();
-        Log.Info("🎯 Game ID for Zel Target: " + gameId);
+        Log.Info("🎯 Game ID for " + Round.LogName + ": " + gameId);
 
         var player = PlayerData.Instance;
         if (!(isFirstSceneLoad && player is not null && player.TrySetPlayerBalanceFromSavedData()))
@@ -173,27 +180,16 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
         if (winRequested) isPrevChecked = false;
     }
 
-    private string SelectedGame => Host.Store.GetString(SELECTED_GAME_KEY, "None");
+    private string SelectedGame => Requests.SelectedGame;
 
-    private string LookUpGameId() => QZ.GameDataManager.GetGameId(SelectedGame);
+    private string LookUpGameId() => Requests.LookUpGameId();
 
-    private static bool HasNoGameId(string id) => string.IsNullOrEmpty(id) || id == QZ.GameDataManager.NOT_FOUND;
+    private static bool HasNoGameId(string id) => GameRequestClient.HasNoGameId(id);
 
     /// <summary>Starts the countdown from the lobby's hand-over; true when it did.</summary>
     public bool TryStartTimerFromSavedData()
     {
-        if (!WheelData.IsSet || !GameTimeData.IsSet) return false;
-        if (!GameTimeData.MatchesGame(gameId))
-        {
-            Log.Warning("[Timer] Saved time belongs to game " + GameTimeData.GameId + ", not " + gameId + ". Fetching from server.");
-            return false;
-        }
-        var left = MathF.Floor(GameTimeData.GetRemainingSeconds());
-        if (left <= 0)
-        {
-            Log.Warning("[Timer] Saved time ran out while the scene was loading. Fetching from server.");
-            return false;
-        }
+        if (!Requests.TryReadHandedOverClock(gameId, out var left)) return false;
         currentTime = left;
         RestartCountdown();
         Log.Info(Inv("[Timer] Started from saved value {0} for game {1}, {2}s left after loading.", GameTimeData.Time, gameId, left));
@@ -211,7 +207,7 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
             Log.Error("[Timer] No gameId for '" + SelectedGame + "', skipping gettimer.");
             return;
         }
-        StartRoutine(GameRequests.Get(m_BaseUrl + m_Timer + GameRequests.Escape(gameId), ProcessTimeResponse));
+        Requests.Get(Requests.TimerUrl(gameId), ProcessTimeResponse);
     }
 
     public void ProcessTimeResponse(string json)
@@ -262,7 +258,7 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
 
     /// <summary>The resync guard: a new-round server time cannot pull the local count past 0.</summary>
     public bool ServerTimeWouldSkipZero(float newTime)
-        => RoundClock.ServerTimeWouldSkipZero(IsCountdownRunning, isTimerFrozen, isUsingLocalTimer, IsSpinPending, currentTime, historyHoldTime, newTime);
+        => RoundClock.ServerTimeWouldSkipZero(Round, IsCountdownRunning, isTimerFrozen, isUsingLocalTimer, IsSpinPending, currentTime, historyHoldTime, newTime);
 
     private void RestartCountdown()
     {
@@ -292,7 +288,7 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
 
     bool IRoundCountdownOwner.OnRoundRanOut()
     {
-        if (RoundClock.FreezesAtRoundEnd(Host.Store, Log, FIRST_ROUND_KEY, winAmount >= 1))
+        if (RoundClock.FreezesAtRoundEnd(Host.Store, Log, Round.FirstRoundKey, winAmount >= 1))
         {
             if (Ui is { } ui)
             {
@@ -302,7 +298,7 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
             isTimerFrozen = true;
             return false;
         }
-        currentTime = 59;
+        currentTime = Round.WrapValue;
         return true;
     }
 
@@ -329,13 +325,13 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
         if (ui is null || ui.isFullBhav || (ui.isWinAnimCompleted && !isExeBuild && sound is not null))
             sound?.PlayTimerSound();
 
-        if (time == 15 && !isBlinked)
+        if (time == Round.BlinkFrom && !isBlinked)
         {
             ui?.StartTimerBlink();
             isBlinked = true;
         }
 
-        if (time == 10 && isBlinked)
+        if (time == Round.BlinkUntil && isBlinked)
         {
             if (ui is not null)
             {
@@ -351,14 +347,14 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
 
         if (m_Cutoff.IsDue(time, robot, heldBack: ui is not null && ui.IsTakeInteractable)) ApplyBettingLock(ui, time);
 
-        if (time == 0 && !winNumberCalled)
+        if (time == Round.ResultSecond && !winNumberCalled)
         {
             winNumberCalled = true;
             GetRoundResult(gameId, 1);
             GetWinAmount();
         }
 
-        if (time >= 59) isBlinked = false;
+        if (time >= Round.WrapValue) isBlinked = false;
 
         if (time > threshold)
         {
@@ -397,9 +393,9 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
         if (isUsingLocalTimer) return;
         if (IsRobot)
         {
-            if (time == 59) HandleZeroTime();
+            if (time == Round.WrapValue) HandleZeroTime();
         }
-        else if (time == 0)
+        else if (time == Round.ResultSecond)
         {
             StopRoutine(rotateWheelRoutine);
             rotateWheelRoutine = StartRoutine(RotateWheelAfterWinFetch());
@@ -414,7 +410,7 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
     /// <summary>The half second between 0 and the spin, so the result has time to arrive.</summary>
     public IEnumerator RotateWheelAfterWinFetch()
     {
-        yield return s_RotateDelay;
+        yield return new WaitForSecondsRealtime(Round.SpinDelay);
         rotateWheelRoutine = null;
         if (isAppInterrupted)
         {
@@ -468,7 +464,7 @@ public sealed partial class ApiHandler : Behaviour, IRoundCountdownOwner
     public void CheckTimerWatchdog()
     {
         if (isTimerFrozen || isUsingLocalTimer) return;
-        if (Now - lastTimerTickTime < TIMER_WATCHDOG_TIMEOUT) return;
+        if (Round.WatchdogTimeout is not { } timeout || Now - lastTimerTickTime < timeout) return;
         lastTimerTickTime = Now;
         Log.Warning("[Timer] Countdown is not running, re-fetching the server timer.");
         StopCountdown();
