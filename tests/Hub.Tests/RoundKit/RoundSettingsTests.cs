@@ -16,7 +16,7 @@ public class RoundSettingsTests
     [InlineData(120, 90, 4, false)] // a long round: 90 is still inside it, so it is taken
     public void A_server_time_in_the_top_of_the_round_is_held_back_at_the_rounds_end(float length, float server, float local, bool held)
     {
-        var round = new RoundSettings { LogName = "x", RoundLength = length, FirstRoundKey = "a", LatestResultKey = "b" };
+        var round = new RoundSettings { LogName = "x", RoundLength = length, FirstRoundKey = "a", LatestResultKey = "b", TakeWinMessage = "c" };
         Assert.Equal(held, RoundClock.ServerTimeWouldSkipZero(round, countdownRunning: true, frozen: false, offline: false,
             spinPending: true, currentTime: local, holdTime: 5, newTime: server));
     }

@@ -51,6 +51,9 @@ public sealed record RoundSettings
     /// <summary>The stored key of the newest result shown.</summary>
     public required string LatestResultKey { get; init; }
 
+    /// <summary>The message of a clock frozen at the round's end while a win waits for Take.</summary>
+    public required string TakeWinMessage { get; init; }
+
     /// <summary>Seconds every request waits for its answer unless a request names its own.</summary>
     public int RequestTimeout { get; init; } = 60;
 

@@ -115,12 +115,7 @@ public sealed partial class ApiHandler
             return;
         }
         StopCountdown();
-        if (IsSpinPending)
-        {
-            StopRoutine(rotateWheelRoutine);
-            rotateWheelRoutine = null;
-            spinDeferredWhileInterrupted = true;
-        }
+        if (CancelPendingSpin()) spinDeferredWhileInterrupted = true;
         StartResumeSpinCheck();
         BetManager.Instance?.OnAppResumed();
         StartGame(true);
