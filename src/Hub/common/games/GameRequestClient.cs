@@ -23,7 +23,7 @@ public sealed class GameRequestClient(Behaviour owner, Func<RoundSettings> round
     private RoundSettings Round => round();
     private RoundPaths Paths => round().Paths;
     private EngineHost Host => owner.Host;
-    private ILog Log => owner.Host.Log;
+    public ILog Log => owner.Host.Log;
 
     public string UserId => Host.Store.GetString(USER_ID_KEY, "");
     public string AdminId => Host.Store.GetString(ADMIN_ID_KEY, "");

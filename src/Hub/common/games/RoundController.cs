@@ -22,6 +22,9 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
         historyHoldTime = round.HistoryHoldTime;
         ApplyLockTimes();
         Requests = new GameRequestClient(this, () => m_Round);
+        Stakes = new StakeSender(Requests, () => m_Round);
+        Taking = new TakeSender(Requests);
+        Results = new ResultFetcher(Requests, () => m_Round);
     }
 
     private RoundSettings m_Round;
@@ -39,6 +42,15 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
 
     /// <summary>The server requests of the round.</summary>
     public GameRequestClient Requests { get; }
+
+    /// <summary>Bet OK's request and its verdict.</summary>
+    public StakeSender Stakes { get; }
+
+    /// <summary>Take's request and its verdict.</summary>
+    public TakeSender Taking { get; }
+
+    /// <summary>The round's result, asked at its end.</summary>
+    public ResultFetcher Results { get; }
 
     /// <summary>The game's screen, set when the scene is built.</summary>
     public IRoundScreen? m_Screen;

@@ -57,6 +57,21 @@ public sealed record RoundSettings
     /// <summary>Seconds every request waits for its answer unless a request names its own.</summary>
     public int RequestTimeout { get; init; } = 60;
 
+    /// <summary>Seconds a Bet OK waits for its answer before the server's copy of the round decides.</summary>
+    public int CreateBetTimeout { get; init; } = 5;
+
+    /// <summary>Reads of the round's bets, a second apart, that settle a Bet OK without a readable answer...</summary>
+    public int ConfirmTries { get; init; } = 3;
+
+    /// <summary>...each waiting this many seconds.</summary>
+    public int ConfirmTimeout { get; init; } = 3;
+
+    /// <summary>Tries, a second apart, for the round's result at its end...</summary>
+    public int ResultTries { get; init; } = 5;
+
+    /// <summary>...each waiting this many seconds.</summary>
+    public int ResultTimeout { get; init; } = 3;
+
     public RoundPaths Paths { get; init; } = new();
 }
 

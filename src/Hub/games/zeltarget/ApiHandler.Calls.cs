@@ -69,38 +69,12 @@ public sealed partial class ApiHandler
     public void CreateBet(string totalBet, List<SimpleDraw> draws, Action<bool>? done = null)
     {
         var body = Rest.ToJson(new CreateBetBody(UserId, AdminId, gameId, totalBet, draws));
-        var url = Requests.CreateBetUrl;
-        Log.Error("CreateBet POST URL: " + url + " | BODY: " + body);
-        m_StakesOut++;
-        StakeEpoch++;
         var sentFor = currentRoundId;
         var zerosAtSend = m_ZeroTimes;
-        var settled = done;
-        done = accepted =>
+        Stakes.Send(gameId, body, json => TryReadHeldStakes(json, draws, out var held) ? held : null, bookedInto =>
         {
-            m_StakesOut--;
-            StakeEpoch++;
-            settled?.Invoke(accepted);
-        };
-        Requests.Post(url, body, text =>
-        {
-            Log.Info("CreateBet Response: " + text);
-            var accepted = false;
-            var bookedInto = -1;
-            if (Json.TryParseObject(text, out var document, out _))
-                using (document)
-                {
-                    accepted = document.RootElement.Bool("success");
-                    bookedInto = document.RootElement.Int("roundId", -1);
-                }
-            if (accepted && sentFor >= 0 && bookedInto > sentFor) StakesBookedAhead(sentFor, bookedInto, zerosAtSend);
-            if (accepted) done?.Invoke(true);
-            else ConfirmStakesOnServer(draws, done);
-        }, op =>
-        {
-            Log.Error(GameRequests.POST_ERROR + op.Error);
-            ConfirmStakesOnServer(draws, done);
-        }, CREATE_BET_TIMEOUT);
+            if (sentFor >= 0 && bookedInto > sentFor) StakesBookedAhead(sentFor, bookedInto, zerosAtSend);
+        }, done);
     }
 
     // ---- stakes the server filed under a later round ----------------------------------------------
@@ -159,38 +133,14 @@ public sealed partial class ApiHandler
     /// </summary>
     public const int CREATE_BET_TIMEOUT = 5;
 
-    private int m_StakesOut;
-
     /// <summary>A Bet OK is out: the server may or may not have taken its stakes yet.</summary>
-    public bool IsStakeRequestOut => m_StakesOut > 0;
+    public bool IsStakeRequestOut => Stakes.IsStakeRequestOut;
 
     /// <summary>Changes when a Bet OK is sent and when it is settled: a balance read across it may not show it.</summary>
-    public int StakeEpoch { get; private set; }
+    public int StakeEpoch => Stakes.StakeEpoch;
 
     /// <summary>Reads of the round's bets after a Bet OK without a readable success, a second apart.</summary>
     public const int CONFIRM_TRIES = 3;
-
-    // A lost or unreadable answer does not tell whether the stakes were taken; sending them again could take them
-    // twice, so the server's copy decides, asked again when it cannot be read.
-    private void ConfirmStakesOnServer(List<SimpleDraw> draws, Action<bool>? done, int attempt = 1)
-    {
-        void Unknown(string why)
-        {
-            Log.Error("[Bets] The round's bets could not be read after Bet OK: " + why);
-            if (attempt < CONFIRM_TRIES) Requests.RetryLater(() => ConfirmStakesOnServer(draws, done, attempt + 1));
-            else done?.Invoke(false);
-        }
-        Requests.Get(Requests.BetDataUrl(gameId), json =>
-        {
-            if (!TryReadHeldStakes(json, draws, out var held))
-            {
-                Unknown("the answer does not read");
-                return;
-            }
-            Log.Info("[Bets] Bet OK had no readable success; the server " + (held ? "holds" : "does not hold") + " the stakes");
-            done?.Invoke(held);
-        }, op => Unknown(op.Error), CONFIRM_TIMEOUT);
-    }
 
     /// <summary>Seconds a check of the round's bets after a Bet OK waits: its verdict is wanted within the round.</summary>
     public const int CONFIRM_TIMEOUT = 3;

@@ -26,13 +26,11 @@ public sealed partial class ApiHandler
     /// <summary>Accepted bets of the running round were restored on entry.</summary>
     public bool isPrevBetDataValue;
 
-    private bool isTakeInFlight;
-
-    // Counts Takes pressed, so an answer read before one can tell it came too late.
-    private int m_Takes;
+    // Takes pressed, so an answer read before one can tell it came too late.
+    private int m_Takes => Taking.Presses;
 
     /// <summary>A Take request is out; Take cannot be pressed again until it has answered.</summary>
-    public bool IsTakeInFlight => isTakeInFlight;
+    public bool IsTakeInFlight => Taking.IsTakeInFlight;
 
     // ---- result ---------------------------------------------------------------------------------
 
@@ -50,34 +48,16 @@ public sealed partial class ApiHandler
     /// <summary>Tries at the round's end for its result; the spin waits for it.</summary>
     public const int ROUND_RESULT_TRIES = 5;
 
-    // The round's result at its end. Without it the round is never spun and its stakes stay locked on the table for
-    // the whole next round, so a failed or unusable answer is asked again a second later; a late one spins on arrival.
-    private void GetRoundResult(string forGameId, int attempt)
-    {
-        var url = Requests.WinResultUrl(forGameId);
-        Requests.Get(url, json =>
-        {
-            ProcessWinResultResponse(json);
-            if (Ui is not { } ui || !ui.roulette || string.IsNullOrEmpty(ui.roulette!.targetAnimation)) RetryRoundResult(forGameId, attempt);
-        }, op =>
-        {
-            Log.Error(GameRequests.GET_ERROR + op.Error + "URL: " + url);
-            RetryRoundResult(forGameId, attempt);
-        }, ROUND_RESULT_TIMEOUT);
-    }
-
     /// <summary>Seconds the round's result is waited for before it is asked again: a result a round late is of no use.</summary>
     public const int ROUND_RESULT_TIMEOUT = 3;
 
-    private void RetryRoundResult(string forGameId, int attempt)
-    {
-        if (attempt >= ROUND_RESULT_TRIES || resumeSpinState != ResumeSpinState.None) return;
-        Requests.RetryLater(() =>
+    // The round's result at its end, asked again while it is missing; a late one spins on arrival.
+    private void GetRoundResult(string forGameId)
+        => Results.Fetch(forGameId, json =>
         {
-            Log.Info("[ResumeSpin] The round's result did not come, asking again (" + (attempt + 1).ToString(CultureInfo.InvariantCulture) + ")");
-            GetRoundResult(forGameId, attempt + 1);
-        });
-    }
+            ProcessWinResultResponse(json);
+            return Ui is { } ui && ui.roulette && !string.IsNullOrEmpty(ui.roulette!.targetAnimation);
+        }, keepTrying: () => resumeSpinState == ResumeSpinState.None);
 
     public void ProcessWinResultResponse(string json)
     {
@@ -161,8 +141,7 @@ public sealed partial class ApiHandler
     public void SaveRebetFromServerThenTake(Action? onRebetReady)
     {
         Log.Info("[Rebet] Take pressed with a win, reading the bets for Prev before the Take");
-        isTakeInFlight = true;
-        m_Takes++;
+        Taking.Pressed();
         Requests.Get(Requests.BetDataUrl(gameId), json =>
         {
             SaveRebetFromBetDataJson(json);
@@ -179,41 +158,14 @@ public sealed partial class ApiHandler
     /// <summary>POST "/take".</summary>
     public void SetTake()
     {
-        isTakeInFlight = true;
-        m_Takes++;
-        var body = Rest.ToJson(new TakeRequestBody(UserId, gameId));
-        Requests.Post(Requests.TakeUrl, body, ProcessSetTakeResponse, op =>
-        {
-            Log.Error(GameRequests.POST_ERROR + op.Error);
-            OnTakeFailed();
-        });
+        Taking.Send(gameId, Rest.ToJson(new TakeRequestBody(UserId, gameId)));
     }
 
-    public void ProcessSetTakeResponse(string json)
-    {
-        if (!Json.TryParseObject(json, out var document, out var error))
-        {
-            Log.Error("❌ Error parsing SetTake response: " + error);
-            OnTakeFailed();
-            return;
-        }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (!root.Bool("success"))
-            {
-                Log.Error("❌ SetTake response indicates failure.");
-                OnTakeFailed();
-                return;
-            }
-            playerBalance = root.Float("updatedBalance");
-        }
-        OnTakeSucceeded();
-    }
+    public void ProcessSetTakeResponse(string json) => Taking.ReadAnswer(gameId, json);
 
-    private void OnTakeSucceeded()
+    private void OnTakeSucceeded(float? updatedBalance)
     {
-        isTakeInFlight = false;
+        if (updatedBalance is { } balance) playerBalance = balance;
         PlayerData.Instance?.SetPlayerBalance(true);
         isPrevBetDataValue = false;
         GetHistory(gameId);
@@ -221,35 +173,13 @@ public sealed partial class ApiHandler
         isTimerFrozen = false;
         Host.Store.SetInt(Round.FirstRoundKey, 0);
         Host.Store.Save();
-        Log.Info("🔄 FirstRoundCompletedZelTarget reset after Take.");
-    }
-
-    // A lost or unreadable answer does not tell whether the win was taken: the server's win amount does. Take
-    // stays blocked until it is known.
-    private void OnTakeFailed()
-    {
-        Requests.Get(Requests.WinUrl(gameId), json =>
-        {
-            GameRequestClient.TryReadWin(json, out var left, missing: -1);
-            if (left == 0)
-            {
-                Log.Info("[Take] The Take's answer was lost, the server has paid the win");
-                OnTakeSucceeded();
-                return;
-            }
-            if (left > 0) winAmount = left;
-            ShowWinAgain();
-        }, op =>
-        {
-            Log.Error("[Take] The win amount could not be read after a failed Take: " + op.Error);
-            ShowWinAgain();
-        });
+        Log.Info("🔄 " + Round.FirstRoundKey + " reset after Take.");
     }
 
     // The screen has already reset Take; a win the server still holds is shown again to be taken.
-    private void ShowWinAgain()
+    private void ShowWinAgain(int waiting)
     {
-        isTakeInFlight = false;
+        if (waiting > 0) winAmount = waiting;
         if (Ui is not { } ui) return;
         // Stakes put down since the Take was pressed were never sent; the table locks again while the win waits,
         // so they go back to the balance rather than stay on a table that can no longer send them.

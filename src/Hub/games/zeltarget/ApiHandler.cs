@@ -27,11 +27,20 @@ public sealed partial class ApiHandler : RoundController
         FirstRoundKey = FIRST_ROUND_KEY,
         LatestResultKey = LATEST_HISTORY_KEY,
         TakeWinMessage = "Please Take the Winning Points.",
+        CreateBetTimeout = CREATE_BET_TIMEOUT,
+        ConfirmTries = CONFIRM_TRIES,
+        ConfirmTimeout = CONFIRM_TIMEOUT,
+        ResultTries = ROUND_RESULT_TRIES,
+        ResultTimeout = ROUND_RESULT_TIMEOUT,
     };
 
     public static ApiHandler? Instance => EngineHost.CurrentOrNull?.GetInstance<ApiHandler>();
 
-    public ApiHandler() : base(ROUND) { }
+    public ApiHandler() : base(ROUND)
+    {
+        Taking.Taken = OnTakeSucceeded;
+        Taking.NotTaken = ShowWinAgain;
+    }
 
     private bool isFirstSceneLoad = true;
 
@@ -155,7 +164,7 @@ public sealed partial class ApiHandler : RoundController
 
     protected override void OnResultSecond()
     {
-        GetRoundResult(gameId, 1);
+        GetRoundResult(gameId);
         GetWinAmount();
     }
 
