@@ -92,7 +92,7 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
     bool IRoundCountdownOwner.IsClockFrozen => isTimerFrozen;
 
     /// <summary>The betting lock of this round has been applied.</summary>
-    public bool noMoreBetsCalled { get => m_Cutoff.Applied; protected set => m_Cutoff.Applied = value; }
+    public bool noMoreBetsCalled => m_Cutoff.Applied;
 
     public bool IsCountdownRunning => timerRoutine is { IsFinished: false };
     public bool IsSpinPending => rotateWheelRoutine is { IsFinished: false };
@@ -126,7 +126,7 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
     /// <summary>The lock waits while this holds (by default while Take can be pressed).</summary>
     protected virtual bool IsLockHeldBack => Screen is { IsTakeInteractable: true };
 
-    /// <summary>The lock fell due at <paramref name="time"/>: the table stops taking stakes.</summary>
+    /// <summary>The lock fell due at <paramref name="time"/>: the table stops taking stakes (the lock counts as applied after it).</summary>
     protected abstract void ApplyBettingLock(float time);
 
     /// <summary>The result second: ask the round's result and the player's win.</summary>
@@ -302,7 +302,11 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
             isBlinked = false;
         }
 
-        if (m_Cutoff.IsDue(time, robot, heldBack: IsLockHeldBack)) ApplyBettingLock(time);
+        if (m_Cutoff.IsDue(time, robot, heldBack: IsLockHeldBack))
+        {
+            ApplyBettingLock(time);
+            m_Cutoff.Applied = true;
+        }
 
         if (time == Round.ResultSecond && !winNumberCalled)
         {

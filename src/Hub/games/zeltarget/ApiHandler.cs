@@ -198,7 +198,6 @@ public sealed partial class ApiHandler : RoundController
             else BetManager.Instance?.DropPendingBets("Bet time over while the app was interrupted");
         }
         ui?.SetButtonInteractable(false);
-        noMoreBetsCalled = true;
         var table = BetManager.Instance;
         if (ui is not null && (table is null ? 0f : table.GetTotalBetAmount()) < 1) ui.ShowMessage("Bet Time Over.");
         if (ui is not null && ui.IsRebetShownWithGlow)
