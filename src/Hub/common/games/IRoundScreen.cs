@@ -21,12 +21,6 @@ public interface IRoundScreen
     /// <summary>Take can be pressed.</summary>
     bool IsTakeInteractable { get; }
 
-    /// <summary>No win waits for Take.</summary>
-    bool IsWinTaken { get; }
-
-    /// <summary>The server holds the table's stakes of this round.</summary>
-    bool IsBetAccepted { get; set; }
-
     /// <summary>Shows the win the server holds, to be taken (or the round's end without one).</summary>
     void ShowWinForTake();
 

@@ -130,7 +130,7 @@ public sealed partial class ApiHandler
         if (resumeSpinState == ResumeSpinState.None)
         {
             isPrevChecked = true;
-            Ui?.CheckPreviousWinnValue();
+            Screen?.ShowWinForTake();
         }
         else prevWinCheckDeferred = true;
     }

@@ -219,7 +219,7 @@ public sealed partial class ApiHandler
             Log.Warning("[ResumeSpin] Countdown did not spin at 0, showing the win amount without a spin");
             resumeSpinState = ResumeSpinState.None;
             resumeCheckRoutine = null;
-            Ui?.CheckPreviousWinnValue();
+            Screen?.ShowWinForTake();
             GetHistoryUnlessSpinning("countdown did not spin");
             yield break;
         }
@@ -271,7 +271,7 @@ public sealed partial class ApiHandler
                 Log.Warning("[ResumeSpin] Wheel did not start spinning, showing the result without a spin");
                 resumeSpinState = ResumeSpinState.None;
                 resumeCheckRoutine = null;
-                Ui?.CheckPreviousWinnValue();
+                Screen?.ShowWinForTake();
                 GetHistoryUnlessSpinning("resume spin did not start");
                 yield break;
             }
@@ -309,7 +309,7 @@ public sealed partial class ApiHandler
         {
             prevWinCheckDeferred = false;
             isPrevChecked = true;
-            Ui?.CheckPreviousWinnValue();
+            Screen?.ShowWinForTake();
         }
         GetHistoryUnlessSpinning("resume check done");
     }

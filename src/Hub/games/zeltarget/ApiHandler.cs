@@ -211,11 +211,11 @@ public sealed partial class ApiHandler : RoundController
     {
         RunningRoundStakesRestored = false;
         m_ZeroTimes++;
-        if (Ui is not { } ui) return;
-        ui.RotateWheel();
+        if (Screen is not { } screen) return;
+        screen.RotateWheel();
         GetRoundId();
     }
 
     /// <summary>Spins at once, without the round id request (for a control bound on the screen).</summary>
-    public void RotateWheelll() => Ui?.RotateWheel();
+    public void RotateWheelll() => Screen?.RotateWheel();
 }

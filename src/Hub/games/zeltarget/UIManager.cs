@@ -77,8 +77,6 @@ public sealed partial class UIManager : Behaviour, IRoundScreen
 
     public bool IsTakeInteractable => m_TakeButton && m_TakeButton!.Interactable;
 
-    bool IRoundScreen.IsWinTaken => isWinValueClaimed;
-    bool IRoundScreen.IsBetAccepted { get => isBetAccepted; set => isBetAccepted = value; }
     void IRoundScreen.ShowWinForTake() => CheckPreviousWinnValue();
     void IRoundScreen.Leave() => OnCloseButtonClicked();
 
