@@ -173,6 +173,9 @@ public sealed class GameRequestClient(Behaviour owner, Func<RoundSettings> round
         return false;
     }
 
+    /// <summary>The last result the lobby showed for the game being opened, if it holds one.</summary>
+    public static int? HandedOverResult => WheelData.IsSet ? WheelData.WinNumber : null;
+
     /// <summary>The recent results: the lobby's copy when it holds this game's (used once), else GET them.</summary>
     public void GetHistory<TEntry>(PreviousBetHolder<TEntry> holder, string gameId, Action<string> process)
     {

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using Engine;
 using Hub.Common;
 using Hub.Common.Games;
@@ -66,9 +64,9 @@ public sealed partial class ApiHandler : RoundController
 
     protected override void Start()
     {
-        if (WheelData.IsSet)
+        if (GameRequestClient.HandedOverResult is { } last)
         {
-            if (Ui is { } ui && ui.roulette) ui.roulette!.SetInitialAnim(WheelData.WinNumber);
+            if (Ui is { } ui && ui.roulette) ui.roulette!.SetInitialAnim(last);
         }
         else GetLoadData();
         StartGame(false);
