@@ -13,12 +13,6 @@ namespace Hub.Common.Games;
 /// </summary>
 public static class RoundClock
 {
-    /// <summary>A server time this high belongs to the next round...</summary>
-    public const float NEW_ROUND_MIN_TIME = 50f;
-
-    /// <summary>...when it is this much above the local count.</summary>
-    public const float NEW_ROUND_DRIFT = 5f;
-
     /// <summary>"mm:ss" as exactly two integer parts; "01:00" gives 60 and "5:07" gives 307.</summary>
     public static bool TryParseClock(string? time, out int seconds)
     {
@@ -34,15 +28,16 @@ public static class RoundClock
 
     /// <summary>
     /// The resync guard: while the local count runs to the end of its round (a spin pending, or 0 &lt; count &lt;=
-    /// the hold window), a server time that has already wrapped into the next round is not taken.
+    /// the hold window), a server time that has already wrapped into the next round (near the top of the round's
+    /// length, well above the local count) is not taken.
     /// </summary>
-    public static bool ServerTimeWouldSkipZero(bool countdownRunning, bool frozen, bool offline, bool spinPending,
+    public static bool ServerTimeWouldSkipZero(RoundSettings round, bool countdownRunning, bool frozen, bool offline, bool spinPending,
         float currentTime, float holdTime, float newTime)
     {
         if (!countdownRunning || frozen || offline) return false;
         var ending = spinPending || (currentTime > 0 && currentTime <= holdTime);
         if (!ending) return false;
-        return newTime >= NEW_ROUND_MIN_TIME && newTime > currentTime + NEW_ROUND_DRIFT;
+        return newTime >= round.NewRoundMinTime && newTime > currentTime + round.NewRoundDrift;
     }
 
     /// <summary>

@@ -8,10 +8,10 @@ namespace ZelTarget;
 // The server calls of the game: round id, balance, stakes, load data, history and the centre ball.
 public sealed partial class ApiHandler
 {
-    public string m_RoundId = "/roundid";
-    public string m_GetLoadData = "/getloaddata";
-    public string m_Balance = "/getbalance";
-    public string m_Take = "/take";
+    public string m_RoundId { get => Round.Paths.RoundId; set => Round = Round with { Paths = Round.Paths with { RoundId = value } }; }
+    public string m_GetLoadData { get => Round.Paths.LoadData; set => Round = Round with { Paths = Round.Paths with { LoadData = value } }; }
+    public string m_Balance { get => Round.Paths.Balance; set => Round = Round with { Paths = Round.Paths with { Balance = value } }; }
+    public string m_Take { get => Round.Paths.Take; set => Round = Round with { Paths = Round.Paths with { Take = value } }; }
 
     public int currentRoundId = -1;
     public int declaredCount = -1;
@@ -19,53 +19,30 @@ public sealed partial class ApiHandler
     public float playerBalance;
     public int lastRandomValue = -1;
 
-    private string UserId => Host.Store.GetString("UserId", "");
-    private string AdminId => Host.Store.GetString("AdminId", "");
-
-    private static string E(string value) => GameRequests.Escape(value);
+    private string UserId => Requests.UserId;
+    private string AdminId => Requests.AdminId;
 
     // ---- round id -------------------------------------------------------------------------------
 
     /// <summary>Asks the running round's id; the callback always runs once, with the id or with -1.</summary>
     public void GetRoundId(Action<int>? callback = null)
     {
-        var url = m_BaseUrl + m_RoundId + "?adminId=" + E(AdminId) + "&gameId=" + E(gameId);
-        StartRoutine(GameRequests.Get(url, json => ProcessRoundIdResponse(json, callback), op =>
+        Requests.Get(Requests.RoundIdUrl(gameId), json => ProcessRoundIdResponse(json, callback), op =>
         {
             Log.Error("GetRoundId Error: " + op.Error);
             callback?.Invoke(-1);
-        }));
+        });
     }
 
     public void ProcessRoundIdResponse(string json, Action<int>? callback)
     {
-        if (!Json.TryParseObject(json, out var document, out var error))
+        if (!Requests.TryReadRoundId(json, out var id, out var declared))
         {
-            Log.Error("GetRoundId parse error: " + error + " Raw: " + json);
             callback?.Invoke(-1);
             return;
         }
-        int id;
-        using (document)
-        {
-            var root = document.RootElement;
-            if (!root.Bool("success"))
-            {
-                Log.Error("GetRoundId : success was false. Raw: " + json);
-                callback?.Invoke(-1);
-                return;
-            }
-            id = root.Int("roundId", int.MinValue);
-            if (id == int.MinValue)
-            {
-                // A round id that does not read is none: saved stakes must not be filed under a made-up round.
-                Log.Error("GetRoundId parse error: roundId is not a whole number Raw: " + json);
-                callback?.Invoke(-1);
-                return;
-            }
-            currentRoundId = id;
-            declaredCount = root.Int("declaredCount");
-        }
+        currentRoundId = id;
+        declaredCount = declared;
         Log.Info("[Bets] Round Id = " + id.ToString(CultureInfo.InvariantCulture));
         callback?.Invoke(id);
     }
@@ -81,27 +58,7 @@ public sealed partial class ApiHandler
     /// <paramref name="failed"/>, so the shown balance stays as it was.
     /// </summary>
     public void GetUserPointsBalance(string userId, Action<float> callback, Action? failed = null)
-    {
-        var url = m_BaseUrl + m_Balance + "?id=" + E(userId);
-        StartRoutine(GameRequests.Get(url, json =>
-        {
-            if (!Json.TryParseObject(json, out var document, out var error))
-            {
-                Log.Error("Balance response is not a JSON object: " + error);
-                failed?.Invoke();
-                return;
-            }
-            string raw;
-            using (document) raw = document.RootElement.Has("balance") ? document.RootElement.Text("balance") : "0";
-            BalanceData.Set(raw);
-            var value = float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) && float.IsFinite(parsed) ? parsed : 0f;
-            callback(value);
-        }, op =>
-        {
-            Log.Error("Balance request error: " + op.Error);
-            failed?.Invoke();
-        }));
-    }
+        => Requests.GetBalance(userId, callback, failed);
 
     // ---- stakes ---------------------------------------------------------------------------------
 
@@ -112,38 +69,12 @@ public sealed partial class ApiHandler
     public void CreateBet(string totalBet, List<SimpleDraw> draws, Action<bool>? done = null)
     {
         var body = Rest.ToJson(new CreateBetBody(UserId, AdminId, gameId, totalBet, draws));
-        var url = m_BaseUrl + "/createbet";
-        Log.Error("CreateBet POST URL: " + url + " | BODY: " + body);
-        m_StakesOut++;
-        StakeEpoch++;
         var sentFor = currentRoundId;
         var zerosAtSend = m_ZeroTimes;
-        var settled = done;
-        done = accepted =>
+        Stakes.Send(gameId, body, json => TryReadHeldStakes(json, draws, out var held) ? held : null, bookedInto =>
         {
-            m_StakesOut--;
-            StakeEpoch++;
-            settled?.Invoke(accepted);
-        };
-        StartRoutine(GameRequests.Post(url, body, text =>
-        {
-            Log.Info("CreateBet Response: " + text);
-            var accepted = false;
-            var bookedInto = -1;
-            if (Json.TryParseObject(text, out var document, out _))
-                using (document)
-                {
-                    accepted = document.RootElement.Bool("success");
-                    bookedInto = document.RootElement.Int("roundId", -1);
-                }
-            if (accepted && sentFor >= 0 && bookedInto > sentFor) StakesBookedAhead(sentFor, bookedInto, zerosAtSend);
-            if (accepted) done?.Invoke(true);
-            else ConfirmStakesOnServer(draws, done);
-        }, op =>
-        {
-            Log.Error(GameRequests.POST_ERROR + op.Error);
-            ConfirmStakesOnServer(draws, done);
-        }, CREATE_BET_TIMEOUT));
+            if (sentFor >= 0 && bookedInto > sentFor) StakesBookedAhead(sentFor, bookedInto, zerosAtSend);
+        }, done);
     }
 
     // ---- stakes the server filed under a later round ----------------------------------------------
@@ -202,39 +133,14 @@ public sealed partial class ApiHandler
     /// </summary>
     public const int CREATE_BET_TIMEOUT = 5;
 
-    private int m_StakesOut;
-
     /// <summary>A Bet OK is out: the server may or may not have taken its stakes yet.</summary>
-    public bool IsStakeRequestOut => m_StakesOut > 0;
+    public bool IsStakeRequestOut => Stakes.IsStakeRequestOut;
 
     /// <summary>Changes when a Bet OK is sent and when it is settled: a balance read across it may not show it.</summary>
-    public int StakeEpoch { get; private set; }
+    public int StakeEpoch => Stakes.StakeEpoch;
 
     /// <summary>Reads of the round's bets after a Bet OK without a readable success, a second apart.</summary>
     public const int CONFIRM_TRIES = 3;
-
-    // A lost or unreadable answer does not tell whether the stakes were taken; sending them again could take them
-    // twice, so the server's copy decides, asked again when it cannot be read.
-    private void ConfirmStakesOnServer(List<SimpleDraw> draws, Action<bool>? done, int attempt = 1)
-    {
-        var url = m_BaseUrl + "/getBetData?userId=" + E(UserId) + "&gameId=" + E(gameId);
-        void Unknown(string why)
-        {
-            Log.Error("[Bets] The round's bets could not be read after Bet OK: " + why);
-            if (attempt < CONFIRM_TRIES) StartRoutine(GameRequests.RetryLater(() => ConfirmStakesOnServer(draws, done, attempt + 1)));
-            else done?.Invoke(false);
-        }
-        StartRoutine(GameRequests.Get(url, json =>
-        {
-            if (!TryReadHeldStakes(json, draws, out var held))
-            {
-                Unknown("the answer does not read");
-                return;
-            }
-            Log.Info("[Bets] Bet OK had no readable success; the server " + (held ? "holds" : "does not hold") + " the stakes");
-            done?.Invoke(held);
-        }, op => Unknown(op.Error), CONFIRM_TIMEOUT));
-    }
 
     /// <summary>Seconds a check of the round's bets after a Bet OK waits: its verdict is wanted within the round.</summary>
     public const int CONFIRM_TIMEOUT = 3;
@@ -270,9 +176,8 @@ public sealed partial class ApiHandler
     public void GetLoadData()
     {
         gameId = LookUpGameId();
-        Log.Info("🎯 Game ID for Zel Target: " + gameId);
-        var url = m_BaseUrl + m_GetLoadData + "?id=" + E(UserId) + "&gameId=" + E(gameId) + "&adminId=" + E(AdminId);
-        StartRoutine(GameRequests.Get(url, ProcessGetLoadDataResponse));
+        Log.Info("🎯 Game ID for " + Round.LogName + ": " + gameId);
+        Requests.Get(Requests.LoadDataUrl(gameId), ProcessGetLoadDataResponse);
     }
 
     public void ProcessGetLoadDataResponse(string json)
@@ -310,18 +215,7 @@ public sealed partial class ApiHandler
 
     /// <summary>The recent results: the lobby's copy when it holds this game's, else GET "/lastresults".</summary>
     public void GetHistory(string forGameId)
-    {
-        if (ZelTargetPreviousBetData.IsHistorySet && ZelTargetPreviousBetData.HistoryMatchesGame(forGameId))
-        {
-            Log.Info("[PrevBets] Using history saved before the scene loaded.");
-            var raw = ZelTargetPreviousBetData.HistoryRawJson;
-            ZelTargetPreviousBetData.ClearHistory();
-            ProcessGameHistoryResponse(raw);
-            return;
-        }
-        var url = m_BaseUrl + "/lastresults?adminId=" + E(AdminId) + "&gameId=" + E(forGameId);
-        StartRoutine(GameRequests.Get(url, ProcessGameHistoryResponse));
-    }
+        => Requests.GetHistory(ZelTargetPreviousBetData.Holder, forGameId, ProcessGameHistoryResponse);
 
     public void GetHistoryUnlessSpinning(string caller)
     {
@@ -372,7 +266,7 @@ public sealed partial class ApiHandler
                 strip?.AddHistoryItem(last);
             }
             latestHistoryData = last;
-            Host.Store.SetInt(LATEST_HISTORY_KEY, last);
+            Host.Store.SetInt(Round.LatestResultKey, last);
             Host.Store.Save();
         }
     }
@@ -381,8 +275,7 @@ public sealed partial class ApiHandler
 
     public void CheckWheelRandom()
     {
-        var url = m_BaseUrl + "/checkwheel?adminId=" + E(AdminId) + "&gameId=" + E(gameId);
-        StartRoutine(GameRequests.Get(url, ProcessCheckWheelResponse));
+        Requests.Get(Requests.Url("/checkwheel", ("adminId", AdminId), ("gameId", gameId)), ProcessCheckWheelResponse);
     }
 
     public void ProcessCheckWheelResponse(string json)
@@ -405,8 +298,7 @@ public sealed partial class ApiHandler
 
     public void CheckPreviousRandomNumber()
     {
-        var url = m_BaseUrl + "/getlastwinnumber?userId=" + E(UserId) + "&gameId=" + E(gameId);
-        StartRoutine(GameRequests.Get(url, ProcessPreviousRandomNumberResponse));
+        Requests.Get(Requests.Url("/getlastwinnumber", ("userId", UserId), ("gameId", gameId)), ProcessPreviousRandomNumberResponse);
     }
 
     public void ProcessPreviousRandomNumberResponse(string json)

@@ -26,13 +26,11 @@ public sealed partial class ApiHandler
     /// <summary>Accepted bets of the running round were restored on entry.</summary>
     public bool isPrevBetDataValue;
 
-    private bool isTakeInFlight;
-
-    // Counts Takes pressed, so an answer read before one can tell it came too late.
-    private int m_Takes;
+    // Takes pressed, so an answer read before one can tell it came too late.
+    private int m_Takes => Taking.Presses;
 
     /// <summary>A Take request is out; Take cannot be pressed again until it has answered.</summary>
-    public bool IsTakeInFlight => isTakeInFlight;
+    public bool IsTakeInFlight => Taking.IsTakeInFlight;
 
     // ---- result ---------------------------------------------------------------------------------
 
@@ -40,45 +38,26 @@ public sealed partial class ApiHandler
 
     private void GetWinNumber(string forGameId, Action? answered)
     {
-        var url = m_BaseUrl + "/winresult?adminId=" + E(AdminId) + "&gameId=" + E(forGameId);
-        StartRoutine(GameRequests.Get(url, json =>
+        Requests.Get(Requests.WinResultUrl(forGameId), json =>
         {
             ProcessWinResultResponse(json);
             answered?.Invoke();
-        }));
+        });
     }
 
     /// <summary>Tries at the round's end for its result; the spin waits for it.</summary>
     public const int ROUND_RESULT_TRIES = 5;
 
-    // The round's result at its end. Without it the round is never spun and its stakes stay locked on the table for
-    // the whole next round, so a failed or unusable answer is asked again a second later; a late one spins on arrival.
-    private void GetRoundResult(string forGameId, int attempt)
-    {
-        var url = m_BaseUrl + "/winresult?adminId=" + E(AdminId) + "&gameId=" + E(forGameId);
-        StartRoutine(GameRequests.Get(url, json =>
-        {
-            ProcessWinResultResponse(json);
-            if (Ui is not { } ui || !ui.roulette || string.IsNullOrEmpty(ui.roulette!.targetAnimation)) RetryRoundResult(forGameId, attempt);
-        }, op =>
-        {
-            Log.Error(GameRequests.GET_ERROR + op.Error + "URL: " + url);
-            RetryRoundResult(forGameId, attempt);
-        }, ROUND_RESULT_TIMEOUT));
-    }
-
     /// <summary>Seconds the round's result is waited for before it is asked again: a result a round late is of no use.</summary>
     public const int ROUND_RESULT_TIMEOUT = 3;
 
-    private void RetryRoundResult(string forGameId, int attempt)
-    {
-        if (attempt >= ROUND_RESULT_TRIES || resumeSpinState != ResumeSpinState.None) return;
-        StartRoutine(GameRequests.RetryLater(() =>
+    // The round's result at its end, asked again while it is missing; a late one spins on arrival.
+    private void GetRoundResult(string forGameId)
+        => Results.Fetch(forGameId, json =>
         {
-            Log.Info("[ResumeSpin] The round's result did not come, asking again (" + (attempt + 1).ToString(CultureInfo.InvariantCulture) + ")");
-            GetRoundResult(forGameId, attempt + 1);
-        }));
-    }
+            ProcessWinResultResponse(json);
+            return Ui is { } ui && ui.roulette && !string.IsNullOrEmpty(ui.roulette!.targetAnimation);
+        }, keepTrying: () => resumeSpinState == ResumeSpinState.None);
 
     public void ProcessWinResultResponse(string json)
     {
@@ -131,30 +110,19 @@ public sealed partial class ApiHandler
 
     private void GetWinAmount(Action? answered)
     {
-        var url = m_BaseUrl + "/win?id=" + E(UserId) + "&gameId=" + E(gameId);
-        StartRoutine(GameRequests.Get(url, json =>
+        Requests.Get(Requests.WinUrl(gameId), json =>
         {
             ProcessWinAmountResponse(json);
             answered?.Invoke();
-        }));
+        });
     }
 
     public void ProcessWinAmountResponse(string json)
     {
-        int amount;
-        if (!Json.TryParseObject(json, out var document, out _))
+        if (!GameRequestClient.TryReadWin(json, out var amount))
         {
             Log.Error("Win amount response is null or failed.");
             return;
-        }
-        using (document)
-        {
-            if (!document.RootElement.Bool("success"))
-            {
-                Log.Error("Win amount response is null or failed.");
-                return;
-            }
-            amount = document.RootElement.Int("winamount");
         }
         Log.Error("WIN-AMOUNT = " + amount.ToString(CultureInfo.InvariantCulture) + " Time : " + NumberText.Whole(currentTime));
         winAmount = amount;
@@ -162,7 +130,7 @@ public sealed partial class ApiHandler
         if (resumeSpinState == ResumeSpinState.None)
         {
             isPrevChecked = true;
-            Ui?.CheckPreviousWinnValue();
+            Screen?.ShowWinForTake();
         }
         else prevWinCheckDeferred = true;
     }
@@ -173,10 +141,8 @@ public sealed partial class ApiHandler
     public void SaveRebetFromServerThenTake(Action? onRebetReady)
     {
         Log.Info("[Rebet] Take pressed with a win, reading the bets for Prev before the Take");
-        isTakeInFlight = true;
-        m_Takes++;
-        var url = m_BaseUrl + "/getBetData?userId=" + E(UserId) + "&gameId=" + E(gameId);
-        StartRoutine(GameRequests.Get(url, json =>
+        Taking.Pressed();
+        Requests.Get(Requests.BetDataUrl(gameId), json =>
         {
             SaveRebetFromBetDataJson(json);
             SetTake();
@@ -186,87 +152,34 @@ public sealed partial class ApiHandler
             Log.Error("[Rebet] getBetData failed (" + op.Error + "), keeping the current Rebet list");
             SetTake();
             onRebetReady?.Invoke();
-        }, TAKE_REBET_FETCH_TIMEOUT));
+        }, TAKE_REBET_FETCH_TIMEOUT);
     }
 
     /// <summary>POST "/take".</summary>
     public void SetTake()
     {
-        isTakeInFlight = true;
-        m_Takes++;
-        var body = Rest.ToJson(new TakeRequestBody(UserId, gameId));
-        StartRoutine(GameRequests.Post(m_BaseUrl + m_Take, body, ProcessSetTakeResponse, op =>
-        {
-            Log.Error(GameRequests.POST_ERROR + op.Error);
-            OnTakeFailed();
-        }));
+        Taking.Send(gameId, Rest.ToJson(new TakeRequestBody(UserId, gameId)));
     }
 
-    public void ProcessSetTakeResponse(string json)
-    {
-        if (!Json.TryParseObject(json, out var document, out var error))
-        {
-            Log.Error("❌ Error parsing SetTake response: " + error);
-            OnTakeFailed();
-            return;
-        }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (!root.Bool("success"))
-            {
-                Log.Error("❌ SetTake response indicates failure.");
-                OnTakeFailed();
-                return;
-            }
-            playerBalance = root.Float("updatedBalance");
-        }
-        OnTakeSucceeded();
-    }
+    public void ProcessSetTakeResponse(string json) => Taking.ReadAnswer(gameId, json);
 
-    private void OnTakeSucceeded()
+    private void OnTakeSucceeded(float? updatedBalance)
     {
-        isTakeInFlight = false;
+        if (updatedBalance is { } balance) playerBalance = balance;
         PlayerData.Instance?.SetPlayerBalance(true);
         isPrevBetDataValue = false;
         GetHistory(gameId);
         winAmount = 0;
         isTimerFrozen = false;
-        Host.Store.SetInt(FIRST_ROUND_KEY, 0);
+        Host.Store.SetInt(Round.FirstRoundKey, 0);
         Host.Store.Save();
-        Log.Info("🔄 FirstRoundCompletedZelTarget reset after Take.");
-    }
-
-    // A lost or unreadable answer does not tell whether the win was taken: the server's win amount does. Take
-    // stays blocked until it is known.
-    private void OnTakeFailed()
-    {
-        var url = m_BaseUrl + "/win?id=" + E(UserId) + "&gameId=" + E(gameId);
-        StartRoutine(GameRequests.Get(url, json =>
-        {
-            var left = -1;
-            if (Json.TryParseObject(json, out var document, out _))
-                using (document)
-                    if (document.RootElement.Bool("success")) left = document.RootElement.Int("winamount", -1);
-            if (left == 0)
-            {
-                Log.Info("[Take] The Take's answer was lost, the server has paid the win");
-                OnTakeSucceeded();
-                return;
-            }
-            if (left > 0) winAmount = left;
-            ShowWinAgain();
-        }, op =>
-        {
-            Log.Error("[Take] The win amount could not be read after a failed Take: " + op.Error);
-            ShowWinAgain();
-        }));
+        Log.Info("🔄 " + Round.FirstRoundKey + " reset after Take.");
     }
 
     // The screen has already reset Take; a win the server still holds is shown again to be taken.
-    private void ShowWinAgain()
+    private void ShowWinAgain(int waiting)
     {
-        isTakeInFlight = false;
+        if (waiting > 0) winAmount = waiting;
         if (Ui is not { } ui) return;
         // Stakes put down since the Take was pressed were never sent; the table locks again while the win waits,
         // so they go back to the balance rather than stay on a table that can no longer send them.

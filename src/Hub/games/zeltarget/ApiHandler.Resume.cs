@@ -115,12 +115,7 @@ public sealed partial class ApiHandler
             return;
         }
         StopCountdown();
-        if (IsSpinPending)
-        {
-            StopRoutine(rotateWheelRoutine);
-            rotateWheelRoutine = null;
-            spinDeferredWhileInterrupted = true;
-        }
+        if (CancelPendingSpin()) spinDeferredWhileInterrupted = true;
         StartResumeSpinCheck();
         BetManager.Instance?.OnAppResumed();
         StartGame(true);
@@ -224,7 +219,7 @@ public sealed partial class ApiHandler
             Log.Warning("[ResumeSpin] Countdown did not spin at 0, showing the win amount without a spin");
             resumeSpinState = ResumeSpinState.None;
             resumeCheckRoutine = null;
-            Ui?.CheckPreviousWinnValue();
+            Screen?.ShowWinForTake();
             GetHistoryUnlessSpinning("countdown did not spin");
             yield break;
         }
@@ -263,7 +258,7 @@ public sealed partial class ApiHandler
             isPrevChecked = true;
             if (currentTime > 0 && winAmount >= 1)
             {
-                Host.Store.SetInt(FIRST_ROUND_KEY, 1);
+                Host.Store.SetInt(Round.FirstRoundKey, 1);
                 Host.Store.Save();
             }
             Log.Info(Inv("[ResumeSpin] Spinning to {0}, win amount {1}, timer {2}", spinner.targetAnimation, winAmount, currentTime));
@@ -276,7 +271,7 @@ public sealed partial class ApiHandler
                 Log.Warning("[ResumeSpin] Wheel did not start spinning, showing the result without a spin");
                 resumeSpinState = ResumeSpinState.None;
                 resumeCheckRoutine = null;
-                Ui?.CheckPreviousWinnValue();
+                Screen?.ShowWinForTake();
                 GetHistoryUnlessSpinning("resume spin did not start");
                 yield break;
             }
@@ -301,7 +296,7 @@ public sealed partial class ApiHandler
     {
         if (Ui is not { } ui || !ui.roulette || !ui.roulette!.missedSpin || IsWheelSpinning || IsSpinPending) return;
         Log.Info("[ResumeSpin] The round before the interruption was never spun, asking its result again");
-        GetRoundResult(gameId, 1);
+        GetRoundResult(gameId);
     }
 
     public void EndResumeSpin()
@@ -314,7 +309,7 @@ public sealed partial class ApiHandler
         {
             prevWinCheckDeferred = false;
             isPrevChecked = true;
-            Ui?.CheckPreviousWinnValue();
+            Screen?.ShowWinForTake();
         }
         GetHistoryUnlessSpinning("resume check done");
     }
@@ -392,45 +387,21 @@ public sealed partial class ApiHandler
     /// <summary>Reads of the round's accepted bets when one fails, a second apart.</summary>
     public const int PREVIOUS_BETS_TRIES = 3;
 
-    public void GetPreviousBetData() => GetPreviousBetData(1);
-
-    private void GetPreviousBetData(int attempt)
+    public void GetPreviousBetData()
     {
-        if (attempt == 1 && ZelTargetPreviousBetData.IsSet && ZelTargetPreviousBetData.MatchesGame(gameId))
-        {
-            Log.Info("[PrevBets] Using ZelTarget previous bet data saved before the scene loaded.");
-            ApplyPreviousBetData();
-            ZelTargetPreviousBetData.Clear();
-            return;
-        }
-        var url = m_BaseUrl + "/getBetData?userId=" + E(UserId) + "&gameId=" + E(gameId);
         var takes = m_Takes;
         // Stakes the server took this round that the table never shows could be staked over again: a read that
         // fails is asked again while the round still runs.
-        void Retry()
-        {
-            if (attempt < PREVIOUS_BETS_TRIES && (currentTime > 0 || !IsCountdownRunning) && takes == m_Takes) StartRoutine(GameRequests.RetryLater(() => GetPreviousBetData(attempt + 1)));
-        }
-        StartRoutine(GameRequests.Get(url, json =>
-        {
-            // A Take since the request cleared the table for good: bets read before it must not come back onto it.
-            if (takes != m_Takes)
+        Requests.GetAcceptedBets(ZelTargetPreviousBetData.Holder, "ZelTarget", gameId, PREVIOUS_BETS_TRIES,
+            keepTrying: () => (currentTime > 0 || !IsCountdownRunning) && takes == m_Takes,
+            stillWanted: () =>
             {
+                // A Take since the request cleared the table for good: bets read before it must not come back onto it.
+                if (takes == m_Takes) return true;
                 Log.Info("[PrevBets] A Take came before the bets' answer, it is not put on the table");
-                return;
-            }
-            if (!ZelTargetPreviousBetData.SetFromJson(gameId, json))
-            {
-                Retry();
-                return;
-            }
-            ApplyPreviousBetData();
-            ZelTargetPreviousBetData.Clear();
-        }, op =>
-        {
-            Log.Error(GameRequests.GET_ERROR + op.Error + "URL: " + url);
-            Retry();
-        }));
+                return false;
+            },
+            apply: ApplyPreviousBetData);
     }
 
     public void ProcessPreviousBetData(string json)
@@ -493,7 +464,7 @@ public sealed partial class ApiHandler
             else
             {
                 GetWinAmount();
-                var saved = Host.Store.GetInt(LATEST_HISTORY_KEY, 0);
+                var saved = Host.Store.GetInt(Round.LatestResultKey, 0);
                 Log.Info("resultDrawno is null, empty or invalid. Using saved number: " + saved.ToString(CultureInfo.InvariantCulture));
                 SetWheelIdlePose(saved);
                 RefetchResultDrawno();
@@ -534,8 +505,7 @@ public sealed partial class ApiHandler
     /// <summary>Asks the bets once more for a result number the first answer lacked.</summary>
     public void RefetchResultDrawno()
     {
-        var url = m_BaseUrl + "/getBetData?userId=" + E(UserId) + "&gameId=" + E(gameId);
-        StartRoutine(GameRequests.Get(url, json =>
+        Requests.Get(Requests.BetDataUrl(gameId), json =>
         {
             try
             {
@@ -560,6 +530,6 @@ public sealed partial class ApiHandler
             {
                 Log.Error("❌ Error refetching resultDrawno: " + e.Message);
             }
-        }));
+        });
     }
 }

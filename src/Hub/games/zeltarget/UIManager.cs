@@ -10,7 +10,7 @@ namespace ZelTarget;
 /// The ZelTarget screen: the action buttons and which can be used, the message line, the glows and blinks,
 /// the total stake and the win, the physical keys, the wheel at 0, Take, and the way back to the lobby.
 /// </summary>
-public sealed partial class UIManager : Behaviour
+public sealed partial class UIManager : Behaviour, IRoundScreen
 {
     public const string MIN_BET_MESSAGE = "Please Bet to Start Game . Minimum Bet=5";
     public const string MIN_BET_DASH_MESSAGE = "Please Bet to Start Game . Minimum Bet -5";
@@ -76,6 +76,9 @@ public sealed partial class UIManager : Behaviour
     public string TimerText => m_TimerText ? m_TimerText!.Value : "";
 
     public bool IsTakeInteractable => m_TakeButton && m_TakeButton!.Interactable;
+
+    void IRoundScreen.ShowWinForTake() => CheckPreviousWinnValue();
+    void IRoundScreen.Leave() => OnCloseButtonClicked();
 
     public bool IsRebetShownWithGlow => m_RebetButton && m_RebetButton!.ScreenObject.ActiveSelf && PrevGlow && PrevGlow!.ActiveSelf;
 

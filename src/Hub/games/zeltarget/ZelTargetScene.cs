@@ -72,6 +72,7 @@ public static class ZelTargetScene
             u.ErrorMessage = theme.Negative;
             u.GoodMessage = theme.Gold;
         });
+        api.m_Screen = ui;
         var table = new ScreenObject(host, "BetManager").AddComponent<BetManager>();
         var player = new ScreenObject(host, "PlayerData").AddComponent<PlayerData>();
         new ScreenObject(host, "RobotCheck").AddComponent<RobotCheck>(r => r.isRobot = false);
