@@ -1,6 +1,6 @@
 using Hub.Common.Games;
 
-namespace Hub.Tests.RoundKit;
+namespace Hub.Tests.GameKit;
 
 /// <summary>The round settings that are worked out from a game's round length.</summary>
 public class RoundSettingsTests

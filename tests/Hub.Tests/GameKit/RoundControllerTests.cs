@@ -2,7 +2,7 @@ using Engine;
 using Hub.Common.Games;
 using Hub.Tests.Rig;
 
-namespace Hub.Tests.RoundKit;
+namespace Hub.Tests.GameKit;
 
 /// <summary>A round controller with no game behind it: it records what the per-second dispatch asks of it.</summary>
 public sealed class ProbeRound : RoundController
