@@ -16,4 +16,15 @@ if command -v npm >/dev/null 2>&1; then
   (cd tests/LocalOperator.Tests/SocketIo/reference-client && npm ci --silent --no-audit --no-fund >/dev/null 2>&1) \
     || echo "npm ci in tests/LocalOperator.Tests/SocketIo/reference-client failed: the reference-client test will skip"
 fi
-dotnet test Hub.slnx --nologo "$@"
+dotnet build Hub.slnx --nologo -v quiet || exit 1
+rc=0
+pids=()
+for project in tests/Engine.Tests tests/LocalOperator.Tests tests/Hub.Tests; do
+  dotnet test "$project" --nologo --no-build "$@" &
+  pids+=($!)
+done
+for pid in "${pids[@]}"; do wait "$pid" || rc=1; done
+# The window tests run on their own: raylib's window start-up has crashed their test host while the other suites
+# loaded every core.
+dotnet test tests/Window.Tests --nologo --no-build "$@" || rc=1
+exit $rc
