@@ -17,7 +17,7 @@ public sealed partial class UIManager
     public void OnBetButtonClicked()
     {
         var table = Table;
-        if (table is null || table.GetTotalBetAmount() <= 0) return;
+        if (table is null || !table.HasSendableTotal) return;
         if (IsOffline)
         {
             LeaveForNoInternet();
@@ -212,26 +212,23 @@ public sealed partial class UIManager
 
     private IEnumerator CountWin(float target, bool countDown)
     {
-        var n = (int)MathF.Round(target, MidpointRounding.ToEven);
-        var steps = CountSteps.GenerateDecaySequence(n, 0.6666667f, 1);
-        if (!countDown) steps.Reverse();
-        var previous = countDown ? n : 0;
-        foreach (var v in steps)
-        {
-            var moved = countDown ? v < previous : v > previous;
-            var now = Host.Clock.Time;
-            if (moved && now - lastTickSoundTime >= TICK_SOUND_GAP)
-            {
-                Sound?.PlayTickSound();
-                lastTickSoundTime = now;
-            }
-            previous = v;
-            if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Of(v);
-            yield return s_CountStep;
-        }
-        if (m_TotalWinAmount) m_TotalWinAmount!.Value = countDown ? "0" : NumberText.Of(n);
+        yield return CountSteps.WinCount(target, countDown, s_CountStep, ShowWinCount, TickUnlessJustTicked);
         if (IsExe) Sound?.PlayTakeButtonSound();
         winCountRoutine = null;
+    }
+
+    private void ShowWinCount(int value)
+    {
+        if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Of(value);
+    }
+
+    // Steps closer together than the gap share one tick, so the sound does not stutter.
+    private void TickUnlessJustTicked()
+    {
+        var now = Host.Clock.Time;
+        if (now - lastTickSoundTime < TICK_SOUND_GAP) return;
+        Sound?.PlayTickSound();
+        lastTickSoundTime = now;
     }
 
     /// <summary>The pop-up of a stake above the balance (no path starts it): grows in, stays 2 s, shrinks away.</summary>

@@ -266,21 +266,7 @@ public sealed partial class UIManager : Behaviour, IRoundScreen
     public void StopCancelGlow() => GlowCancel(false);
 
     /// <summary>A glow on pulses its image without end (one loop per image); off hides it with alpha 0.</summary>
-    public void HandleGlow(ScreenObject? glow, bool on)
-    {
-        if (!glow) return;
-        var image = glow!.GetComponent<Image>();
-        if (on)
-        {
-            glow.SetActive(true);
-            if (image is not null && !activeGlows.ContainsKey(image)) activeGlows[image] = StartRoutine(ScreenEffects.GlowLoop(image, GLOW_HALF_PERIOD));
-            return;
-        }
-        glow.SetActive(false);
-        if (image is null) return;
-        if (activeGlows.Remove(image, out var loop)) StopRoutine(loop);
-        image.Color = image.Color with { A = 0f };
-    }
+    public void HandleGlow(ScreenObject? glow, bool on) => ScreenEffects.SetGlow(this, activeGlows, glow, on, GLOW_HALF_PERIOD);
 
     public static Color SetAlpha(Color colour, float alpha) => colour with { A = alpha };
 
