@@ -9,6 +9,9 @@ public sealed class GameHistoryHandler : ResultStrip
 {
     public static GameHistoryHandler? Instance => EngineHost.CurrentOrNull?.GetInstance<GameHistoryHandler>();
 
+    /// <summary>The template of one result, the screen controller's, given by the scene.</summary>
+    public UiTemplate<HistoryBase>? historyTemplate;
+
     protected override void Awake()
     {
         if (Instance is { } other && other != this)
@@ -26,7 +29,7 @@ public sealed class GameHistoryHandler : ResultStrip
 
     /// <summary>A new item from the screen's template, showing <paramref name="result"/>.</summary>
     public void AddHistoryItem(int result)
-        => AddItem(UIManager.Instance?.historyTemplate, item =>
+        => AddItem(historyTemplate, item =>
         {
             if (item.m_HistoryResult) item.m_HistoryResult!.Value = NumberText.Of(result);
         });

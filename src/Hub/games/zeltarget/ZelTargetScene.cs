@@ -365,9 +365,7 @@ public static class ZelTargetScene
             l.Spacing = 4;
             l.ChildAlignment = TextAlign.UpperRight;
         });
-        var handler = p.AddComponent<GameHistoryHandler>(h => h.m_HistoryBaseParent = strip);
-        _ = handler;
-        ui.historyTemplate = new UiTemplate<HistoryBase>("HistoryCell", cell =>
+        var template = new UiTemplate<HistoryBase>("HistoryCell", cell =>
         {
             cell.Transform.SetAnchored(Vector2.Zero, Vector2.Zero, new Vector2(40, 40), Vector2.Zero);
             cell.AddComponent<Image>(i =>
@@ -385,6 +383,12 @@ public static class ZelTargetScene
             var text = Ui.Label(cell, "Result", "", UiRect.Stretch(), theme.Body, theme.Gold, TextAlign.MiddleCenter);
             text.Bold = true;
             return cell.AddComponent<HistoryBase>(h => h.m_HistoryResult = text);
+        });
+        ui.historyTemplate = template;
+        p.AddComponent<GameHistoryHandler>(h =>
+        {
+            h.m_HistoryBaseParent = strip;
+            h.historyTemplate = template;
         });
         Ui.Label(history, "HistoryHint", "oldest  →  newest", UiRect.Bottom(18), theme.Micro, theme.TextSecondary, TextAlign.MiddleRight);
 
