@@ -160,7 +160,7 @@ public sealed partial class ApiHandler
             var onServer = new Dictionary<int, float>();
             foreach (var item in root.Array("data"))
             {
-                if (item.Has("resultDrawno")) continue;
+                if (!RunningRound.IsRunning(item)) continue;
                 if (!int.TryParse(item.Text("_id"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var spot)) continue;
                 onServer[spot] = onServer.GetValueOrDefault(spot) + item.Float("sumDrawQty");
             }
