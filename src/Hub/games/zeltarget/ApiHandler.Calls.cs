@@ -71,7 +71,7 @@ public sealed partial class ApiHandler
         var body = Rest.ToJson(new CreateBetBody(UserId, AdminId, gameId, totalBet, draws));
         var sentFor = currentRoundId;
         var zerosAtSend = m_ZeroTimes;
-        Stakes.Send(gameId, body, json => TryReadHeldStakes(json, draws, out var held) ? held : null, bookedInto =>
+        Stakes.Send(gameId, body, zerosAtSend, json => TryReadHeldStakes(json, draws, out var held) ? held : null, bookedInto =>
         {
             if (sentFor >= 0 && bookedInto > sentFor) StakesBookedAhead(sentFor, bookedInto, zerosAtSend);
         }, done);
