@@ -4,8 +4,8 @@ using System.Text;
 namespace Engine.Net;
 
 /// <summary>
-/// One GET, HEAD or POST. POST sends the JSON text as UTF-8 with "Content-Type: application/json"; the only other
-/// header is the context's bearer token, on addresses under its base. <see cref="Send"/> starts it; a routine
+/// One GET, HEAD or POST. POST sends the JSON text as UTF-8 with "Content-Type: application/json"; the other headers
+/// are the context's bearer token, on addresses under its base, and an "Idempotency-Key" when one is set. <see cref="Send"/> starts it; a routine
 /// yields the returned operation until it is done.
 /// </summary>
 public sealed class WebRequest
@@ -25,6 +25,9 @@ public sealed class WebRequest
 
     /// <summary>Time-out on the host's clock; 0 (or less) uses the context's default.</summary>
     public int TimeoutSeconds { get; set; }
+
+    /// <summary>Sent as "Idempotency-Key" when set: the server books a repeat of the key once.</summary>
+    public string? IdempotencyKey { get; set; }
 
     public static WebRequest Get(string url) => new(HttpMethod.Get, url, null);
 
@@ -58,6 +61,7 @@ public sealed class WebRequest
 
         var message = new HttpRequestMessage(Method, uri);
         if (context.BearerFor(uri) is { } token) message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        if (!string.IsNullOrEmpty(IdempotencyKey)) message.Headers.TryAddWithoutValidation("Idempotency-Key", IdempotencyKey);
         if (Json is not null)
         {
             var content = new ByteArrayContent(Encoding.UTF8.GetBytes(Json));

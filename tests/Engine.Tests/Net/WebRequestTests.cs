@@ -84,6 +84,18 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public async Task A_post_with_an_idempotency_key_carries_it_as_one_header()
+    {
+        var request = WebRequest.Post(m_Server.BaseUrl + "/echo", "{}");
+        request.IdempotencyKey = "0f3c9a";
+        var op = request.Send(m_Context);
+        await UntilDone(op);
+
+        using var echo = JsonDocument.Parse(op.Text);
+        Assert.Equal(["0f3c9a"], echo.RootElement.GetProperty("idempotencyKey").EnumerateArray().Select(v => v.GetString()));
+    }
+
+    [Fact]
     public async Task A_body_that_is_not_json_is_handed_over_for_the_caller_to_reject()
     {
         var op = WebRequest.Get(m_Server.BaseUrl + "/notjson").Send(m_Context);
@@ -255,6 +267,7 @@ public sealed class WebRequestTests : IDisposable
                         body = Convert.ToBase64String(body.ToArray()),
                         headers = request.Headers.AllKeys,
                         authorization = request.Headers["Authorization"],
+                        idempotencyKey = request.Headers.GetValues("Idempotency-Key"),
                         query = request.QueryString.AllKeys.ToDictionary(k => k!, k => request.QueryString[k]),
                     };
                     await Write(response, 200, JsonSerializer.Serialize(echo), "application/json");

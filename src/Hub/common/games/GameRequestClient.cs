@@ -55,9 +55,10 @@ public sealed class GameRequestClient(Behaviour owner, Func<RoundSettings> round
     public Routine Get(string url, Action<string>? onSuccess, Action<WebRequestOperation>? onFailure = null, int timeoutSeconds = 0)
         => owner.StartRoutine(GameRequests.Get(url, onSuccess, onFailure, TimeoutOr(timeoutSeconds)));
 
-    /// <summary>A POST of a JSON text, timed out as <see cref="Get"/>.</summary>
-    public Routine Post(string url, string json, Action<string>? onSuccess, Action<WebRequestOperation>? onFailure = null, int timeoutSeconds = 0)
-        => owner.StartRoutine(GameRequests.Post(url, json, onSuccess, onFailure, TimeoutOr(timeoutSeconds)));
+    /// <summary>A POST of a JSON text, timed out as <see cref="Get"/>, with an "Idempotency-Key" when given.</summary>
+    public Routine Post(string url, string json, Action<string>? onSuccess, Action<WebRequestOperation>? onFailure = null, int timeoutSeconds = 0,
+        string? idempotencyKey = null)
+        => owner.StartRoutine(GameRequests.Post(url, json, onSuccess, onFailure, TimeoutOr(timeoutSeconds), idempotencyKey));
 
     /// <summary>Runs <paramref name="retry"/> a second of real time later.</summary>
     public Routine RetryLater(Action retry) => owner.StartRoutine(GameRequests.RetryLater(retry));

@@ -35,12 +35,14 @@ public static class GameRequests
         else host.Log.Error(GET_ERROR + operation.Error + "URL: " + url);
     }
 
-    /// <summary>A POST of a JSON text with "Content-Type: application/json".</summary>
-    public static IEnumerator Post(string url, string json, Action<string>? onSuccess, Action<WebRequestOperation>? onFailure = null, int timeoutSeconds = 0)
+    /// <summary>A POST of a JSON text with "Content-Type: application/json" (and an "Idempotency-Key" when given).</summary>
+    public static IEnumerator Post(string url, string json, Action<string>? onSuccess, Action<WebRequestOperation>? onFailure = null, int timeoutSeconds = 0,
+        string? idempotencyKey = null)
     {
         var host = EngineHost.Current;
         var request = WebRequest.Post(url, json);
         if (timeoutSeconds > 0) request.TimeoutSeconds = timeoutSeconds;
+        request.IdempotencyKey = idempotencyKey;
         var operation = request.Send(host.Web);
         yield return operation;
         if (operation.Result == WebResult.Success) onSuccess?.Invoke(operation.Text);

@@ -3,35 +3,49 @@ namespace Hub.Common.Games;
 /// <summary>
 /// Bet OK's request: the table's stakes posted with a time-out, and a verdict on whether the server took them.
 /// An answer with "success" true says so; any other outcome (a lost or unreadable answer, a time-out) does not
-/// tell, and sending again could take them twice, so the server's copy of the running round decides.
+/// tell, and sending again could take them twice, so the server's copy of the running round decides, and the next
+/// Bet OK of the same stakes in the round carries the same "Idempotency-Key".
 /// </summary>
 public sealed class StakeSender(GameRequestClient requests, Func<RoundSettings> round)
 {
     private int m_Out;
+    private readonly RequestKey m_Key = new();
 
     /// <summary>A Bet OK is out: the server may or may not have taken its stakes yet.</summary>
     public bool IsStakeRequestOut => m_Out > 0;
+
+    /// <summary>
+    /// A Bet OK was taken after doubt (its answer did not tell, or it repeated one whose answer did not): the balance
+    /// shown was worked out while its stakes were in doubt, so the game reads the server's again.
+    /// </summary>
+    public Action? TakenAfterDoubt;
 
     /// <summary>Changes when a Bet OK is sent and when it is settled: a balance read across it may not show it.</summary>
     public int StakeEpoch { get; private set; }
 
     /// <summary>
-    /// Posts <paramref name="body"/>. <paramref name="readHeld"/> is the game's reader of the running round's bets:
+    /// Posts <paramref name="body"/> for the game's <paramref name="roundMark"/> (any number that changes when a round
+    /// ends). <paramref name="readHeld"/> is the game's reader of the running round's bets:
     /// whether they cover the sent stakes, or null when the answer cannot tell. <paramref name="accepted"/> hears
     /// the round the server filed an accepted Bet OK under (-1 when the answer names none) before
     /// <paramref name="done"/> hears the verdict.
     /// </summary>
-    public void Send(string gameId, string body, Func<string, bool?> readHeld, Action<int>? accepted, Action<bool>? done)
+    public void Send(string gameId, string body, int roundMark, Func<string, bool?> readHeld, Action<int>? accepted, Action<bool>? done)
     {
         var url = requests.CreateBetUrl;
-        requests.Log.Error("CreateBet POST URL: " + url + " | BODY: " + body);
+        var key = m_Key.For(body, roundMark);
+        var doubted = m_Key.IsRepeat;
+        requests.Log.Error("CreateBet POST URL: " + url + " | KEY: " + key + " | BODY: " + body);
         m_Out++;
         StakeEpoch++;
         void Settle(bool taken)
         {
+            // Stakes the server holds are booked: a later Bet OK is another booking.
+            if (taken) m_Key.Settled();
             m_Out--;
             StakeEpoch++;
             done?.Invoke(taken);
+            if (taken && doubted) TakenAfterDoubt?.Invoke();
         }
         requests.Post(url, body, text =>
         {
@@ -43,9 +57,11 @@ public sealed class StakeSender(GameRequestClient requests, Func<RoundSettings> 
                 {
                     ok = document.RootElement.Bool("success");
                     bookedInto = document.RootElement.Int("roundId", -1);
+                    m_Key.SettledIfRefused(document.RootElement);
                 }
             if (!ok)
             {
+                doubted = true;
                 Confirm(gameId, readHeld, Settle);
                 return;
             }
@@ -54,8 +70,9 @@ public sealed class StakeSender(GameRequestClient requests, Func<RoundSettings> 
         }, op =>
         {
             requests.Log.Error(GameRequests.POST_ERROR + op.Error);
+            doubted = true;
             Confirm(gameId, readHeld, Settle);
-        }, round().CreateBetTimeout);
+        }, round().CreateBetTimeout, key);
     }
 
     private void Confirm(string gameId, Func<string, bool?> readHeld, Action<bool> settle, int attempt = 1)

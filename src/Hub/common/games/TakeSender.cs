@@ -3,12 +3,15 @@ namespace Hub.Common.Games;
 /// <summary>
 /// Take's request: one at a time (Take cannot be pressed again while one is out), and a verdict on it. An answer
 /// with "success" true pays the win; a lost or unreadable one does not tell whether it was taken, so the server's
-/// win amount decides: 0 says it was paid, more says it still waits.
+/// win amount decides: 0 says it was paid, more says it still waits, and the Take that follows in the round carries
+/// the same "Idempotency-Key".
 /// </summary>
 public sealed class TakeSender(GameRequestClient requests)
 {
     /// <summary>A Take request is out; Take cannot be pressed again until it has answered.</summary>
     public bool IsTakeInFlight { get; private set; }
+
+    private readonly RequestKey m_Key = new();
 
     /// <summary>Counts Takes pressed, so an answer read before one can tell it came too late.</summary>
     public int Presses { get; private set; }
@@ -26,15 +29,17 @@ public sealed class TakeSender(GameRequestClient requests)
         Presses++;
     }
 
-    /// <summary>Posts <paramref name="body"/> to the take path.</summary>
-    public void Send(string gameId, string body)
+    /// <summary>Posts <paramref name="body"/> to the take path in the game's <paramref name="roundMark"/> (a number that changes when a round ends).</summary>
+    public void Send(string gameId, string body, int roundMark)
     {
         Pressed();
+        var key = m_Key.For(body, roundMark);
+        requests.Log.Info("[Take] POST with key " + key);
         requests.Post(requests.TakeUrl, body, json => ReadAnswer(gameId, json), op =>
         {
             requests.Log.Error(GameRequests.POST_ERROR + op.Error);
             CheckWin(gameId);
-        });
+        }, idempotencyKey: key);
     }
 
     /// <summary>Reads Take's answer ("success", "updatedBalance").</summary>
@@ -53,11 +58,13 @@ public sealed class TakeSender(GameRequestClient requests)
             if (!root.Bool("success"))
             {
                 requests.Log.Error("❌ SetTake response indicates failure.");
+                m_Key.SettledIfRefused(root);
                 CheckWin(gameId);
                 return;
             }
             balance = root.Float("updatedBalance");
         }
+        m_Key.Settled();
         Settle();
         Taken?.Invoke(balance);
     }
@@ -70,6 +77,7 @@ public sealed class TakeSender(GameRequestClient requests)
             Settle();
             if (left == 0)
             {
+                m_Key.Settled();
                 requests.Log.Info("[Take] The Take's answer was lost, the server has paid the win");
                 Taken?.Invoke(null);
                 return;

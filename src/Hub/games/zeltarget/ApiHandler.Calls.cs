@@ -71,7 +71,7 @@ public sealed partial class ApiHandler
         var body = Rest.ToJson(new CreateBetBody(UserId, AdminId, gameId, totalBet, draws));
         var sentFor = currentRoundId;
         var zerosAtSend = m_ZeroTimes;
-        Stakes.Send(gameId, body, json => TryReadHeldStakes(json, draws, out var held) ? held : null, bookedInto =>
+        Stakes.Send(gameId, body, zerosAtSend, json => TryReadHeldStakes(json, draws, out var held) ? held : null, bookedInto =>
         {
             if (sentFor >= 0 && bookedInto > sentFor) StakesBookedAhead(sentFor, bookedInto, zerosAtSend);
         }, done);
@@ -160,7 +160,7 @@ public sealed partial class ApiHandler
             var onServer = new Dictionary<int, float>();
             foreach (var item in root.Array("data"))
             {
-                if (item.Has("resultDrawno")) continue;
+                if (!RunningRound.IsRunning(item)) continue;
                 if (!int.TryParse(item.Text("_id"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var spot)) continue;
                 onServer[spot] = onServer.GetValueOrDefault(spot) + item.Float("sumDrawQty");
             }

@@ -158,7 +158,7 @@ public sealed partial class ApiHandler
     /// <summary>POST "/take".</summary>
     public void SetTake()
     {
-        Taking.Send(gameId, Rest.ToJson(new TakeRequestBody(UserId, gameId)));
+        Taking.Send(gameId, Rest.ToJson(new TakeRequestBody(UserId, gameId)), m_ZeroTimes);
     }
 
     public void ProcessSetTakeResponse(string json) => Taking.ReadAnswer(gameId, json);

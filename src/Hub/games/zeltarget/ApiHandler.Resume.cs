@@ -433,7 +433,7 @@ public sealed partial class ApiHandler
 
             // After a return the bets come back for the running round only; a drawn round's (its win waits for Take)
             // are what the table already shows, or were taken with it.
-            if (!betDataShowsResult && !string.IsNullOrEmpty(ZelTargetPreviousBetData.ResultDrawno))
+            if (!betDataShowsResult && !RunningRound.IsRunning(ZelTargetPreviousBetData.ResultDrawno))
             {
                 Log.Info(Inv("[PrevBets] Resume at timer {0}: the bets are of the drawn round {1}, the table is left as it is", currentTime, ZelTargetPreviousBetData.ResultDrawno));
                 return;
@@ -444,7 +444,7 @@ public sealed partial class ApiHandler
                 ui.SetButtonInteractable(false);
             }
             isPrevBetDataValue = true;
-            RunningRoundStakesRestored = string.IsNullOrEmpty(ZelTargetPreviousBetData.ResultDrawno);
+            RunningRoundStakesRestored = RunningRound.IsRunning(ZelTargetPreviousBetData.ResultDrawno);
             Log.Error("....Prev Bet Ok ..... Raw Previous Bet Data: " + ZelTargetPreviousBetData.RawJson);
             table?.ClearPlayerBetsAndNoReturnCoins();
             Log.Info("✅ First resultDrawno: " + ZelTargetPreviousBetData.ResultDrawno + ", resultBooster: " + ZelTargetPreviousBetData.ResultBooster);

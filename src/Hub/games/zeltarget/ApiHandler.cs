@@ -38,6 +38,7 @@ public sealed partial class ApiHandler : RoundController
     {
         Taking.Taken = OnTakeSucceeded;
         Taking.NotTaken = ShowWinAgain;
+        Stakes.TakenAfterDoubt = () => PlayerData.Instance?.SetPlayerBalance(false);
     }
 
     private bool isFirstSceneLoad = true;
