@@ -88,7 +88,20 @@ public sealed class StakeConfirmationTests
     }
 
     // The key and body of each Bet OK the client sent, from its log.
-    private static List<(string Key, string Body)> SentBetOks(TableKit kit) => kit.Rig.Log.Entries
-        .Select(e => Regex.Match(e.Message, @"^CreateBet POST URL: .* \| KEY: (\w+) \| BODY: (.*)$"))
-        .Where(m => m.Success).Select(m => (m.Groups[1].Value, m.Groups[2].Value)).ToList();
+    // The key line comes just before the request's own line.
+    private static List<(string Key, string Body)> SentBetOks(TableKit kit)
+    {
+        var sent = new List<(string Key, string Body)>();
+        string? key = null;
+        foreach (var entry in kit.Rig.Log.Entries)
+        {
+            if (Regex.Match(entry.Message, @"^\[BetOK\] POST with key (\w+)$") is { Success: true } keyLine) key = keyLine.Groups[1].Value;
+            else if (Regex.Match(entry.Message, @"^CreateBet POST URL: .* \| BODY: (.*)$") is { Success: true } post && key is not null)
+            {
+                sent.Add((key, post.Groups[1].Value));
+                key = null;
+            }
+        }
+        return sent;
+    }
 }

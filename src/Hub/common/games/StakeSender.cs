@@ -35,7 +35,8 @@ public sealed class StakeSender(GameRequestClient requests, Func<RoundSettings> 
         var url = requests.CreateBetUrl;
         var key = m_Key.For(body, roundMark);
         var doubted = m_Key.IsRepeat;
-        requests.Log.Error("CreateBet POST URL: " + url + " | KEY: " + key + " | BODY: " + body);
+        requests.Log.Info("[BetOK] POST with key " + key);
+        requests.Log.Error("CreateBet POST URL: " + url + " | BODY: " + body);
         m_Out++;
         StakeEpoch++;
         void Settle(bool taken)
