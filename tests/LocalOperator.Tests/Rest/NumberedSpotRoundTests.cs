@@ -90,25 +90,6 @@ public class NumberedSpotRoundTests
         Assert.Equal(TestOperator.Player(0).Balance, await op.BalanceAsync(userId));
     }
 
-    [Theory]
-    [InlineData("Kelmo Vashir", 0, "00:59", "betting")]
-    [InlineData("Kelmo Vashir", 55_999, "00:04", "betting")]
-    [InlineData("Kelmo Vashir", 56_000, "00:03", "result")]
-    [InlineData("Kelmo Vashir", 59_999, "00:00", "result")]
-    [InlineData("Draskel", 0, "00:59", "betting")]
-    [InlineData("Draskel", 58_999, "00:01", "betting")]
-    [InlineData("Draskel", 59_000, "00:00", "result")]
-    [InlineData("Vombrel", 60_000, "00:59", "betting")]
-    public async Task The_clock_turns_to_result_at_the_close_second(string game, int afterMs, string time, string type)
-    {
-        await using var op = await TestOperator.StartAsync(TestOperator.Start.AddMilliseconds(afterMs));
-        var gameId = op.Host.GameId(game);
-
-        var timer = await op.GetOkAsync("/gettimer?gameId=" + gameId);
-
-        Assert.Equal((gameId, time, type), (timer.GetProperty("gameId").GetString(), timer.GetProperty("time").GetString(), timer.GetProperty("type").GetString()));
-    }
-
     [Fact]
     public async Task Draskel_and_Vombrel_keep_their_own_results_and_stakes()
     {

@@ -109,6 +109,14 @@ public class ZelTargetRoundTests
     [InlineData("Triple Zel", 61_000, "00:58", "betting")]
     [InlineData("Zel AB", 0, "00:44", "betting")]
     [InlineData("Zel Roullet", 30_000, "00:29", "betting")]
+    [InlineData("Kelmo Vashir", 0, "00:59", "betting")]
+    [InlineData("Kelmo Vashir", 55_999, "00:04", "betting")]
+    [InlineData("Kelmo Vashir", 56_000, "00:03", "result")]
+    [InlineData("Kelmo Vashir", 59_999, "00:00", "result")]
+    [InlineData("Draskel", 0, "00:59", "betting")]
+    [InlineData("Draskel", 58_999, "00:01", "betting")]
+    [InlineData("Draskel", 59_000, "00:00", "result")]
+    [InlineData("Vombrel", 60_000, "00:59", "betting")]
     public async Task The_clock_is_two_digit_minutes_and_seconds_counting_to_zero(string game, int afterMs, string time, string type)
     {
         await using var op = await TestOperator.StartAsync(TestOperator.Start.AddMilliseconds(afterMs));
