@@ -288,6 +288,25 @@ public sealed class RoundEndFaultTests
         Assert.True(kit.IsInteractable(kit.SpotName(2)));
     }
 
+    [Fact]
+    public async Task A_round_whose_result_never_came_leaves_the_next_round_one_whole_spin()
+    {
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 45);
+        kit.Op.Switchboard.Set("/winresult", new PathFault { Status = 500, Times = ApiHandler.ROUND_RESULT_TRIES });
+        kit.UntilTimer("0", 20);
+        kit.Rig.Until(() => kit.Requests("/winresult") == ApiHandler.ROUND_RESULT_TRIES && kit.Timer == "50", 15, "every try of the lost round");
+        Assert.Equal(0, kit.LogCount("Target Reward After Spin"));
+
+        kit.Op.ForceNextResult(kit.GameId, 4);
+        kit.UntilTimer("0", 55);
+        kit.Rig.Until(() => kit.Rig.Read(() => kit.Ui.roulette!.IsSpinning), 2, "the spin");
+        kit.Rig.Until(() => !kit.Rig.Read(() => kit.Ui.roulette!.IsSpinning), ZelTargetScene.SPIN_SECONDS + 1, "the spin's end");
+        kit.Rig.Settle(1.5);
+        Assert.Equal(1, kit.LogCount("Target Reward After Spin: 4"));
+        Assert.Equal(1, kit.LogCount("Stopping animation at 100% complete: 4"));
+        Assert.Equal(ZelTargetScene.RestAngle(4), kit.Rig.Read(() => kit.Rig.Get("WheelRotor").Transform.Rotation), 3);
+    }
+
     private static void StakeOnServer(TableKit kit, int spot, int points)
     {
         using var http = kit.Op.ClientFor(kit.Player.UserId);

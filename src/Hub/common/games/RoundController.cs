@@ -84,6 +84,7 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
     private bool isBlinked;
     private readonly BettingCutoff m_Cutoff = new();
     private bool winNumberCalled;
+    private bool roundSpun;
     private float localTimer;
     private Routine? localTimerRoutine;
     private bool hasNoTouchBeenDisabled;
@@ -96,6 +97,12 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
 
     public bool IsCountdownRunning => timerRoutine is { IsFinished: false };
     public bool IsSpinPending => rotateWheelRoutine is { IsFinished: false };
+
+    /// <summary>This round's spin has started; the on-time and the late spin share it, so a round spins once.</summary>
+    public bool HasRoundSpun => roundSpun;
+
+    /// <summary>The game's wheel started this round's spin.</summary>
+    public void MarkRoundSpun() => roundSpun = true;
     public bool IsUsingLocalTimer => isUsingLocalTimer;
     public string BaseUrl => Requests.BaseUrl;
 
@@ -320,6 +327,7 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
         {
             m_Cutoff.Applied = false;
             winNumberCalled = false;
+            roundSpun = false;
         }
     }
 
@@ -332,7 +340,7 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
         {
             if (time == Round.WrapValue) HandleZeroTime();
         }
-        else if (time == Round.ResultSecond)
+        else if (time == Round.ResultSecond && !roundSpun)
         {
             StopRoutine(rotateWheelRoutine);
             rotateWheelRoutine = StartRoutine(RotateWheelAfterWinFetch());
@@ -349,6 +357,11 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
     {
         yield return new WaitForSecondsRealtime(Round.SpinDelay);
         rotateWheelRoutine = null;
+        if (roundSpun)
+        {
+            Log.Info("[Spin] This round's spin already ran, the spin at its end is dropped");
+            yield break;
+        }
         if (HoldsSpin()) yield break;
         HandleZeroTime();
     }

@@ -99,7 +99,8 @@ public sealed partial class ApiHandler
     // A result that arrives after its round's spin moment is spun when it arrives, so the round still closes.
     private void SpinLateResult(UIManager ui)
     {
-        if (!ui.roulette!.missedSpin || IsWheelSpinning || resumeSpinState != ResumeSpinState.None || isAppInterrupted || !ui.isWinValueClaimed) return;
+        // The spin due at this round's end takes a result that comes before it.
+        if (!ui.roulette!.missedSpin || IsSpinPending || HasRoundSpun || IsWheelSpinning || resumeSpinState != ResumeSpinState.None || isAppInterrupted || !ui.isWinValueClaimed) return;
         Log.Info("[ResumeSpin] Result " + ui.roulette.targetAnimation + " arrived after the spin moment, spinning now");
         ui.RotateWheel();
     }

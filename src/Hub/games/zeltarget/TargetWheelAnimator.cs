@@ -41,6 +41,12 @@ public sealed class TargetWheelAnimator : Behaviour, IRoundCloseScreen
 
     public void PlayTargetAnimation()
     {
+        if (IsSpinning)
+        {
+            // Restarting the clip would end the running spin at once and close the round half-way.
+            Host.Log.Warning("The wheel is already spinning to " + targetAnimation + ", the spin is not restarted.");
+            return;
+        }
         if (string.IsNullOrEmpty(targetAnimation))
         {
             Host.Log.Warning("Target animation name is empty. Cannot play animation.");
@@ -66,6 +72,7 @@ public sealed class TargetWheelAnimator : Behaviour, IRoundCloseScreen
         SoundManager.Instance?.PlayWheelRotateSound();
         var entry = ShowAtOnce(targetAnimation);
         IsSpinning = true;
+        ApiHandler.Instance?.MarkRoundSpun();
         StartRoutine(StopAnimationAt100Percent(entry));
     }
 
