@@ -307,6 +307,52 @@ public sealed class RoundEndFaultTests
         Assert.Equal(ZelTargetScene.RestAngle(4), kit.Rig.Read(() => kit.Rig.Get("WheelRotor").Transform.Rotation), 3);
     }
 
+    [Theory]
+    [InlineData(Fault.Refused)]
+    [InlineData(Fault.Http500)]
+    [InlineData(Fault.NotJson)]
+    [InlineData(Fault.FieldsMissing)]
+    public async Task A_history_read_that_fails_after_the_spin_is_asked_again_so_the_strip_shows_the_round(Fault fault)
+    {
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 45);
+        kit.Op.ForceNextResult(kit.GameId, 4);
+        kit.UntilTimer("1", 20);
+        var before = kit.Requests("/lastresults");
+        kit.Op.Switchboard.Set("/lastresults", Faults.For(fault, times: 1));
+        kit.Rig.Until(() => kit.Rig.Log.Contains("Stopping animation at 100% complete: 4"), 10, "the spin's end");
+        kit.Rig.Until(() => kit.Rig.Read(() => GameHistoryHandler.Instance!.ShownResults()) is { Count: > 0 } r && r[^1] == "4", 3,
+            "the strip with the round's result\n" + kit.Rig.LogTail());
+        Assert.Equal(before + 2, kit.Requests("/lastresults"));
+        Assert.Equal(4, kit.Rig.StoredInt(ApiHandler.LATEST_HISTORY_KEY));
+    }
+
+    [Fact]
+    public async Task A_result_read_before_the_draw_is_asked_again_and_the_wheel_and_the_win_are_the_ending_rounds()
+    {
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 45);
+        var previous = kit.Op.GetResults(kit.GameId, 1)[0];
+        var result = previous.Result.Drawno == "4" ? 7 : 4;
+        kit.StakeOnForcedRound(result: result, digit: result, chip: 10);
+        kit.Rig.Until(() => kit.Rig.Read(() => kit.Ui.isBetAccepted), 3, "the stakes confirmed");
+        kit.UntilTimer("1", 20);
+        var wins = kit.Requests("/win");
+        // The answer of a server that has not drawn the round yet: its newest result, the strip's last.
+        var stale = "{\"success\":true,\"data\":[{\"_id\":\"" + previous.RoundId.ToString(System.Globalization.CultureInfo.InvariantCulture) +
+                    "\",\"drawno\":" + previous.Result.Drawno + ",\"booster\":1,\"randomvalue\":" +
+                    previous.Result.RandomValue.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}]}";
+        kit.Op.Switchboard.Set("/winresult", new PathFault { Body = stale, Times = 1 });
+        kit.Rig.Until(() => kit.Message == "Congratulations!!! You Win.", 15, "the win\n" + kit.Rig.LogTail());
+        kit.Rig.Settle(1.5);
+
+        Assert.Equal(0, kit.LogCount("Target Reward After Spin: " + previous.Result.Drawno));
+        Assert.Equal(1, kit.LogCount("Target Reward After Spin: " + result.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(ZelTargetScene.RestAngle(result), kit.Rig.Read(() => kit.Rig.Get("WheelRotor").Transform.Rotation), 3);
+        Assert.Equal(wins + 2, kit.Requests("/win"));
+        Assert.Equal("90", kit.TotalWin);
+        kit.Rig.Until(() => kit.Rig.Read(() => GameHistoryHandler.Instance!.ShownResults()) is { Count: > 0 } r &&
+                            r[^1] == result.ToString(System.Globalization.CultureInfo.InvariantCulture), 3, "the strip");
+    }
+
     private static void StakeOnServer(TableKit kit, int spot, int points)
     {
         using var http = kit.Op.ClientFor(kit.Player.UserId);

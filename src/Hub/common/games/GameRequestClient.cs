@@ -177,18 +177,49 @@ public sealed class GameRequestClient(Behaviour owner, Func<RoundSettings> round
     /// <summary>The last result the lobby showed for the game being opened, if it holds one.</summary>
     public static int? HandedOverResult => WheelData.IsSet ? WheelData.WinNumber : null;
 
-    /// <summary>The recent results: the lobby's copy when it holds this game's (used once), else GET them.</summary>
-    public void GetHistory<TEntry>(PreviousBetHolder<TEntry> holder, string gameId, Action<string> process)
+    /// <summary>
+    /// The recent results: the lobby's copy when it holds this game's (used once), else GET them. A read that fails
+    /// or that <paramref name="read"/> refuses is asked again a second later, up to the round's tries, while
+    /// <paramref name="keepTrying"/>: a strip left stale would lag a round behind.
+    /// </summary>
+    public void GetHistory<TEntry>(PreviousBetHolder<TEntry> holder, string gameId, Func<string, bool> read, Func<bool> keepTrying, int attempt = 1)
     {
-        if (holder.IsHistorySet && holder.HistoryMatchesGame(gameId))
+        if (attempt == 1 && holder.IsHistorySet && holder.HistoryMatchesGame(gameId))
         {
             Log.Info("[PrevBets] Using history saved before the scene loaded.");
             var raw = holder.HistoryRawJson;
             holder.ClearHistory();
-            process(raw);
+            ReadHistory(raw, read);
             return;
         }
-        Get(HistoryUrl(gameId), process);
+        var url = HistoryUrl(gameId);
+        void Retry()
+        {
+            if (attempt >= Round.HistoryTries || !keepTrying()) return;
+            RetryLater(() =>
+            {
+                Log.Info("[History] The recent results did not come, asking again (" + NumberText.Of(attempt + 1) + ")");
+                GetHistory(holder, gameId, read, keepTrying, attempt + 1);
+            });
+        }
+        Get(url, json =>
+        {
+            if (!ReadHistory(json, read)) Retry();
+        }, op =>
+        {
+            Log.Error(GameRequests.GET_ERROR + op.Error + "URL: " + url);
+            Retry();
+        });
+    }
+
+    /// <summary>The "_id" of the newest history entry read; null when none carried one.</summary>
+    public string? NewestHistoryId { get; private set; }
+
+    private bool ReadHistory(string json, Func<string, bool> read)
+    {
+        if (!read(json)) return false;
+        NewestHistoryId = ResultFetcher.ItemId(json, last: true);
+        return true;
     }
 
     /// <summary>

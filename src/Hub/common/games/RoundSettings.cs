@@ -72,6 +72,9 @@ public sealed record RoundSettings
     /// <summary>...each waiting this many seconds.</summary>
     public int ResultTimeout { get; init; } = 3;
 
+    /// <summary>Tries, a second apart, for the recent results when a read fails.</summary>
+    public int HistoryTries { get; init; } = 3;
+
     public RoundPaths Paths { get; init; } = new();
 }
 

@@ -215,7 +215,7 @@ public sealed partial class ApiHandler
 
     /// <summary>The recent results: the lobby's copy when it holds this game's, else GET "/lastresults".</summary>
     public void GetHistory(string forGameId)
-        => Requests.GetHistory(ZelTargetPreviousBetData.Holder, forGameId, ProcessGameHistoryResponse);
+        => Requests.GetHistory(ZelTargetPreviousBetData.Holder, forGameId, ReadHistory, keepTrying: () => !ShouldHoldHistory);
 
     public void GetHistoryUnlessSpinning(string caller)
     {
@@ -241,12 +241,15 @@ public sealed partial class ApiHandler
 
     public bool IsWheelSpinning => Ui is { } ui && ui.roulette && ui.roulette!.IsSpinning;
 
-    public void ProcessGameHistoryResponse(string json)
+    public void ProcessGameHistoryResponse(string json) => ReadHistory(json);
+
+    // True when the answer filled the strip.
+    private bool ReadHistory(string json)
     {
         if (!Json.TryParseObject(json, out var document, out _))
         {
             Log.Error("Game history response is null or empty.");
-            return;
+            return false;
         }
         using (document)
         {
@@ -255,7 +258,7 @@ public sealed partial class ApiHandler
             if (!root.Bool("success") || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0)
             {
                 Log.Error("Game history response is null or empty.");
-                return;
+                return false;
             }
             var strip = GameHistoryHandler.Instance;
             strip?.ClearAllData();
@@ -268,6 +271,7 @@ public sealed partial class ApiHandler
             latestHistoryData = last;
             Host.Store.SetInt(Round.LatestResultKey, last);
             Host.Store.Save();
+            return true;
         }
     }
 

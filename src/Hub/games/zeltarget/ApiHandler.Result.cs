@@ -52,12 +52,12 @@ public sealed partial class ApiHandler
     public const int ROUND_RESULT_TIMEOUT = 3;
 
     // The round's result at its end, asked again while it is missing; a late one spins on arrival.
-    private void GetRoundResult(string forGameId)
+    private void GetRoundResult(string forGameId, bool drawn = false)
         => Results.Fetch(forGameId, json =>
         {
             ProcessWinResultResponse(json);
             return Ui is { } ui && ui.roulette && !string.IsNullOrEmpty(ui.roulette!.targetAnimation);
-        }, keepTrying: () => resumeSpinState == ResumeSpinState.None);
+        }, keepTrying: () => resumeSpinState == ResumeSpinState.None, acceptedAfterStale: GetWinAmount, drawn);
 
     public void ProcessWinResultResponse(string json)
     {

@@ -296,7 +296,7 @@ public sealed partial class ApiHandler
     {
         if (Ui is not { } ui || !ui.roulette || !ui.roulette!.missedSpin || IsWheelSpinning || IsSpinPending) return;
         Log.Info("[ResumeSpin] The round before the interruption was never spun, asking its result again");
-        GetRoundResult(gameId);
+        GetRoundResult(gameId, drawn: true);
     }
 
     public void EndResumeSpin()
