@@ -70,16 +70,7 @@ public static class ScenesBench
         return host;
     }
 
-    private static HubSettings Settings(LocalOperatorHost op, bool desktop)
-    {
-        var s = new HubSettings
-        {
-            IsExeBuild = desktop, BaseUrl = op.BaseUrl, ProbeUrl = op.ProbeUrl, Network = new FixedNetworkStatus(true),
-            TimerSocketUrl = op.RootUrl, StatusSocketUrlOverride = op.RootUrl, GeolocationUrl = op.GeolocationBaseUrl,
-            ChangePasswordUrl = op.ChangePasswordUrl, RemoteSwitchUrl = op.RemoteSwitchUrl,
-        };
-        return s;
-    }
+    private static HubSettings Settings(LocalOperatorHost op, bool desktop) => HubSettings.ServedFrom(op.RootUrl, desktop);
 
     /// <summary>The store as a login leaves it, with this device bound at the operator.</summary>
     private static void SeedLogin(EngineHost host, LocalOperatorHost op, DemoPlayer player)

@@ -47,12 +47,7 @@ public static class ZelTargetBench
         store.Save();
     }
 
-    private static HubSettings Settings(LocalOperatorHost op) => new()
-    {
-        BaseUrl = op.BaseUrl, ProbeUrl = op.ProbeUrl, Network = new FixedNetworkStatus(true),
-        TimerSocketUrl = op.RootUrl, StatusSocketUrlOverride = op.RootUrl, GeolocationUrl = op.GeolocationBaseUrl,
-        ChangePasswordUrl = op.ChangePasswordUrl, RemoteSwitchUrl = op.RemoteSwitchUrl,
-    };
+    private static HubSettings Settings(LocalOperatorHost op) => HubSettings.ServedFrom(op.RootUrl);
 
     // ---- a steady frame -----------------------------------------------------------------------------
 
