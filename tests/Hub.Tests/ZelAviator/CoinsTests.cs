@@ -69,3 +69,23 @@ public class CoinsTests
     private static List<string> Cells(AviatorKit kit) => kit.Rig.Read(() =>
         kit.Rig.Get("HistoryStrip").Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<HistoryBase>()!.m_HistoryResult!.Value).ToList());
 }
+
+public class ReturnTests
+{
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public async Task On_the_desktop_a_focus_change_alone_does_not_reload_the_coins_but_a_restore_does(bool exe, bool focusReloads)
+    {
+        await using var kit = await AviatorKit.StartAsync(exe: exe);
+        var asked = kit.Op.Switchboard.RequestCount("/getbalance");
+        kit.Rig.Do(() => kit.Rig.Host.SetFocused(false));
+        kit.Rig.Do(() => kit.Rig.Host.SetFocused(true));
+        kit.Rig.Settle(0.5);
+        Assert.Equal(focusReloads ? asked + 1 : asked, kit.Op.Switchboard.RequestCount("/getbalance"));
+        kit.Rig.Do(() => kit.Rig.Host.SetPaused(true));
+        kit.Rig.Do(() => kit.Rig.Host.SetPaused(false));
+        kit.Rig.Settle(0.5);
+        Assert.Equal((focusReloads ? asked + 1 : asked) + 1, kit.Op.Switchboard.RequestCount("/getbalance"));
+    }
+}
