@@ -41,20 +41,12 @@ public sealed class ApiHandler : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
+        if (!SceneInstance.Claim(this)) return;
         Client.LoadBaseUrl();
         m_BaseUrl = Client.BaseUrl;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<ApiHandler>() == this) Host.SetInstance<ApiHandler>(null);
-    }
+    protected override void OnDestroy() => SceneInstance.Release(this);
 
     protected override void Start() => StartGame();
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Hub.Common.Games;
 
 namespace ZelAviator;
 
@@ -20,20 +21,11 @@ public sealed class BetManager : Behaviour
     /// <summary>The panels of the scene, each registered when it starts.</summary>
     public readonly List<BetAmount> panels = new();
 
-    protected override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
-    }
+    protected override void Awake() => SceneInstance.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (Host.GetInstance<BetManager>() != this) return;
-        Host.SetInstance<BetManager>(null);
+        SceneInstance.Release(this);
         OnLeftBetAmountChanged = null;
         OnRightBetAmountChanged = null;
     }

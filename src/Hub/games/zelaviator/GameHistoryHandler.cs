@@ -11,20 +11,9 @@ public sealed class GameHistoryHandler : ResultStrip
 
     public UiTemplate<HistoryBase>? historyTemplate;
 
-    protected override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
-    }
+    protected override void Awake() => SceneInstance.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<GameHistoryHandler>() == this) Host.SetInstance<GameHistoryHandler>(null);
-    }
+    protected override void OnDestroy() => SceneInstance.Release(this);
 
     public void AddHistoryItem(string result)
         => AddItem(historyTemplate, item =>

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Hub.Common.Games;
 using Engine.UI;
 using Hub.Common;
 
@@ -24,20 +25,9 @@ public sealed class UIManager : Behaviour
 
     private Routine? messageRoutine;
 
-    protected override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
-    }
+    protected override void Awake() => SceneInstance.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<UIManager>() == this) Host.SetInstance<UIManager>(null);
-    }
+    protected override void OnDestroy() => SceneInstance.Release(this);
 
     protected override void Start() => m_CloseButton?.OnClick.AddListener(OnCloseButtonClicked);
 

@@ -6,6 +6,7 @@ using Engine.Audio;
 using Engine.Events;
 using Engine.UI;
 using Hub;
+using Hub.Common.Games;
 using Hub.Keyboard;
 
 namespace ZelAviator;
@@ -64,26 +65,17 @@ public static class ZelAviatorScene
 
     // ---- sounds and art -------------------------------------------------------------------------
 
-    private static void AddSounds(EngineHost host)
+    private static void AddSounds(EngineHost host) => GameSounds.Build<SoundManager>(host, (s, clip) =>
     {
-        AudioClip? Clip(string name) => host.Resources.Load<AudioClip>("Sounds/" + name);
-        var o = new ScreenObject(host, "SoundManager");
-        var music = o.AddComponent<AudioSource>(s => s.Loop = true);
-        var effects = o.AddComponent<AudioSource>();
-        o.AddComponent<SoundManager>(s =>
-        {
-            s.musicSource = music;
-            s.soundSource = effects;
-            s.backgroundMusic = Clip("WheelRotate");
-            s.m_TimerSound = Clip("Tick");
-            s.m_WinSound = Clip("Win");
-            s.m_BetButtonClickSound = Clip("Click");
-            s.m_TakeOffSound = Clip("WheelStop");
-            s.m_FlyBySound = Clip("Lose");
-            // The countdown's ticks are the game's own: none is skipped.
-            s.m_SkipFirstTimerSound = false;
-        });
-    }
+        s.backgroundMusic = clip("WheelRotate");
+        s.m_TimerSound = clip("Tick");
+        s.m_WinSound = clip("Win");
+        s.m_BetButtonClickSound = clip("Click");
+        s.m_TakeOffSound = clip("WheelStop");
+        s.m_FlyBySound = clip("Lose");
+        // The countdown's ticks are the game's own: none is skipped.
+        s.m_SkipFirstTimerSound = false;
+    });
 
     private static void RegisterArt(EngineHost host)
     {
@@ -117,8 +109,8 @@ public static class ZelAviatorScene
     {
         var c = new PixelCanvas(128, 128);
         c.Ring(c.Center, 54, 8, theme.Border);
-        c.Sector(c.Center, 50, 58, 0f, MathF.PI * 1.5f, theme.Negative);
-        c.Circle(c.Center + new Vector2(54, 0), 6, Color.White);
+        c.Sector(c.Center, 50, 58, 0f, 270f, theme.Negative);
+        c.Circle(c.Center + new Vector2(0, -54), 6, Color.White);
         return c.ToSprite(name);
     }
 
@@ -189,25 +181,7 @@ public static class ZelAviatorScene
             l.Spacing = 6;
             l.ChildAlignment = TextAlign.MiddleRight;
         });
-        var template = new UiTemplate<HistoryBase>("HistoryCell", cell =>
-        {
-            cell.Transform.SetAnchored(Vector2.Zero, Vector2.Zero, new Vector2(64, 30), Vector2.Zero);
-            cell.AddComponent<Image>(i =>
-            {
-                i.Color = theme.Background;
-                i.CornerRadius = 15;
-                i.RaycastTarget = false;
-            });
-            cell.AddComponent<Outline>(o =>
-            {
-                o.Color = theme.Border;
-                o.Thickness = 2;
-                o.CornerRadius = 15;
-            });
-            var text = Ui.Label(cell, "Result", "", UiRect.Stretch(), theme.Micro, theme.Gold, TextAlign.MiddleCenter);
-            text.Bold = true;
-            return cell.AddComponent<HistoryBase>(h => h.m_HistoryResult = text);
-        });
+        var template = new ResultCellLook(new Vector2(64, 30), theme.Background, theme.Border, theme.Micro, theme.Gold).Template<HistoryBase>();
         ui.historyTemplate = template;
         strip.AddComponent<GameHistoryHandler>(h =>
         {
