@@ -174,7 +174,8 @@ public static class ZelAviatorScene
         ui.m_WinAmount = win;
 
         // The recent crash points, newest on the right.
-        var strip = Ui.Node(b, "HistoryStrip", UiRect.At(580, 14, 308, 36));
+        // Four whole cells: the older results are clipped off to the left.
+        var strip = Ui.Node(b, "HistoryStrip", UiRect.At(614, 14, 274, 36));
         strip.AddComponent<RectMask>();
         strip.AddComponent<HorizontalLayoutGroup>(l =>
         {
@@ -231,10 +232,11 @@ public static class ZelAviatorScene
             p.plane = planeHolder;
             p.planeBody = body.ScreenObject;
             p.startTarget = new Vector2(24, 300);
-            p.middleTarget = new Vector2(380, 250);
-            p.finalTarget = new Vector2(760, 96);
-            p.glide1 = new Vector2(770, 86);
-            p.glide2 = new Vector2(740, 118);
+            // The climb passes under the multiplier and ends to its right.
+            p.middleTarget = new Vector2(420, 256);
+            p.finalTarget = new Vector2(770, 112);
+            p.glide1 = new Vector2(780, 100);
+            p.glide2 = new Vector2(752, 132);
             p.flyout = new Vector2(1180, -160);
             p.xMultiplierText = multiplier;
             p.flewAway = flewAway;
@@ -338,7 +340,7 @@ public static class ZelAviatorScene
         var edit = Ui.Button(valueBox.ScreenObject, N("AutoCashOutEdit"), "✎", UiRect.At(76, 4, 44, 36), ButtonStyle.Secondary, theme.Body);
 
         // The win panel over the amount block.
-        var winPanel = Ui.Panel(p, N("WinPanel"), UiRect.At(16, 56, 462, 144), theme.Background with { A = 0.95f }, theme.Radius);
+        var winPanel = Ui.Panel(p, N("WinPanel"), UiRect.At(16, 56, 462, 144), theme.Background, theme.Radius);
         winPanel.ScreenObject.AddComponent<Outline>(o =>
         {
             o.Color = theme.Gold;

@@ -1,0 +1,121 @@
+using Engine;
+using Engine.Net;
+using Hub;
+using LocalOperator;
+using Microsoft.Extensions.Time.Testing;
+using Xunit.Abstractions;
+using ZelAviator;
+
+namespace Window.Tests;
+
+/// <summary>
+/// The ZelAviator screen drawn in the window through a round on a fake clock: the countdown with a stake placed,
+/// three frames of the climb, a cash-out and the fly-away. The pictures stay in the temp folder's
+/// "hub-zelaviator" to be looked at; the checks catch a screen that did not draw or a climb that does not move.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ZelAviatorFlightTests(WindowFixture fixture, ITestOutputHelper output)
+{
+    public static string Folder => Path.Combine(Path.GetTempPath(), "hub-zelaviator");
+
+    private static readonly TimeSpan Step = TimeSpan.FromSeconds(1.0 / 30.0);
+
+    [Fact]
+    public async Task The_screen_draws_the_countdown_the_climb_a_cash_out_and_the_fly_away()
+    {
+        if (fixture.SkipReason is not null)
+        {
+            output.WriteLine(fixture.SkipReason);
+            return;
+        }
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 2, 10, 0, 0, TimeSpan.Zero));
+        await using var op = await LocalOperatorHost.StartAsync(new LocalOperatorOptions { Clock = clock, RandomSeed = 7 });
+        var player = DemoData.Players[0];
+        var names = new[] { "countdown", "climb-1", "climb-2", "climb-3", "cashout", "flyaway" };
+        var shots = names.Select(n => Path.Combine(Folder, $"zelaviator-{n}.png")).ToArray();
+
+        fixture.On(() =>
+        {
+            var window = fixture.Window;
+            using var host = new EngineHost(new HostOptions { Platform = window.Platform, Clock = clock });
+            HubScenes.Register(host, new HubSettings
+            {
+                BaseUrl = op.BaseUrl, ProbeUrl = op.ProbeUrl, Network = new FixedNetworkStatus(true),
+                TimerSocketUrl = op.RootUrl, StatusSocketUrlOverride = op.RootUrl,
+            });
+            var store = host.Store;
+            store.SetString("UserId", player.UserId);
+            Hub.Common.Session.Keep(host, op.BaseUrl, op.OpenSession(player.UserId));
+            store.SetString("AdminId", op.AdminId);
+            host.Start(ZelAviatorScene.NAME);
+
+            void Frame()
+            {
+                var limit = DateTime.UtcNow.AddSeconds(10);
+                while (host.InFlight.Count > 0 && DateTime.UtcNow < limit) Thread.Sleep(1);
+                clock.Advance(Step);
+                window.RenderFrame(host);
+            }
+            T Read<T>(Func<T> read)
+            {
+                using (host.MakeCurrent()) return read();
+            }
+            void Do(Action act)
+            {
+                using (host.MakeCurrent()) act();
+            }
+            void Until(Func<bool> done, double seconds)
+            {
+                for (var i = 0; i < seconds * 30 && !Read(done); i++) Frame();
+                Assert.True(Read(done), "timed out");
+            }
+            void Shot(string path)
+            {
+                window.CaptureNextFrame(path);
+                Frame();
+            }
+            AvaitorPlaneAnim Plane() => EngineObject.FindFirst<AvaitorPlaneAnim>()!;
+            BetAmount Panel(bool left) => BetManager.Instance!.panels.Single(p => p.isLeftTable == left);
+
+            Until(() => PlayerData.Instance is { totalCoins: > 0 }, 10);
+            Until(() => EngineObject.FindFirst<AviatorLoading>(true) is { IsCounting: true }, 15);
+            Do(() =>
+            {
+                Panel(true).OnPlaceBetButtonCurrentAmountClicked();
+                BetManager.Instance!.SetRightBetAmount(50);
+                Panel(false).OnPlaceBetButtonCurrentAmountClicked();
+            });
+            for (var i = 0; i < 60; i++) Frame();
+            Shot(shots[0]);
+
+            Until(() => Plane().isRoundRunning && Plane().currentMultiplier >= 1.8f, 15);
+            var heights = new List<float>();
+            for (var k = 1; k <= 3; k++)
+            {
+                heights.Add(Read(() => Plane().plane!.Transform.AnchoredPosition.Y));
+                Shot(shots[k]);
+                for (var i = 0; i < 6; i++) Frame();
+            }
+            Assert.True(heights[0] > heights[1] && heights[1] > heights[2], "the plane climbs: " + string.Join(", ", heights));
+
+            Until(() => Plane().currentMultiplier >= 2.35f, 5);
+            Do(() => Panel(true).PerformCashOut());
+            for (var i = 0; i < 4; i++) Frame();
+            Shot(shots[4]);
+
+            Until(() => Plane().isLoading, 10);
+            for (var i = 0; i < 20; i++) Frame();
+            Shot(shots[5]);
+        });
+
+        foreach (var shot in shots)
+        {
+            output.WriteLine(shot);
+            var picture = Picture.Load(shot);
+            Assert.True(picture.DistinctColours() >= 16, $"{Path.GetFileName(shot)}: only {picture.DistinctColours()} colours");
+        }
+        var a = Picture.Load(shots[1]).Region(0, 64, 1024, 400);
+        var b = Picture.Load(shots[3]).Region(0, 64, 1024, 400);
+        Assert.False(a.AsSpan().SequenceEqual(b), "the sky did not change between the climb's frames");
+    }
+}
