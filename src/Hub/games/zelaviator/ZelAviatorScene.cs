@@ -360,7 +360,7 @@ public static class ZelAviatorScene
             MainLayout = KeyboardLayouts.MultiplierPad(KEY),
             WithSymbolsAndEmoji = false,
         });
-        keyboard.onlyNumbers = true;
+        // The pad has digits and the point only; the numbers-only mode would refuse the point.
         keyboard.isAviatorGame = true;
         keyboard.maxCharacterLimit = 6;
         keyboard.m_PreviewText = autoValue;
@@ -368,7 +368,7 @@ public static class ZelAviatorScene
         // The field the keys type into: the preview in the keyboard's bar shows what is typed.
         var entry = Ui.Input(keyboard.ScreenObject, N("AutoCashOutEntry"), UiRect.At(0, 0, 1, 1), "", ContentType.DecimalNumber, 6, theme.Micro);
         if (entry.TargetGraphic is { } g) g.Color = Color.Clear;
-        entry.ScreenObject.AddComponent<InputFieldScript>();
+        keyboard.servedInput = entry.ScreenObject.AddComponent<InputFieldScript>();
 
         return p.AddComponent<BetAmount>(a =>
         {
