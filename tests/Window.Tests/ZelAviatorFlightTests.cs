@@ -10,7 +10,7 @@ namespace Window.Tests;
 
 /// <summary>
 /// The ZelAviator screen drawn in the window through a round on a fake clock: the countdown with a stake placed,
-/// three frames of the climb, a cash-out and the fly-away. The pictures stay in the temp folder's
+/// three frames of the climb, a cash-out, the fly-away and a number keyboard open. The pictures stay in the temp folder's
 /// "hub-zelaviator" to be looked at; the checks catch a screen that did not draw or a climb that does not move.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -31,7 +31,7 @@ public sealed class ZelAviatorFlightTests(WindowFixture fixture, ITestOutputHelp
         var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 2, 10, 0, 0, TimeSpan.Zero));
         await using var op = await LocalOperatorHost.StartAsync(new LocalOperatorOptions { Clock = clock, RandomSeed = 7 });
         var player = DemoData.Players[0];
-        var names = new[] { "countdown", "climb-1", "climb-2", "climb-3", "cashout", "flyaway" };
+        var names = new[] { "countdown", "climb-1", "climb-2", "climb-3", "cashout", "flyaway", "keyboard" };
         var shots = names.Select(n => Path.Combine(Folder, $"zelaviator-{n}.png")).ToArray();
 
         fixture.On(() =>
@@ -106,6 +106,17 @@ public sealed class ZelAviatorFlightTests(WindowFixture fixture, ITestOutputHelp
             Until(() => Plane().isLoading, 10);
             for (var i = 0; i < 20; i++) Frame();
             Shot(shots[5]);
+
+            // The right panel's auto cash-out typed on its number keyboard.
+            Do(() =>
+            {
+                Panel(false).AutoBetButton!.Press();
+                Panel(false).CashoutValueChange!.Press();
+            });
+            for (var i = 0; i < 15; i++) Frame();
+            Do(() => Panel(false).AutoCashOutKeyboardManager!.SetActualText("2.5"));
+            for (var i = 0; i < 3; i++) Frame();
+            Shot(shots[6]);
         });
 
         foreach (var shot in shots)
