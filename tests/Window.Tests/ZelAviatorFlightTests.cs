@@ -1,6 +1,4 @@
 using Engine;
-using Engine.Net;
-using Hub;
 using LocalOperator;
 using Microsoft.Extensions.Time.Testing;
 using Xunit.Abstractions;
@@ -18,8 +16,6 @@ public sealed class ZelAviatorFlightTests(WindowFixture fixture, ITestOutputHelp
 {
     public static string Folder => Path.Combine(Path.GetTempPath(), "hub-zelaviator");
 
-    private static readonly TimeSpan Step = TimeSpan.FromSeconds(1.0 / 30.0);
-
     [Fact]
     public async Task The_screen_draws_the_countdown_the_climb_a_cash_out_and_the_fly_away()
     {
@@ -36,44 +32,13 @@ public sealed class ZelAviatorFlightTests(WindowFixture fixture, ITestOutputHelp
 
         fixture.On(() =>
         {
-            var window = fixture.Window;
-            using var host = new EngineHost(new HostOptions { Platform = window.Platform, Clock = clock });
-            HubScenes.Register(host, new HubSettings
-            {
-                BaseUrl = op.BaseUrl, ProbeUrl = op.ProbeUrl, Network = new FixedNetworkStatus(true),
-                TimerSocketUrl = op.RootUrl, StatusSocketUrlOverride = op.RootUrl,
-            });
-            var store = host.Store;
-            store.SetString("UserId", player.UserId);
-            Hub.Common.Session.Keep(host, op.BaseUrl, op.OpenSession(player.UserId));
-            store.SetString("AdminId", op.AdminId);
-            host.Start(ZelAviatorScene.NAME);
-
-            void Frame()
-            {
-                var limit = DateTime.UtcNow.AddSeconds(10);
-                while (host.InFlight.Count > 0 && DateTime.UtcNow < limit) Thread.Sleep(1);
-                clock.Advance(Step);
-                window.RenderFrame(host);
-            }
-            T Read<T>(Func<T> read)
-            {
-                using (host.MakeCurrent()) return read();
-            }
-            void Do(Action act)
-            {
-                using (host.MakeCurrent()) act();
-            }
-            void Until(Func<bool> done, double seconds)
-            {
-                for (var i = 0; i < seconds * 30 && !Read(done); i++) Frame();
-                Assert.True(Read(done), "timed out");
-            }
-            void Shot(string path)
-            {
-                window.CaptureNextFrame(path);
-                Frame();
-            }
+            using var scene = new SceneWindow(fixture.Window, clock, op, player);
+            scene.Host.Start(ZelAviatorScene.NAME);
+            void Frame() => scene.Frame();
+            T Read<T>(Func<T> read) => scene.Read(read);
+            void Do(Action act) => scene.Do(act);
+            void Until(Func<bool> done, double seconds) => scene.Until(done, seconds);
+            void Shot(string path) => scene.Shot(path);
             AvaitorPlaneAnim Plane() => EngineObject.FindFirst<AvaitorPlaneAnim>()!;
             BetAmount Panel(bool left) => BetManager.Instance!.panels.Single(p => p.isLeftTable == left);
 
