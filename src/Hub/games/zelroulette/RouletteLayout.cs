@@ -11,7 +11,7 @@ namespace ZelRoulette;
 /// </summary>
 public static class RouletteLayout
 {
-    public const float ZERO_W = 44, CELL_W = 40, CELL_H = 52, COLUMN_W = 44, OUTSIDE_H = 40;
+    public const float ZERO_W = 44, CELL_W = 40, CELL_H = 62, COLUMN_W = 44, OUTSIDE_H = 48;
     public const float GRID_X = ZERO_W, GRID_W = 12 * CELL_W, ROWS_H = 3 * CELL_H;
     public const float WIDTH = ZERO_W + GRID_W + COLUMN_W, HEIGHT = ROWS_H + 2 * OUTSIDE_H;
 

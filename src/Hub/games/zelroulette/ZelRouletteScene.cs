@@ -31,7 +31,7 @@ public static class ZelRouletteScene
     ];
 
     private const float SCREEN_W = 1024, SCREEN_H = 768, TOP = 64, BOTTOM = 96, MESSAGE = 36;
-    private const float TABLE_X = 436, TABLE_Y = 92;
+    private const float TABLE_X = 436, TABLE_Y = 94, PAYOUTS_H = 120;
     private const float WHEEL_X = 280, WHEEL_ANCHOR_Y = 370, WHEEL_SIZE = 600, WHEEL_PARENT_SCALE = 0.5f;
 
     private static readonly Color CellRed = Color.FromHex("#B71C1C"), CellBlack = Color.FromHex("#161A24"), CellGreen = Color.FromHex("#1B7A3A");
@@ -147,6 +147,11 @@ public static class ZelRouletteScene
 
     private static void WheelArea(EngineHost host, ScreenObject root, Theme theme, UIManager ui, RouletteAnimations animations)
     {
+        // Under the zoomed wheel, as everything of the play area.
+        var demo = Ui.Label(root, "DemoGameMessage", "", UiRect.At(16, 576, 400, 28), theme.Body, theme.Gold, TextAlign.MiddleCenter);
+        demo.Bold = true;
+        ui.m_DemoGameMessage = demo;
+
         // The backdrop darkens the table while the wheel is zoomed in over it.
         var back = Ui.Panel(root, "RouletteBackImage", UiRect.At(0, TOP, SCREEN_W, SCREEN_H - TOP - BOTTOM), theme.Background with { A = 0.88f }, 0);
         back.RaycastTarget = false;
@@ -171,9 +176,6 @@ public static class ZelRouletteScene
         animations.RoulletetargetObject = wheel.Transform;
         player.PoseAtLastFrame("D0");
 
-        var demo = Ui.Label(root, "DemoGameMessage", "", UiRect.At(16, 452, 400, 28), theme.Body, theme.Gold, TextAlign.MiddleCenter);
-        demo.Bold = true;
-        ui.m_DemoGameMessage = demo;
     }
 
     /// <summary>The rotor's angle that brings pocket index <paramref name="index"/> of the drawn wheel under the diamond.</summary>
@@ -236,7 +238,8 @@ public static class ZelRouletteScene
 
     private static void TableArea(EngineHost host, ScreenObject root, Theme theme, UIManager ui, BetManager table, RouletteAnimations animations, bool exe)
     {
-        var felt = Ui.Panel(root, "TableFelt", UiRect.At(TABLE_X - 8, TOP + 8, RouletteLayout.WIDTH + 20, SCREEN_H - TOP - BOTTOM - MESSAGE - 16),
+        var feltBottom = TABLE_Y + RouletteLayout.HEIGHT + 14 + 70 + PAYOUTS_H + 10;
+        var felt = Ui.Panel(root, "TableFelt", UiRect.At(TABLE_X - 8, TOP + 8, RouletteLayout.WIDTH + 16, feltBottom - TOP - 8),
             theme.FeltGreen, theme.Radius);
         felt.RaycastTarget = false;
         felt.ScreenObject.AddComponent<Outline>(o =>
@@ -276,6 +279,8 @@ public static class ZelRouletteScene
                     l.Thickness = 1;
                     l.CornerRadius = 3;
                 });
+                // The highlight lies under the caption, so a lit number still reads.
+                highlight = Ui.Panel(o, "Highlight", UiRect.Stretch(), Color.FromHex("#D4A017") with { A = 0f }, 3);
                 var caption = Ui.Label(o, "Caption", spot.Caption, UiRect.Stretch(), spot.Kind == RouletteLayout.Kind.Straight ? theme.Body : theme.Small,
                     theme.Text, TextAlign.MiddleCenter);
                 caption.Bold = true;
@@ -285,7 +290,6 @@ public static class ZelRouletteScene
                     Ui.Picture(o, "Swatch", Art(host, RouletteArt.DIAMOND), UiRect.Center(26, 30),
                         spot.Name == "Bet_AllRed" ? Color.FromHex("#E53935") : Color.FromHex("#20242E"));
                 }
-                highlight = Ui.Panel(o, "Highlight", UiRect.Stretch(), theme.Gold with { A = 0f }, 3);
             }
             highlight.RaycastTarget = false;
 
@@ -326,23 +330,45 @@ public static class ZelRouletteScene
         table.allBetButtons = spots;
         _ = chipTemplate;
 
-        var below = TABLE_Y + RouletteLayout.HEIGHT + 14;
-        Total(root, theme, "TotalBetBox", "TOTAL BET", UiRect.At(TABLE_X, below, 180, 60), theme.Text, out var totalBet, "TotalBet");
-        Total(root, theme, "WinBox", "WIN", UiRect.At(TABLE_X + 192, below, 180, 60), theme.Gold, out var totalWin, "TotalWin");
+        // Under the wheel: the totals and the wheel's controls; under the table: the last results and the payouts.
+        const float left = 24, below = 448;
+        Total(root, theme, "TotalBetBox", "TOTAL BET", UiRect.At(left, below, 186, 60), theme.Text, out var totalBet, "TotalBet");
+        Total(root, theme, "WinBox", "WIN", UiRect.At(left + 198, below, 186, 60), theme.Gold, out var totalWin, "TotalWin");
         totalBet.Value = "0";
         totalWin.Value = "0";
         ui.m_TotalBetPlaced = totalBet;
         ui.m_TotalWinAmount = totalWin;
 
-        var zoom = Ui.Button(root, "ZoomButton", "Wheel Zoom: ON", UiRect.At(TABLE_X + 384, below, 184, 28), ButtonStyle.Secondary, theme.Micro);
+        var zoom = Ui.Button(root, "ZoomButton", "Wheel Zoom: ON", UiRect.At(left, below + 72, 186, 36), ButtonStyle.Secondary, theme.Micro);
         animations.ZoomButton = zoom;
         animations.ZoomButtonObject = zoom.ScreenObject;
         animations.ZoomButtonText = zoom.ScreenObject.FindChild("Text")?.GetComponent<Text>();
-        var enlarge = Ui.Button(root, "ScaleTable", "ENLARGE TABLE", UiRect.At(TABLE_X + 384, below + 32, 184, 28), ButtonStyle.Secondary, theme.Micro);
+        var enlarge = Ui.Button(root, "ScaleTable", "ENLARGE TABLE", UiRect.At(left + 198, below + 72, 186, 36), ButtonStyle.Secondary, theme.Micro);
         animations.ScaleTable = enlarge;
-        animations.Target5 = Ui.Node(root, "Target5", UiRect.At(TABLE_X + 384, SCREEN_H - BOTTOM - MESSAGE - 34, 184, 28));
+        animations.Target5 = Ui.Node(root, "Target5", UiRect.At(left, below + 72, 186, 36));
 
-        History(root, theme, ui, UiRect.At(TABLE_X, below + 72, RouletteLayout.WIDTH, 58), exe);
+        var under = TABLE_Y + RouletteLayout.HEIGHT + 14;
+        History(root, theme, ui, UiRect.At(TABLE_X, under, RouletteLayout.WIDTH, 58), exe);
+        Payouts(root, theme, UiRect.At(TABLE_X, under + 70, RouletteLayout.WIDTH, PAYOUTS_H));
+    }
+
+    private static void Payouts(ScreenObject root, Theme theme, UiRect rect)
+    {
+        var panel = Ui.Panel(root, "PayoutPanel", rect, theme.Background with { A = 0.35f }, theme.Radius);
+        panel.RaycastTarget = false;
+        (string Bet, string Pays)[] rows =
+        [
+            ("Straight", "x 36"), ("Split", "x 18"), ("Street, 3 numbers", "x 12"), ("Square", "x 9"),
+            ("Five numbers", "x 7"), ("Line", "x 6"), ("Dozen, Column", "x 3"), ("Red, Black, Even, Odd, 1-18, 19-36", "x 2"),
+        ];
+        var colW = (rect.Size.X - 28) / 2;
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var x = 14 + i / 4 * colW;
+            var y = 10 + i % 4 * 25;
+            Ui.Label(panel.ScreenObject, "PayoutBet" + i.ToString(CultureInfo.InvariantCulture), rows[i].Bet, UiRect.At(x, y, colW - 56, 25), theme.Micro, theme.TextSecondary);
+            Ui.Label(panel.ScreenObject, "PayoutPays" + i.ToString(CultureInfo.InvariantCulture), rows[i].Pays, UiRect.At(x + colW - 62, y, 48, 25), theme.Small, theme.Gold, TextAlign.MiddleRight).Bold = true;
+        }
     }
 
     private static Color CellColour(RouletteLayout.Spot spot)
@@ -354,7 +380,7 @@ public static class ZelRouletteScene
 
     private static void Total(ScreenObject root, Theme theme, string name, string caption, UiRect rect, Color colour, out Text value, string valueName)
     {
-        var box = Ui.Panel(root, name, rect, theme.Background with { A = 0.6f }, theme.Radius);
+        var box = Ui.Panel(root, name, rect, theme.Panel, theme.Radius);
         box.RaycastTarget = false;
         Ui.Label(box.ScreenObject, name + "Caption", caption, UiRect.At(14, 6, 150, 16), theme.Micro, theme.TextSecondary);
         value = Ui.Label(box.ScreenObject, valueName, "", UiRect.At(14, 20, 160, 36), theme.Title, colour);
