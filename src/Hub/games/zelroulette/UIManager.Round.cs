@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Hub.Common.Games;
 
@@ -178,29 +177,5 @@ public sealed partial class UIManager
     }
 
     /// <summary>Counts the win text down to 0 (or up to the target) in shrinking steps of 0.08 s, ticking as it goes.</summary>
-    public void AnimateWinAmount(float target, bool countDown)
-    {
-        StopRoutine(winAmountRoutine);
-        winAmountRoutine = StartRoutine(CountWinAmount(target, countDown));
-    }
-
-    private IEnumerator CountWinAmount(float target, bool countDown)
-    {
-        yield return CountSteps.WinCount(target, countDown, s_CountStep, ShowWinCount, TickUnlessJustTicked);
-        if (IsExe) Sound?.PlayTakeButtonSound();
-        winAmountRoutine = null;
-    }
-
-    private void ShowWinCount(int value)
-    {
-        if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Of(value);
-    }
-
-    private void TickUnlessJustTicked()
-    {
-        var now = Host.Clock.Time;
-        if (now - lastTickSoundTime < TICK_SOUND_GAP) return;
-        Sound?.PlayTickSound();
-        lastTickSoundTime = now;
-    }
+    public void AnimateWinAmount(float target, bool countDown) => WinCount.Animate(target, countDown);
 }

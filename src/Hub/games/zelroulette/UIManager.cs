@@ -23,8 +23,6 @@ public sealed partial class UIManager : Behaviour, IRoundScreen
     public const string BET_TIME_OVER = "Bet Time Over.";
     private const float GLOW_HALF_PERIOD = 0.25f;
     private const float PULSE_SECONDS = 0.2f;
-    private const float COUNT_STEP_SECONDS = 0.08f;
-    private const float TICK_SOUND_GAP = 0.07f;
 
     public static UIManager? Instance => EngineHost.CurrentOrNull?.GetInstance<UIManager>();
 
@@ -59,16 +57,20 @@ public sealed partial class UIManager : Behaviour, IRoundScreen
     public float animationSpeed = 0.2f;
     public string[] buttonPrefixes = ["MBet_", "LBet_"];
     public int currentIndex;
-    public float lastTickSoundTime;
 
     /// <summary>The message line's colours by kind of message (the hover texts bring their own).</summary>
     public Color NormalMessage = Color.White, WarningMessage = Color.White, ErrorMessage = Color.White, GoodMessage = Color.White;
 
     public readonly Dictionary<Image, Routine> activeGlows = new();
     public readonly Dictionary<string, Routine> glowRoutines = new(StringComparer.Ordinal);
-    private Routine? timerBlinkRoutine, animationRoutine, winAmountRoutine, titleRoutine;
+    private Routine? timerBlinkRoutine, animationRoutine, titleRoutine;
+    private WinCounter? m_WinCount;
 
-    private static readonly WaitForSeconds s_CountStep = new(COUNT_STEP_SECONDS);
+    /// <summary>The win text's count at Take: ticks with the tick sound, the desktop build ends it with the Take sound.</summary>
+    private WinCounter WinCount => m_WinCount ??= new WinCounter(this, () => m_TotalWinAmount, () => Sound?.PlayTickSound(), () =>
+    {
+        if (IsExe) Sound?.PlayTakeButtonSound();
+    });
 
     private static ApiHandler? Api => ApiHandler.Instance;
     private static BetManager? Bets => BetManager.Instance;
