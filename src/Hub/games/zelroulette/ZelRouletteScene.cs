@@ -294,7 +294,9 @@ public static class ZelRouletteScene
             highlight.RaycastTarget = false;
 
             // The chip on the spot, shown while it holds a stake.
-            var chip = Ui.Panel(o, "Chip", UiRect.Center(26, 26), theme.Gold, 13);
+            // An outside spot keeps its caption readable: its chip sits at its right end.
+            var chipAt = spot.Kind == RouletteLayout.Kind.Outside ? UiRect.Center(26, 26, spot.Size.X / 2 - 17) : UiRect.Center(26, 26);
+            var chip = Ui.Panel(o, "Chip", chipAt, theme.Gold, 13);
             chip.RaycastTarget = false;
             chip.ScreenObject.AddComponent<Outline>(l =>
             {
