@@ -338,7 +338,7 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
         if (isUsingLocalTimer) return;
         if (IsRobot)
         {
-            if (time == Round.WrapValue) HandleZeroTime();
+            if (time == (Round.RobotSpinSecond ?? Round.WrapValue)) HandleZeroTime();
         }
         else if (time == Round.ResultSecond && !roundSpun)
         {

@@ -9,8 +9,6 @@ namespace ZelTarget;
 // The round on the screen: the table buttons, Bet OK, the wheel at 0, the win, Take and the win count.
 public sealed partial class UIManager
 {
-    private static readonly WaitForSeconds s_CountStep = new(COUNT_STEP_SECONDS);
-
     // ---- table buttons --------------------------------------------------------------------------
 
     /// <summary>Bet OK: the button, Return, or the automatic confirm at the lock.</summary>
@@ -204,32 +202,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>Counts the win text to 0 (or up to the target) in shrinking steps of 0.08 s, ticking as it goes.</summary>
-    public void AnimateWinAmount(float target, bool countDown)
-    {
-        StopRoutine(winCountRoutine);
-        winCountRoutine = StartRoutine(CountWin(target, countDown));
-    }
-
-    private IEnumerator CountWin(float target, bool countDown)
-    {
-        yield return CountSteps.WinCount(target, countDown, s_CountStep, ShowWinCount, TickUnlessJustTicked);
-        if (IsExe) Sound?.PlayTakeButtonSound();
-        winCountRoutine = null;
-    }
-
-    private void ShowWinCount(int value)
-    {
-        if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Of(value);
-    }
-
-    // Steps closer together than the gap share one tick, so the sound does not stutter.
-    private void TickUnlessJustTicked()
-    {
-        var now = Host.Clock.Time;
-        if (now - lastTickSoundTime < TICK_SOUND_GAP) return;
-        Sound?.PlayTickSound();
-        lastTickSoundTime = now;
-    }
+    public void AnimateWinAmount(float target, bool countDown) => WinCount.Animate(target, countDown);
 
     /// <summary>The pop-up of a stake above the balance (no path starts it): grows in, stays 2 s, shrinks away.</summary>
     public IEnumerator ShowNotEnoughCoinsPopup()

@@ -19,8 +19,6 @@ public sealed partial class UIManager : Behaviour, IRoundScreen
     private const float GLOW_HALF_PERIOD = 0.25f;
     private const float PIN_BLINK_SECONDS = 0.2f;
     private const float SPOT_BLINK_SECONDS = 0.2f;
-    private const float COUNT_STEP_SECONDS = 0.08f;
-    private const float TICK_SOUND_GAP = 0.07f;
 
     public static UIManager? Instance => EngineHost.CurrentOrNull?.GetInstance<UIManager>();
 
@@ -64,8 +62,13 @@ public sealed partial class UIManager : Behaviour, IRoundScreen
     private Routine? pinRoutine;
     public bool isBetAccepted;
     public string mainMenuScence = "MainMenu";
-    private Routine? winCountRoutine;
-    public float lastTickSoundTime = -10f;
+    private WinCounter? m_WinCount;
+
+    /// <summary>The win text's count at Take: ticks with the tick sound, the desktop build ends it with the Take sound.</summary>
+    private WinCounter WinCount => m_WinCount ??= new WinCounter(this, () => m_TotalWinAmount, () => Sound?.PlayTickSound(), () =>
+    {
+        if (IsExe) Sound?.PlayTakeButtonSound();
+    });
 
     private bool IsExe => ApiHandler.Instance is { } api && api.isExeBuild;
     private static ApiHandler? Api => ApiHandler.Instance;
