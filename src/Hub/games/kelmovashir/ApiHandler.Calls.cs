@@ -24,6 +24,14 @@ public sealed partial class ApiHandler
         }, failed);
     }
 
+    /// <summary>Asks the balance again a second later, up to <see cref="ANSWER_TRIES"/>, after a read that failed.</summary>
+    public void GetUserBalance(Action<float> onBalanceReceived, int attempt)
+        => GetUserBalance(onBalanceReceived, () =>
+        {
+            Log.Error("Balance request error, the shown balance stays");
+            if (attempt < ANSWER_TRIES) Requests.RetryLater(() => GetUserBalance(onBalanceReceived, attempt + 1));
+        });
+
     // ---- history --------------------------------------------------------------------------------
 
     /// <summary>The last five results; a read that fails is asked again within the round.</summary>
@@ -70,20 +78,52 @@ public sealed partial class ApiHandler
 
     // ---- win amount -----------------------------------------------------------------------------
 
-    public void GetWinAmount() => Requests.Get(Requests.WinUrl(gameId), ProcessWinAmountResponse);
+    /// <summary>Tries of a request whose answer the round needs (the win, the accepted stakes, the balance).</summary>
+    public const int ANSWER_TRIES = 3;
 
-    public void ProcessWinAmountResponse(string json)
+    /// <summary>Seconds the win asked with the result waits: it is wanted before the ring ends.</summary>
+    public const int WIN_TIMEOUT = 3;
+
+    /// <summary>
+    /// A GET whose answer <paramref name="read"/> may refuse; a failed or refused one is asked again a second later,
+    /// up to <see cref="ANSWER_TRIES"/>, while <paramref name="keepTrying"/>.
+    /// </summary>
+    private void Ask(string url, Func<string, bool> read, Func<bool> keepTrying, int timeoutSeconds = 0, int attempt = 1)
+    {
+        void Retry()
+        {
+            if (attempt < ANSWER_TRIES && keepTrying()) Requests.RetryLater(() => Ask(url, read, keepTrying, timeoutSeconds, attempt + 1));
+        }
+        Requests.Get(url, json =>
+        {
+            if (!read(json)) Retry();
+        }, op =>
+        {
+            Log.Error(GameRequests.GET_ERROR + op.Error);
+            Retry();
+        }, timeoutSeconds);
+    }
+
+    /// <summary>The player's win of the last settled round; asked again within the round while it is missing.</summary>
+    public void GetWinAmount()
+    {
+        var round = m_RoundEnds;
+        Ask(Requests.WinUrl(gameId), ProcessWinAmountResponse, () => round == m_RoundEnds || Ui is { isWinAnimCompleted: false }, WIN_TIMEOUT);
+    }
+
+    public bool ProcessWinAmountResponse(string json)
     {
         if (!GameRequestClient.TryReadWin(json, out var amount))
         {
             Log.Error("Win amount response is null or failed.");
-            return;
+            return false;
         }
         Log.Info("WIN-AMOUNT = " + amount.ToString(CultureInfo.InvariantCulture));
         winAmount = amount;
-        if (isPrevChecked) return;
+        if (isPrevChecked) return true;
         isPrevChecked = true;
         Screen?.ShowWinForTake();
+        return true;
     }
 
     // ---- result ---------------------------------------------------------------------------------
@@ -204,19 +244,19 @@ public sealed partial class ApiHandler
     {
         var url = Requests.BetDataUrl(gameId);
         Log.Info("📡 Requesting Bet Data from: " + url);
-        Requests.Get(url, ProcessPreviousBetData);
+        Ask(url, ProcessPreviousBetData, () => currentTime > 0);
     }
 
     /// <summary>
     /// Puts the running round's accepted stakes back on the locked table; items that already carry a result are a
     /// settled round's and only name the result shown.
     /// </summary>
-    public void ProcessPreviousBetData(string json)
+    public bool ProcessPreviousBetData(string json)
     {
         if (!Json.TryParseObject(json, out var document, out var error))
         {
             Log.Error("❌ Error parsing previous bet data: " + error);
-            return;
+            return false;
         }
         using (document)
         {
@@ -224,7 +264,7 @@ public sealed partial class ApiHandler
             if (!root.Bool("success"))
             {
                 Log.Warning("⚠️ No valid data found in previous bet response.");
-                return;
+                return false;
             }
             var items = root.Array("data").ToList();
             var running = items.Where(RunningRound.IsRunning).ToList();
@@ -235,7 +275,7 @@ public sealed partial class ApiHandler
                 // A waiting win or the lock keeps the table shut.
                 if (currentTime > LockThreshold && ui is { isWinValueClaimed: true } && !noMoreBetsCalled) ui.SetButtonInteractable(true);
                 isPrevBetDataValue = false;
-                return;
+                return true;
             }
             isPrevBetDataValue = true;
             var table = BetManager.Instance;
@@ -243,7 +283,7 @@ public sealed partial class ApiHandler
             ui?.SetButtonInteractable(false);
             if (ui is not null) ui.isBetAccepted = true;
             Log.Error("....Prev Bet Ok ..... Raw Previous Bet Data: " + json);
-            if (table is null) return;
+            if (table is null) return true;
             // Stakes of this screen not yet confirmed go back before the server's copy is laid down.
             if (wasAccepted) table.ClearPlayerBetsAndNoReturnCoins();
             else table.ClearAllBetAndReturnCoins();
@@ -261,6 +301,7 @@ public sealed partial class ApiHandler
             }
             table.AddPlayerPrevBet();
             table.StoreRebet();
+            return true;
         }
     }
 

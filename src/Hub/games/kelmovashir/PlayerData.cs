@@ -17,7 +17,7 @@ public sealed class PlayerData : PointsDisplay<PlayerData>
         {
             ApplyBalance(balance, animate);
             Host.Log.Info("Player Balance: " + NumberText.Amount(totalCoins));
-        }, () => Host.Log.Info("[Balance] No balance answer, the shown balance stays"));
+        }, attempt: 1);
 
     // Stakes kept on the locked table while their win waits for Take were confirmed as well.
     protected override float UnconfirmedStakes()
