@@ -67,6 +67,12 @@ public sealed class BetAmount : BetSpot
         AddBet();
     }
 
+    // A held press ends with the click's own chip too, as a tap does.
+    protected override void OnReleased()
+    {
+        if (isHoldTriggered && IsInteractable) OnSingleClick();
+    }
+
     protected override void OnStakeRefused(StakeCheck reason)
     {
         Sounds?.PlayBetSound();
