@@ -113,7 +113,8 @@ public sealed partial class ApiHandler
 
     public bool ProcessWinAmountResponse(string json)
     {
-        if (!GameRequestClient.TryReadWin(json, out var amount))
+        // An amount that does not read is no answer: 0 would tell a player with a win that there is none.
+        if (!GameRequestClient.TryReadWin(json, out var amount, missing: -1) || amount < 0)
         {
             Log.Error("Win amount response is null or failed.");
             return false;
@@ -244,7 +245,7 @@ public sealed partial class ApiHandler
     {
         var url = Requests.BetDataUrl(gameId);
         Log.Info("📡 Requesting Bet Data from: " + url);
-        Ask(url, ProcessPreviousBetData, () => currentTime > 0);
+        Ask(url, ProcessPreviousBetData, () => true);
     }
 
     /// <summary>
@@ -264,6 +265,11 @@ public sealed partial class ApiHandler
             if (!root.Bool("success"))
             {
                 Log.Warning("⚠️ No valid data found in previous bet response.");
+                return false;
+            }
+            if (root.TryGet("data", out var data) && data.ValueKind is not (JsonValueKind.Array or JsonValueKind.Null))
+            {
+                Log.Error("❌ Error parsing previous bet data: \"data\" is not a list");
                 return false;
             }
             var items = root.Array("data").ToList();
