@@ -10,6 +10,9 @@ switch (which)
         break;
     case "zeltarget":
         return Bench.ZelTargetBench.Run();
+    case "kelmovashir":
+        return Bench.ZelTargetBench.TileToFirstFrame(new("Kelmo Vashir", "Tile_KelmoVashir", KelmoVashir.KelmoVashirScene.NAME, "kelmovashir"))
+            .GetAwaiter().GetResult();
     case "operator":
         return Bench.OperatorBench.Run();
     case "scenes":
