@@ -58,29 +58,36 @@ public static class ZelTargetBench
 
     // ---- a steady frame -----------------------------------------------------------------------------
 
-    private static async Task SteadyFrame()
+    private static Task SteadyFrame() => SteadyFrame(ZEL_TARGET,
+        () => UIManager.Instance is { } ui && ui.TimerText.Length > 0 && GameHistoryHandler.Instance!.Count == 10,
+        () => BetManager.Instance!.allBetButtons, () => ApiHandler.Instance!.currentTime <= 46, () => UIManager.Instance!.TimerText);
+
+    /// <summary>
+    /// A table's steady frame: the game opened on a fake clock, <paramref name="ready"/> once its entry answers are in,
+    /// two chips on every spot of <paramref name="spots"/>, then 300 frames of the countdown once <paramref name="quiet"/>.
+    /// </summary>
+    public static async Task SteadyFrame(TileGame game, Func<bool> ready, Func<IEnumerable<Hub.Common.Games.BetSpot>> spots, Func<bool> quiet, Func<string> shownClock)
     {
         var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 2, 10, 0, 2, TimeSpan.Zero));
         await using var op = await LocalOperatorHost.StartAsync(new LocalOperatorOptions { Clock = clock, RandomSeed = 7 });
         using var host = new HeadlessHost(clock, clock.Advance);
         HubScenes.Register(host, Settings(op));
-        using (host.MakeCurrent()) SeedLogin(host, op, DemoData.Players[0]);
+        using (host.MakeCurrent()) SeedLogin(host, op, DemoData.Players[0], game.Name);
         host.Scenes.Register("Boot", _ => new ScreenObject("NetworkConnectivity").AddComponent<NetworkConnectivity>());
         host.Start("Boot");
         Until(host, () => NetworkConnectivity.IsOnline);
-        using (host.MakeCurrent()) host.Scenes.LoadScene(ZelTargetScene.NAME);
-        Until(host, () => UIManager.Instance is { } ui && ui.TimerText.Length > 0 && GameHistoryHandler.Instance!.Count == 10);
+        using (host.MakeCurrent()) host.Scenes.LoadScene(game.Scene);
+        Until(host, ready);
         using (host.MakeCurrent())
         {
-            var table = BetManager.Instance!;
-            foreach (var spot in table.allBetButtons)
+            foreach (var spot in spots())
             {
                 spot.AddBet();
                 spot.AddBet();
             }
         }
         // Past the connectivity probe of the tenth second, so the window below holds countdown ticks only.
-        Until(host, () => ApiHandler.Instance!.currentTime <= 46);
+        Until(host, quiet);
         Settle(host, 60);
 
         // Only the client's frame is counted: the fake clock's own timers (the operator's round timer) fire inside Advance.
@@ -102,10 +109,10 @@ public static class ZelTargetBench
             if (b > 0) allocating++;
         }
         string shown;
-        using (host.MakeCurrent()) shown = UIManager.Instance!.TimerText;
-        Console.WriteLine($"zeltarget.steady_frame_cost: {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us");
-        Console.WriteLine($"zeltarget.steady_frame_allocated: {(double)bytes / frames:F1} bytes");
-        Console.WriteLine($"zeltarget.steady_frames_allocating: {allocating} of {frames} frames, at most {worst} bytes (clock at {shown} s)");
+        using (host.MakeCurrent()) shown = shownClock();
+        Console.WriteLine($"{game.Label}.steady_frame_cost: {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us");
+        Console.WriteLine($"{game.Label}.steady_frame_allocated: {(double)bytes / frames:F1} bytes");
+        Console.WriteLine($"{game.Label}.steady_frames_allocating: {allocating} of {frames} frames, at most {worst} bytes (clock at {shown} s)");
     }
 
     private static void Until(HeadlessHost host, Func<bool> done, int maxFrames = 3000)

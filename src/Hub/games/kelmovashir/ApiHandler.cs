@@ -154,7 +154,7 @@ public sealed partial class ApiHandler : RoundController
         if (ui.IsRebetShownWithGlow)
         {
             Log.Info("Rebet Button is UNSABLE manking it UNActive");
-            ui.DeActiveReBetKeepingGlow();
+            ui.ShowBetOkInsteadOfRebet();
         }
     }
 

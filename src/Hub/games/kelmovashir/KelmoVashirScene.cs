@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Art;
-using Engine.Audio;
 using Engine.UI;
 using Hub;
+using Hub.Common.Games;
 
 namespace KelmoVashir;
 
@@ -38,11 +38,10 @@ public static class KelmoVashirScene
     /// <summary>The key label of the spot at each position.</summary>
     private static readonly string[] s_KeyHints = ["1", "2", "3", "4", "5", "6", "7", "8", "9", "0", ";", "<"];
 
-    private const float SCREEN_W = 1024, SCREEN_H = 768, TOP = 64, BOTTOM = 96, MESSAGE = 36;
-    private const float PLAY_TOP = TOP + 12, PLAY_H = SCREEN_H - TOP - BOTTOM - MESSAGE - 24;
-    private const float GLOW_REACH = 22f;
+    private const float TOP = TableLayout.TOP;
+    private const float PLAY_TOP = TOP + 12, PLAY_H = TableLayout.SCREEN_H - TOP - TableLayout.BOTTOM - TableLayout.MESSAGE - 24;
 
-    private static Sprite? Art(EngineHost host, string name) => host.Resources.Load<Sprite>(name);
+    private static Sprite? Art(EngineHost host, string name) => TableLayout.Art(host, name);
     private static Sprite? PictureOf(EngineHost host, int n) => Art(host, "Pictures/" + n.ToString(CultureInfo.InvariantCulture));
 
     public static void Build(EngineHost host, HubSettings settings)
@@ -85,67 +84,36 @@ public static class KelmoVashirScene
         });
     }
 
-    private static void AddSounds(EngineHost host)
+    private static void AddSounds(EngineHost host) => TableLayout.AddSounds<SoundManager>(host, (s, clip) =>
     {
-        AudioClip? Clip(string name) => host.Resources.Load<AudioClip>("Sounds/" + name);
-        var o = new ScreenObject(host, "SoundManager");
-        var music = o.AddComponent<AudioSource>(s => s.Loop = true);
-        var effects = o.AddComponent<AudioSource>();
-        o.AddComponent<SoundManager>(s =>
-        {
-            s.musicSource = music;
-            s.soundSource = effects;
-            s.m_WheelRotateSound = Clip("WheelRotate");
-            s.m_ButtonClickSound = Clip("Click");
-            s.m_TimerSound = Clip("Tick");
-            s.m_TakeButton = Clip("Coins");
-            s.m_WinSound = Clip("Win");
-            s.m_LoseSound = Clip("Lose");
-            s.m_BetSound = Clip("Chip");
-            s.m_TakeCollect = Clip("Tick");
-        });
-    }
+        s.m_WheelRotateSound = clip("WheelRotate");
+        s.m_ButtonClickSound = clip("Click");
+        s.m_TimerSound = clip("Tick");
+        s.m_TakeButton = clip("Coins");
+        s.m_WinSound = clip("Win");
+        s.m_LoseSound = clip("Lose");
+        s.m_BetSound = clip("Chip");
+        s.m_TakeCollect = clip("Tick");
+    });
 
     // ---- top bar --------------------------------------------------------------------------------
 
     private static void TopBar(EngineHost host, ScreenObject root, Theme theme, UIManager ui, PlayerData player)
     {
-        var bar = Ui.Panel(root, "TopBar", UiRect.Top(TOP), theme.Panel, 0);
-        bar.RaycastTarget = false;
-        var b = bar.ScreenObject;
-        Ui.Panel(b, "TopRule", UiRect.Bottom(2), theme.Border, 0).RaycastTarget = false;
+        var b = TableLayout.TopBar(root, theme);
         Ui.Label(b, "Title", "KELMO VASHIR", UiRect.At(24, 0, 230, TOP), theme.Title, theme.Gold).Bold = true;
-
-        Ui.Label(b, "BalanceCaption", "BALANCE", UiRect.At(272, 8, 200, 16), theme.Micro, theme.TextSecondary);
-        var coins = Ui.Label(b, "Coins", "0.00", UiRect.At(272, 24, 220, 34), theme.Title, theme.Text);
-        coins.Bold = true;
-        player.m_Coins = coins;
-
-        var clock = Ui.Node(b, "Clock", UiRect.At(560, 0, 200, TOP));
-        var glow = Ui.Picture(clock, "TimerGlow", Art(host, "Glow/Ring"), UiRect.At(110, -14, 92, 92), theme.Warning);
-        glow.ScreenObject.SetActive(false);
-        ui.TimerGlow = glow.ScreenObject;
-        var face = Ui.Panel(clock, "ClockFace", UiRect.At(128, 4, 56, 56), theme.Background, 28);
-        face.RaycastTarget = false;
-        face.ScreenObject.AddComponent<Outline>(o =>
-        {
-            o.Color = theme.Gold;
-            o.Thickness = 2;
-            o.CornerRadius = 28;
-        });
-        Ui.Label(clock, "ClockCaption", "TIME LEFT", UiRect.At(0, 0, 116, TOP), theme.Micro, theme.TextSecondary, TextAlign.MiddleRight);
-        var timer = Ui.Label(face.ScreenObject, "TimerText", "", UiRect.Stretch(), theme.Title, theme.Text, TextAlign.MiddleCenter);
-        timer.Bold = true;
-        ui.m_TimerText = timer;
-
-        ui.m_CloseButton = Ui.Button(b, "CloseButton", "✕  EXIT", UiRect.At(SCREEN_W - 136, 8, 120, 48), ButtonStyle.Secondary, theme.Small);
+        player.m_Coins = TableLayout.Balance(b, theme, 272);
+        var clock = TableLayout.Clock(host, b, theme);
+        ui.TimerGlow = clock.Glow;
+        ui.m_TimerText = clock.Timer;
+        ui.m_CloseButton = TableLayout.CloseButton(b, theme);
     }
 
     // ---- the ring -------------------------------------------------------------------------------
 
     private static void RingArea(EngineHost host, ScreenObject root, Theme theme, UIManager ui)
     {
-        Felt(root, theme, "RingFelt", UiRect.At(12, PLAY_TOP, 492, PLAY_H));
+        TableLayout.Felt(root, theme, "RingFelt", UiRect.At(12, PLAY_TOP, 492, PLAY_H));
         const float centreX = 258, centreY = PLAY_TOP + 258, radius = 192, cell = 76;
         var area = Ui.Node(root, "RingArea", UiRect.At(centreX - 240, centreY - 240, 480, 480));
         Ui.Picture(area, "RingShadow", Art(host, "Glow/Soft"), UiRect.Center(470, 470), Color.Black with { A = 0.5f });
@@ -205,26 +173,14 @@ public static class KelmoVashirScene
             theme.Micro, theme.TextSecondary, TextAlign.MiddleCenter);
     }
 
-    private static void Felt(ScreenObject root, Theme theme, string name, UiRect rect)
-    {
-        var felt = Ui.Panel(root, name, rect, theme.FeltGreen, theme.Radius);
-        felt.RaycastTarget = false;
-        felt.ScreenObject.AddComponent<Outline>(o =>
-        {
-            o.Color = theme.FeltGreenRim;
-            o.Thickness = 3;
-            o.CornerRadius = theme.Radius;
-        });
-    }
-
     // ---- the table ------------------------------------------------------------------------------
 
     private static void TableArea(EngineHost host, ScreenObject root, Theme theme, UIManager ui, BetManager table)
     {
         const float left = 532, top = PLAY_TOP;
-        Felt(root, theme, "TableFelt", UiRect.At(516, PLAY_TOP, 496, PLAY_H));
-        ui.m_TotalBetPlaced = Box(root, theme, "TotalBetBox", "TOTAL BET", UiRect.At(left, top + 12, 150, 60), theme.Text, "TotalBet");
-        ui.m_TotalWinAmount = Box(root, theme, "WinBox", "WIN", UiRect.At(left + 157, top + 12, 150, 60), theme.Gold, "TotalWin");
+        TableLayout.Felt(root, theme, "TableFelt", UiRect.At(516, PLAY_TOP, 496, PLAY_H));
+        ui.m_TotalBetPlaced = TableLayout.ValueBox(root, theme, "TotalBetBox", "TOTAL BET", UiRect.At(left, top + 12, 150, 60), theme.Text, "TotalBet");
+        ui.m_TotalWinAmount = TableLayout.ValueBox(root, theme, "WinBox", "WIN", UiRect.At(left + 157, top + 12, 150, 60), theme.Gold, "TotalWin");
         ui.m_TotalBetPlaced.Value = "0";
         ui.m_TotalWinAmount.Value = "0";
         var result = Ui.Panel(root, "ResultBox", UiRect.At(left + 314, top + 12, 150, 60), theme.Background with { A = 0.6f }, theme.Radius);
@@ -268,23 +224,13 @@ public static class KelmoVashirScene
         InfoPanel(root, theme, ui, UiRect.At(left, gridTop + 3 * (spotH + gap) + 4, 464, PLAY_TOP + PLAY_H - 12 - (gridTop + 3 * (spotH + gap) + 4)));
     }
 
-    private static Text Box(ScreenObject root, Theme theme, string name, string caption, UiRect rect, Color colour, string valueName)
-    {
-        var box = Ui.Panel(root, name, rect, theme.Background with { A = 0.6f }, theme.Radius);
-        box.RaycastTarget = false;
-        Ui.Label(box.ScreenObject, name + "Caption", caption, UiRect.At(14, 6, 130, 16), theme.Micro, theme.TextSecondary);
-        var value = Ui.Label(box.ScreenObject, valueName, "", UiRect.At(14, 20, 130, 36), theme.Title, colour);
-        value.Bold = true;
-        return value;
-    }
-
     private static void InfoPanel(ScreenObject root, Theme theme, UIManager ui, UiRect rect)
     {
         var panel = Ui.Panel(root, "InfoPanel", rect, theme.Background with { A = 0.6f }, theme.Radius);
         panel.RaycastTarget = false;
         var p = panel.ScreenObject;
-        var historyTab = TabButton(p, theme, "HistoryTab", "LAST RESULTS", UiRect.At(8, 8, 150, 30));
-        var rulesTab = TabButton(p, theme, "RulesTab", "HOW TO PLAY", UiRect.At(164, 8, 150, 30));
+        var historyTab = TableLayout.Tab(p, theme, "HistoryTab", "LAST RESULTS", UiRect.At(8, 8, 150, 30));
+        var rulesTab = TableLayout.Tab(p, theme, "RulesTab", "HOW TO PLAY", UiRect.At(164, 8, 150, 30));
 
         var history = Ui.Node(p, "GameHistory", UiRect.Stretch(12, 46, 12, 8));
         var strip = Ui.Node(history, "HistoryStrip", UiRect.Stretch(0, 0, 0, 18));
@@ -327,85 +273,37 @@ public static class KelmoVashirScene
         });
     }
 
-    private static Button TabButton(ScreenObject parent, Theme theme, string name, string text, UiRect rect)
-    {
-        var tab = Ui.Button(parent, name, text, rect, ButtonStyle.Secondary, theme.Micro);
-        Ui.Panel(tab.ScreenObject, "Marker", UiRect.Bottom(3, 14, 14, 2), theme.Gold, 1.5f).RaycastTarget = false;
-        return tab;
-    }
-
     // ---- bottom bar -----------------------------------------------------------------------------
 
     private static void BottomBar(EngineHost host, ScreenObject root, Theme theme, UIManager ui, BetManager table)
     {
-        var message = Ui.Label(root, "BottomMessage", "", UiRect.At(0, SCREEN_H - BOTTOM - MESSAGE, SCREEN_W, MESSAGE), theme.Body, theme.Text,
-            TextAlign.MiddleCenter);
-        message.Bold = true;
+        var b = TableLayout.BottomBar(root, theme, out var message);
         ui.m_BottomMessageBox = message;
-
-        var bar = Ui.Panel(root, "BottomBar", UiRect.Bottom(BOTTOM), theme.Panel, 0);
-        bar.RaycastTarget = false;
-        var b = bar.ScreenObject;
-        Ui.Panel(b, "BottomRule", UiRect.Top(2), theme.Border, 0).RaycastTarget = false;
-
-        const float chip = 60, chipGap = 6;
-        for (var i = 0; i < CHIP_VALUES.Length; i++)
+        ui.m_CoinsButtons.AddRange(TableLayout.Chips(b, CHIP_VALUES, "Chip", (value, chipObject) =>
         {
-            var value = CHIP_VALUES[i];
-            var button = Ui.Chip(b, "Chip" + value.ToString(CultureInfo.InvariantCulture), value, UiRect.At(16 + i * (chip + chipGap), (BOTTOM - chip) / 2, chip, chip));
+            table.SetCurrentBet(value);
+            table.SetBetGlow(chipObject);
+        }, (value, button) =>
+        {
             button.ScreenObject.AddComponent<ChipsPell>();
-            var chipObject = button.ScreenObject;
-            button.OnClick.AddListener(() =>
-            {
-                table.SetCurrentBet(value);
-                table.SetBetGlow(chipObject);
-            });
-            ui.m_CoinsButtons.Add(button);
-            if (value != 1) continue;
-            table.DefaultLastSelectedGlow = chipObject;
-            chipObject.Transform.LocalScale = new Vector2(1.1f, 1.1f);
-        }
+            if (value == 1) table.DefaultLastSelectedGlow = button.ScreenObject;
+        }));
 
-        var x = 16 + CHIP_VALUES.Length * (chip + chipGap) + 10;
-        const float h = 56, y = (BOTTOM - h) / 2;
-        ui.m_ClearButton = Ui.Button(b, "ClearButton", "CLEAR", UiRect.At(x, y, 78, h), ButtonStyle.Secondary, theme.Small);
-        x += 84;
-        ui.m_DoubleButton = Ui.Button(b, "DoubleButton", "DOUBLE", UiRect.At(x, y, 82, h), ButtonStyle.Secondary, theme.Small);
-        x += 88;
-        ui.CancelSpecificBet = Ui.Button(b, "CancelButton", "UNDO", UiRect.At(x, y, 78, h), ButtonStyle.Secondary, theme.Small);
-        x += 84;
-        ui.BetOkGlow = GlowRound(host, b, "BetOkGlow", UiRect.At(x, y, 100, h), theme.Positive);
-        ui.PrevGlow = GlowRound(host, b, "PrevGlow", UiRect.At(x, y, 100, h), theme.Gold);
-        ui.m_BetButton = Ui.Button(b, "BetOkButton", "BET OK", UiRect.At(x, y, 100, h), ButtonStyle.Primary, theme.Body);
-        ui.m_RebetButton = Ui.Button(b, "RebetButton", "REBET", UiRect.At(x, y, 100, h), ButtonStyle.Primary, theme.Body);
-        x += 106;
-        ui.TakeGlow = GlowRound(host, b, "TakeGlow", UiRect.At(x, y, 88, h), theme.Gold);
-        ui.m_TakeButton = Ui.Button(b, "TakeButton", "TAKE", UiRect.At(x, y, 88, h), ButtonStyle.Gold, theme.Body);
-    }
-
-    /// <summary>A pulsing glow whose soft edge reaches past a button's rect.</summary>
-    private static ScreenObject GlowRound(EngineHost host, ScreenObject parent, string name, UiRect button, Color colour)
-    {
-        var r = UiRect.At(button.Position.X - GLOW_REACH, button.Position.Y - GLOW_REACH, button.Size.X + 2 * GLOW_REACH, button.Size.Y + 2 * GLOW_REACH);
-        var image = Ui.Picture(parent, name, null, r, colour with { A = 0f });
-        Ui.Sliced(image, Art(host, "Glow/Rect"), ArtLibrary.GlowSlice, GLOW_REACH / ArtLibrary.GlowSlice.X);
-        image.ScreenObject.SetActive(false);
-        return image.ScreenObject;
+        var buttons = TableLayout.ActionButtons(host, b, theme, CHIP_VALUES.Length);
+        ui.m_ClearButton = buttons.Clear;
+        ui.m_DoubleButton = buttons.Double;
+        ui.CancelSpecificBet = buttons.Cancel;
+        ui.BetOkGlow = buttons.BetOkGlow;
+        ui.PrevGlow = buttons.PrevGlow;
+        ui.m_BetButton = buttons.BetOk;
+        ui.m_RebetButton = buttons.Rebet;
+        ui.TakeGlow = buttons.TakeGlow;
+        ui.m_TakeButton = buttons.Take;
     }
 
     private static void Overlays(EngineHost host, ScreenObject overlay, Theme theme, UIManager ui, ApiHandler api)
     {
-        // Blocks touches until the clock has ticked once.
-        var noTouch = Ui.Panel(overlay, "NoTouch", UiRect.Stretch(), Color.Clear, 0);
-        noTouch.RaycastTarget = true;
-        api.m_NoTouchObject = noTouch.ScreenObject;
-
-        var popup = Ui.Panel(overlay, "NotEnoughCoins", UiRect.Center(360, 120), theme.Panel, theme.Radius);
-        Ui.Label(popup.ScreenObject, "Text", "Score Insufficient.", UiRect.Stretch(), theme.Title, theme.Warning, TextAlign.MiddleCenter).Bold = true;
-        ui.m_NotEnoughCoins = popup.ScreenObject;
-
-        var loader = Ui.Panel(overlay, "Loader", UiRect.Stretch(), theme.Background with { A = 0.75f }, 0);
-        Ui.Label(loader.ScreenObject, "LoaderText", "Connecting...", UiRect.Center(400, 60), theme.Title, theme.Text, TextAlign.MiddleCenter);
-        new ScreenObject(host, "SocketUILoaderBinder").AddComponent<SocketUILoaderBinder>(b => b.m_Loader = loader.ScreenObject);
+        api.m_NoTouchObject = TableLayout.Overlays(host, overlay, theme, out var popup);
+        ui.m_NotEnoughCoins = popup;
     }
 }

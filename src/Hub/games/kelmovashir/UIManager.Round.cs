@@ -9,7 +9,7 @@ public sealed partial class UIManager
     // ---- table buttons --------------------------------------------------------------------------
 
     /// <summary>Bet OK: the button, Return, or the automatic confirm at the lock; only a total above 4 is sent.</summary>
-    public void OnBetButtonClicked()
+    public override void OnBetButtonClicked()
     {
         var table = Table;
         if (table is null || !table.HasSendableTotal) return;
@@ -28,7 +28,7 @@ public sealed partial class UIManager
         table.CheckPlayerPlacedBets(table.RollBackRefusedBet);
     }
 
-    public void OnRebetButtonClicked()
+    public override void OnRebetButtonClicked()
     {
         isBetAccepted = false;
         Host.Log.Info("Rebet Button Clicked");
@@ -38,7 +38,7 @@ public sealed partial class UIManager
         GlowBetOk(true);
     }
 
-    public void OnDoubleButtonClicked()
+    public override void OnDoubleButtonClicked()
     {
         var table = Table;
         if (table is null) return;
@@ -51,13 +51,13 @@ public sealed partial class UIManager
         table.DoubleBet();
     }
 
-    public void OnClearButtonClicked()
+    public override void OnClearButtonClicked()
     {
         GlowBetOk(false);
         Table?.ClearAllBetAndReturnCoins();
     }
 
-    public void CancelSpecificBetClicked()
+    public override void CancelSpecificBetClicked()
     {
         var table = Table;
         if (table is null) return;
@@ -89,53 +89,14 @@ public sealed partial class UIManager
 
     /// <summary>The ring's end: a win lights Take and keeps the table locked; no win drops the stakes and opens it.</summary>
     public void SetTotalWinAmountValue()
-    {
-        winAmount = Api?.winAmount ?? 0;
-        if (winAmount == 0) Table?.ClearPlayerBetsAndNoReturnCoins();
-        if (winAmount > 0)
-        {
-            GlowTake(true);
-            GlowPrev(false);
-            isWinValueClaimed = false;
-            if (m_TakeButton) m_TakeButton!.Interactable = true;
-        }
-        else
-        {
-            GlowTake(false);
-            SetButtonInteractable(true);
-            isWinValueClaimed = true;
-            if (m_TakeButton) m_TakeButton!.Interactable = false;
-        }
-        if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Amount(winAmount);
-    }
+        => ShowRoundWin(Api?.winAmount ?? 0, () => Table?.ClearPlayerBetsAndNoReturnCoins(), SetButtonInteractable);
 
     /// <summary>The first win answer of the screen: a waiting win lights Take and locks the table.</summary>
-    public void CheckPreviousWinnValue()
-    {
-        var win = Api?.winAmount ?? 0;
-        var store = Host.Store;
-        if (win < 1)
-        {
-            store.SetInt(ApiHandler.FIRST_ROUND_KEY, 0);
-            store.Save();
-            if (m_TakeButton) m_TakeButton!.Interactable = false;
-            GlowTake(false);
-            isWinValueClaimed = true;
-            return;
-        }
-        store.SetInt(ApiHandler.FIRST_ROUND_KEY, 1);
-        store.Save();
-        if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Of(win);
-        ShowMessage(WIN_MESSAGE);
-        if (m_TakeButton) m_TakeButton!.Interactable = true;
-        GlowTake(true);
-        SetButtonInteractable(false);
-        isWinValueClaimed = false;
-    }
+    public void CheckPreviousWinnValue() => ShowWaitingWin(Api?.winAmount ?? 0, ApiHandler.FIRST_ROUND_KEY, WIN_MESSAGE, SetButtonInteractable);
 
     // ---- Take -----------------------------------------------------------------------------------
 
-    public void OnTakeButtonClicked()
+    public override void OnTakeButtonClicked()
     {
         var api = Api;
         // One Take at a time: a second press while the request is out would take nothing twice.
@@ -147,9 +108,7 @@ public sealed partial class UIManager
         }
         Sound?.PlayTakeButtonSound();
         Table?.ClearPlayerBetsAndNoReturnCoins();
-        var shown = m_TotalWinAmount ? m_TotalWinAmount!.Value : "";
-        if (float.TryParse(shown, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)) AnimateWinAmount(value, true);
-        else if (m_TotalWinAmount) m_TotalWinAmount!.Value = "0";
+        CountShownWinDown();
         ShowMessage(TAKE_MESSAGE);
         GlowTake(false);
         GlowPrev(true);

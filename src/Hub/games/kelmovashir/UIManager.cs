@@ -11,54 +11,30 @@ namespace KelmoVashir;
 /// blink, the table total, the win and the result picture, the physical keys, the ring at 0, Take, and the way
 /// back to the lobby.
 /// </summary>
-public sealed partial class UIManager : Behaviour, IRoundScreen, IRoundCloseScreen
+public sealed partial class UIManager : TableScreen, IRoundScreen, IRoundCloseScreen
 {
     public const string MIN_BET_MESSAGE = "Please Bet to Start Game . Minimum Bet=5";
     public const string MIN_BET_DASH_MESSAGE = "Please Bet to Start Game . Minimum Bet -5";
-    public const string WIN_MESSAGE = "Congratulations!!! You Win.";
-    public const string ACCEPTED_MESSAGE = "Your Bet Has Been Accepted.";
     public const string TAKE_MESSAGE = "You can either make a Bet or Press BETOK Button.";
-    private const float GLOW_HALF_PERIOD = 0.25f;
     private const float PIN_BLINK_SECONDS = 0.2f;
-    private const float COUNT_STEP_SECONDS = 0.08f;
 
     public static readonly RoundCloseSettings CLOSE = new() { WinMessage = WIN_MESSAGE, LoseMessage = MIN_BET_MESSAGE };
 
     public static UIManager? Instance => EngineHost.CurrentOrNull?.GetInstance<UIManager>();
 
-    public Button? m_BetButton, m_RebetButton, m_DoubleButton, m_ClearButton, CancelSpecificBet, m_TakeButton, m_CloseButton;
-    public List<Button> m_BetableButtons = new();
-    public List<Button> m_CoinsButtons = new();
-    public Text? m_BottomMessageBox, m_TimerText, m_TotalBetPlaced, m_TotalWinAmount;
-    public ScreenObject? m_TimerZeor;
     public Image? winImgPreview;
 
     /// <summary>The pictures of the spot numbers 1 to 12 (Bet1 to Bet12).</summary>
     public Sprite?[] BetPictures = new Sprite?[12];
 
-    public ScreenObject? BetOkGlow, PrevGlow, TakeGlow, TimerGlow, DefaultPin, RedPin, m_NotEnoughCoins;
+    public ScreenObject? DefaultPin, RedPin;
     public VashirBetAnim? vashirBetAnim;
     public ZelTargetAnim? ZelTargetAnim;
     public UiTemplate<HistoryBase>? historyTemplate;
-    public string mainMenuScence = "MainMenu";
-    public bool isExeTimer;
-    public float blinkInterval = 0.3f;
-    public float winAmount;
-    public bool isWinValueClaimed = true;
-    public bool isWinAnimCompleted = true;
-    public bool isNoRotation;
     public bool isWinSpriteChanged;
-    public bool isBetAccepted;
 
-    /// <summary>The message line's colours: failures stand out, limits warn, wins and accepted bets shine.</summary>
-    public Color NormalMessage = Color.White, WarningMessage = Color.White, ErrorMessage = Color.White, GoodMessage = Color.White;
-
-    public readonly Dictionary<Image, Routine> activeGlows = new();
     private readonly List<Routine> activeSpriteRoutines = new();
-    private Routine? timerBlinkRoutine;
-    private Routine? winCountRoutine;
     private RoundCloser? m_Closer;
-    private static readonly WaitForSeconds s_CountStep = new(COUNT_STEP_SECONDS);
 
     private static ApiHandler? Api => ApiHandler.Instance;
     private static BetManager? Table => BetManager.Instance;
@@ -68,8 +44,6 @@ public sealed partial class UIManager : Behaviour, IRoundScreen, IRoundCloseScre
 
     // ---- the screen port ------------------------------------------------------------------------
 
-    public string TimerText => m_TimerText ? m_TimerText!.Value : "";
-    public bool IsTakeInteractable => m_TakeButton && m_TakeButton!.Interactable;
     void IRoundScreen.ShowWinForTake() => CheckPreviousWinnValue();
     void IRoundScreen.Leave() => OnCloseButtonClicked();
 
@@ -81,8 +55,6 @@ public sealed partial class UIManager : Behaviour, IRoundScreen, IRoundCloseScre
 
     /// <summary>The outcome of a ring that ended on a number.</summary>
     public RoundCloser Closer => m_Closer ??= new RoundCloser(this, Host.Log);
-
-    public bool IsRebetShownWithGlow => m_RebetButton && m_RebetButton!.ScreenObject.ActiveSelf && PrevGlow && PrevGlow!.ActiveSelf;
 
     // ---- waking and starting --------------------------------------------------------------------
 
@@ -103,37 +75,8 @@ public sealed partial class UIManager : Behaviour, IRoundScreen, IRoundCloseScre
 
     protected override void Start()
     {
-        CheckForInternet();
-        if (m_NotEnoughCoins) m_NotEnoughCoins!.SetActive(false);
-        m_BetButton?.OnClick.AddListener(OnBetButtonClicked);
-        m_DoubleButton?.OnClick.AddListener(OnDoubleButtonClicked);
-        m_RebetButton?.OnClick.AddListener(OnRebetButtonClicked);
-        m_ClearButton?.OnClick.AddListener(OnClearButtonClicked);
-        m_CloseButton?.OnClick.AddListener(OnCloseButtonClicked);
-        CancelSpecificBet?.OnClick.AddListener(CancelSpecificBetClicked);
-        m_TakeButton?.OnClick.AddListener(OnTakeButtonClicked);
-        DeActiveReBet();
-        foreach (var glow in new[] { BetOkGlow, PrevGlow, TakeGlow }) HandleGlow(glow, false);
-        ShowMessage(MIN_BET_MESSAGE);
-        if (m_TakeButton) m_TakeButton!.Interactable = false;
+        StartScreen(MIN_BET_MESSAGE);
     }
-
-    /// <summary>Leaves for the lobby when the network is known to be gone.</summary>
-    public void CheckForInternet()
-    {
-        if (IsOffline) LeaveForNoInternet();
-    }
-
-    private static bool IsOffline => NetworkConnectivity.Instance is { } network && !network.isInternetAvailable;
-
-    private void LeaveForNoInternet()
-    {
-        OnCloseButtonClicked();
-        Host.Store.SetInt(RoundController.NO_INTERNET_KEY, 1);
-        Host.Store.Save();
-    }
-
-    public void OnCloseButtonClicked() => Host.Scenes.LoadScene(mainMenuScence);
 
     // ---- physical keys --------------------------------------------------------------------------
 
@@ -165,62 +108,11 @@ public sealed partial class UIManager : Behaviour, IRoundScreen, IRoundCloseScre
         }
     }
 
-    private static bool IsUsable(Button? button) => button && button!.Interactable && button.ScreenObject.ActiveInHierarchy;
-
     // ---- which controls can be used -------------------------------------------------------------
 
-    public void SetButtonInteractable(bool value)
-    {
-        foreach (var b in new[] { m_BetButton, m_DoubleButton, m_RebetButton, m_ClearButton, CancelSpecificBet })
-            if (b) b!.Interactable = value;
-        foreach (var b in m_BetableButtons)
-            if (b) b.Interactable = value;
-    }
-
-    public void ActiveReBet()
-    {
-        GlowPrev(true);
-        if (m_BetButton) m_BetButton!.ScreenObject.SetActive(false);
-        if (m_RebetButton) m_RebetButton!.ScreenObject.SetActive(true);
-    }
-
-    public void DeActiveReBet()
-    {
-        GlowPrev(false);
-        if (m_BetButton) m_BetButton!.ScreenObject.SetActive(true);
-        if (m_RebetButton) m_RebetButton!.ScreenObject.SetActive(false);
-    }
-
-    /// <summary>At the lock: Rebet gives way to Bet OK.</summary>
-    public void DeActiveReBetKeepingGlow()
-    {
-        if (m_RebetButton) m_RebetButton!.ScreenObject.SetActive(false);
-        if (m_BetButton) m_BetButton!.ScreenObject.SetActive(true);
-    }
+    public void SetButtonInteractable(bool value) => SetTableInteractable(value, chipsToo: false);
 
     // ---- messages and totals --------------------------------------------------------------------
-
-    public void ShowMessage(string text)
-    {
-        if (!m_BottomMessageBox) return;
-        m_BottomMessageBox!.Value = text;
-        m_BottomMessageBox.Color = text switch
-        {
-            ApiHandler.CONNECTION_MESSAGE => ErrorMessage,
-            "Score Insufficient." or "Maximum Bet Limit is 5000." or "Bet Time Over." or ApiHandler.TAKE_WIN_MESSAGE => WarningMessage,
-            WIN_MESSAGE or ACCEPTED_MESSAGE => GoodMessage,
-            _ => NormalMessage,
-        };
-    }
-
-    public string Message => m_BottomMessageBox ? m_BottomMessageBox!.Value : "";
-
-    public void SetTimerText(string text)
-    {
-        if (m_TimerText) m_TimerText!.Value = text;
-    }
-
-    public void ShowNotEnoughCoins() => ShowMessage("Score Insufficient.");
 
     public void ShowMaxBetReached()
     {
@@ -249,33 +141,15 @@ public sealed partial class UIManager : Behaviour, IRoundScreen, IRoundCloseScre
 
     // ---- glows and blinks -----------------------------------------------------------------------
 
-    public void GlowBetOk(bool value) => HandleGlow(BetOkGlow, value);
-    public void GlowPrev(bool value) => HandleGlow(PrevGlow, value);
-    public void GlowTake(bool value) => HandleGlow(TakeGlow, value);
-
-    public void HandleGlow(ScreenObject? glow, bool on) => ScreenEffects.SetGlow(this, activeGlows, glow, on, GLOW_HALF_PERIOD);
-
-    public void StartTimerBlink()
+    // Each step turns the clock's blink over, then waits.
+    protected override IEnumerator TimerBlink()
     {
-        if (timerBlinkRoutine is { IsFinished: false }) return;
-        timerBlinkRoutine = StartRoutine(ScreenEffects.Alternate(blinkInterval, startOn: true, on =>
+        var wait = new WaitForSeconds(blinkInterval);
+        while (true)
         {
-            if (TimerGlow) TimerGlow!.SetActive(on);
-            if (!isExeTimer) return;
-            if (m_TimerText) m_TimerText!.ScreenObject.SetActive(on);
-            if (m_TimerZeor) m_TimerZeor!.SetActive(on);
-        }));
-    }
-
-    public void StopTimerBlink()
-    {
-        if (timerBlinkRoutine is not { IsFinished: false }) return;
-        StopRoutine(timerBlinkRoutine);
-        timerBlinkRoutine = null;
-        if (TimerGlow) TimerGlow!.SetActive(false);
-        if (!isExeTimer) return;
-        if (m_TimerText) m_TimerText!.ScreenObject.SetActive(true);
-        if (m_TimerZeor) m_TimerZeor!.SetActive(true);
+            ToggleTimerBlink();
+            yield return wait;
+        }
     }
 
     /// <summary>The pointer pin blinks red (the legacy wheel's result glow starts it).</summary>
@@ -311,25 +185,5 @@ public sealed partial class UIManager : Behaviour, IRoundScreen, IRoundCloseScre
         var target = vashirBetAnim ? vashirBetAnim!.targetIndex : -1;
         Host.Log.Info("Winning Number For Glowww: " + target.ToString(CultureInfo.InvariantCulture));
         if (target is >= 0 and <= 9) StartSpriteChange(target);
-    }
-
-    // ---- the win count --------------------------------------------------------------------------
-
-    /// <summary>Counts the win text to 0 (or up to the target) in shrinking steps of 0.08 s.</summary>
-    public void AnimateWinAmount(float targetAmount, bool countDown)
-    {
-        StopRoutine(winCountRoutine);
-        winCountRoutine = StartRoutine(CountWin(targetAmount, countDown));
-    }
-
-    private IEnumerator CountWin(float target, bool countDown)
-    {
-        yield return CountSteps.WinCount(target, countDown, s_CountStep, ShowWinCount, () => { });
-        winCountRoutine = null;
-    }
-
-    private void ShowWinCount(int value)
-    {
-        if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Of(value);
     }
 }
