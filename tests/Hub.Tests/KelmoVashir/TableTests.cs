@@ -88,6 +88,18 @@ public class TableTests
     }
 
     [Fact]
+    public async Task The_typed_less_than_character_stakes_on_spot_12_once()
+    {
+        await using var kit = await VashirKit.StartAsync(secondsIntoRound: 5);
+        kit.Chip(5);
+        kit.Rig.Type("<");
+        kit.Rig.Frames(2);
+        Assert.Equal(5f, kit.StakeOn(12));
+        kit.Rig.Press(Key.Less);
+        Assert.Equal(10f, kit.StakeOn(12));
+    }
+
+    [Fact]
     public async Task Bet_OK_sends_one_draw_per_spot_in_first_staked_order_with_whole_points_and_the_total_as_it_stands()
     {
         await using var kit = await VashirKit.StartAsync(secondsIntoRound: 5);

@@ -56,6 +56,21 @@ public sealed class BetManager : BettingTable<BetAmount, BetData>
         if (Host.GetInstance<BetManager>() == this) Host.SetInstance<BetManager>(null);
     }
 
+    // '<' is typed with Shift on most layouts, which have no key of its own: its character stakes on spot 12 as a
+    // tap, unless the key of its own went down in the same frame.
+    protected override void Update()
+    {
+        base.Update();
+        var input = Host.Input;
+        if (allBetButtons.Count < 12 || input.GetKeyDown(Key.Less)) return;
+        foreach (var c in input.TypedCharacters)
+        {
+            if (c != '<' || !IsSpotLive(allBetButtons[11])) continue;
+            allBetButtons[11].OnKeyboardPointerDown();
+            allBetButtons[11].OnKeyboardPointerUp();
+        }
+    }
+
     // ---- hooks of the table ---------------------------------------------------------------------
 
     public override PointsDisplay? Points => PlayerData.Instance;
