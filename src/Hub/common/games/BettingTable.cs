@@ -407,6 +407,20 @@ public abstract class BettingTable<TSpot, TStake> : BettingTable
         playerPlacedBets.Clear();
     }
 
+    /// <summary>
+    /// The server did not take the sent stakes: they are unconfirmed again and the rebet list is the one from before.
+    /// Before the lock (no win waiting, the clock running) the table opens again and true is returned; after it the
+    /// stakes go back to the balance.
+    /// </summary>
+    protected bool RollBackRefused(TableScreen? screen, RoundController? round)
+    {
+        if (screen is not null) screen.isBetAccepted = false;
+        TakeBackRebetList();
+        var open = round is { noMoreBetsCalled: false, isTimerFrozen: false } && round.currentTime > 0 && screen is { IsTakeInteractable: false };
+        if (!open) ClearAllBetAndReturnCoins();
+        return open;
+    }
+
     /// <summary>A refused send: the rebet list goes back to the one from before it.</summary>
     protected void TakeBackRebetList()
     {

@@ -179,6 +179,27 @@ public abstract class TableScreen : Behaviour
         Host.Store.Save();
     }
 
+    /// <summary>
+    /// Bet OK's screen side: with a total to send and the network there, the stakes count as accepted, the table
+    /// locks (<paramref name="setTable"/>) and Rebet stays usable behind Bet OK. False when nothing is to be sent;
+    /// offline, the game leaves for the lobby.
+    /// </summary>
+    protected bool AcceptBet(bool sendable, Action<bool> setTable)
+    {
+        if (!sendable) return false;
+        if (IsOffline)
+        {
+            LeaveForNoInternet();
+            return false;
+        }
+        isBetAccepted = true;
+        ShowMessage(ACCEPTED_MESSAGE);
+        setTable(false);
+        GlowBetOk(false);
+        if (m_RebetButton) m_RebetButton!.Interactable = true;
+        return true;
+    }
+
     // ---- the win --------------------------------------------------------------------------------
 
     /// <summary>

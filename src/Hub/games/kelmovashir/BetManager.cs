@@ -148,12 +148,7 @@ public sealed class BetManager : BettingTable<BetAmount, BetData>
     public void RollBackRefusedBet()
     {
         var ui = Ui;
-        var api = ApiHandler.Instance;
-        if (ui is not null) ui.isBetAccepted = false;
-        TakeBackRebetList();
-        var open = api is { noMoreBetsCalled: false, isTimerFrozen: false } && api.currentTime > 0 && ui is { IsTakeInteractable: false };
-        if (open) ui!.SetButtonInteractable(true);
-        else ClearAllBetAndReturnCoins();
+        if (RollBackRefused(ui, ApiHandler.Instance)) ui!.SetButtonInteractable(true);
         Host.Log.Error("[Bets] Bet OK was not accepted by the server");
         PlayerData.Instance?.SetPlayerBalance(false);
         ui?.ShowMessage(ApiHandler.CONNECTION_MESSAGE);

@@ -12,18 +12,8 @@ public sealed partial class UIManager
     public override void OnBetButtonClicked()
     {
         var table = Table;
-        if (table is null || !table.HasSendableTotal) return;
-        if (IsOffline)
-        {
-            LeaveForNoInternet();
-            return;
-        }
+        if (table is null || !AcceptBet(table.HasSendableTotal, SetButtonInteractable)) return;
         Host.Log.Error("BetAccepted...");
-        isBetAccepted = true;
-        ShowMessage(ACCEPTED_MESSAGE);
-        SetButtonInteractable(false);
-        GlowBetOk(false);
-        if (m_RebetButton) m_RebetButton!.Interactable = true;
         Host.Log.Info("Bet Button Clicked Print the Ticket");
         table.CheckPlayerPlacedBets(table.RollBackRefusedBet);
     }

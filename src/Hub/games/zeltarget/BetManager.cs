@@ -130,17 +130,12 @@ public sealed partial class BetManager : BettingTable<BetAmount, BetData>
     public void RollBackRefusedBet()
     {
         var ui = Ui;
-        var api = ApiHandler.Instance;
-        if (ui is not null) ui.isBetAccepted = false;
-        TakeBackRebetList();
-        var locked = api is null || api.noMoreBetsCalled || api.currentTime <= 0 || api.isTimerFrozen;
-        if (!locked && ui is not null && !ui.IsTakeInteractable)
+        if (RollBackRefused(ui, ApiHandler.Instance))
         {
-            ui.SetButtonInteractable(true);
+            ui!.SetButtonInteractable(true);
             SaveBetsToStore();
             ui.GlowBetOk(playerBets.Count > 0);
         }
-        else ClearAllBetAndReturnCoins();
         Host.Log.Error("[Bets] Bet OK was not accepted by the server, " +
                        playerBets.Count.ToString(CultureInfo.InvariantCulture) + " bet(s) unconfirmed again");
         // The server's balance decides; the table's unconfirmed stakes are taken off it again.

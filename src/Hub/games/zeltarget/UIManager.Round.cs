@@ -15,17 +15,7 @@ public sealed partial class UIManager
     public override void OnBetButtonClicked()
     {
         var table = Table;
-        if (table is null || !table.HasSendableTotal) return;
-        if (IsOffline)
-        {
-            LeaveForNoInternet();
-            return;
-        }
-        isBetAccepted = true;
-        ShowMessage("Your Bet Has Been Accepted.");
-        SetButtonInteractable(false);
-        GlowBetOk(false);
-        if (m_RebetButton) m_RebetButton!.Interactable = true;
+        if (table is null || !AcceptBet(table.HasSendableTotal, SetButtonInteractable)) return;
         table.CheckPlayerPlacedBets(table.RollBackRefusedBet);
         if (IsExe) GlowCancel(false);
     }
