@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Art;
-using Engine.Audio;
 using Engine.UI;
 
 namespace Hub.Common.Games;
@@ -26,21 +25,6 @@ public static class TableLayout
     public const float CHIP = 60, CHIP_GAP = 6;
 
     public static Sprite? Art(EngineHost host, string name) => host.Resources.Load<Sprite>(name);
-
-    /// <summary>The game's sounds object: a looping music source and an effects source, then <paramref name="set"/> picks the clips.</summary>
-    public static T AddSounds<T>(EngineHost host, Action<T, Func<string, AudioClip?>> set) where T : GameSounds, new()
-    {
-        AudioClip? Clip(string name) => host.Resources.Load<AudioClip>("Sounds/" + name);
-        var o = new ScreenObject(host, "SoundManager");
-        var music = o.AddComponent<AudioSource>(s => s.Loop = true);
-        var effects = o.AddComponent<AudioSource>();
-        return o.AddComponent<T>(s =>
-        {
-            s.musicSource = music;
-            s.soundSource = effects;
-            set(s, Clip);
-        });
-    }
 
     /// <summary>A playing surface with its lighter rim.</summary>
     public static void Felt(ScreenObject root, Theme theme, string name, UiRect rect)

@@ -84,7 +84,7 @@ public static class KelmoVashirScene
         });
     }
 
-    private static void AddSounds(EngineHost host) => TableLayout.AddSounds<SoundManager>(host, (s, clip) =>
+    private static void AddSounds(EngineHost host) => GameSounds.Build<SoundManager>(host, (s, clip) =>
     {
         s.m_WheelRotateSound = clip("WheelRotate");
         s.m_ButtonClickSound = clip("Click");

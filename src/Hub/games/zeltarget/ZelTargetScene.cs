@@ -94,7 +94,7 @@ public static class ZelTargetScene
 
     // ---- sounds ---------------------------------------------------------------------------------
 
-    private static void AddSounds(EngineHost host) => TableLayout.AddSounds<SoundManager>(host, (s, clip) =>
+    private static void AddSounds(EngineHost host) => Hub.Common.Games.GameSounds.Build<SoundManager>(host, (s, clip) =>
     {
         s.m_WheelRotateSound = clip("WheelRotate");
         s.m_ButtonClickSound = clip("Click");
@@ -317,25 +317,7 @@ public static class ZelTargetScene
             l.Spacing = 4;
             l.ChildAlignment = TextAlign.UpperRight;
         });
-        var template = new UiTemplate<HistoryBase>("HistoryCell", cell =>
-        {
-            cell.Transform.SetAnchored(Vector2.Zero, Vector2.Zero, new Vector2(40, 40), Vector2.Zero);
-            cell.AddComponent<Image>(i =>
-            {
-                i.Color = theme.Panel;
-                i.CornerRadius = 20;
-                i.RaycastTarget = false;
-            });
-            cell.AddComponent<Outline>(o =>
-            {
-                o.Color = theme.GoldDeep;
-                o.Thickness = 2;
-                o.CornerRadius = 20;
-            });
-            var text = Ui.Label(cell, "Result", "", UiRect.Stretch(), theme.Body, theme.Gold, TextAlign.MiddleCenter);
-            text.Bold = true;
-            return cell.AddComponent<HistoryBase>(h => h.m_HistoryResult = text);
-        });
+        var template = new Hub.Common.Games.ResultCellLook(new Vector2(40, 40), theme.Panel, theme.GoldDeep, theme.Body, theme.Gold).Template<HistoryBase>();
         ui.historyTemplate = template;
         p.AddComponent<GameHistoryHandler>(h =>
         {
