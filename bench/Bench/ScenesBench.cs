@@ -44,6 +44,7 @@ public static class ScenesBench
                     using var _ = host.MakeCurrent();
                     foreach (var spot in ZelTarget.BetManager.Instance!.allBetButtons) spot.AddBet();
                 }, null);
+                Visit(window, host, "kelmovashir", KelmoVashir.KelmoVashirScene.NAME, () => KelmoVashir.UIManager.Instance is { } ui && ui.TimerText.Length > 0);
                 Visit(window, host, "zelaviator_flight", ZelAviator.ZelAviatorScene.NAME, () =>
                 {
                     // Both panels hold a stake while the plane climbs, so their cash-out values run too.
