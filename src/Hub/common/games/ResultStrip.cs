@@ -44,6 +44,16 @@ public class ResultStrip : Behaviour
             return n;
         }
     }
+
+    /// <summary>The results shown, oldest first.</summary>
+    public List<string> ShownResults()
+    {
+        var list = new List<string>();
+        if (!m_HistoryBaseParent) return list;
+        foreach (var child in m_HistoryBaseParent!.Children)
+            if (child.ActiveSelf && child.GetComponent<ResultItem>() is { } item && item.m_HistoryResult is { } text) list.Add(text.Value);
+        return list;
+    }
 }
 
 /// <summary>One result of a strip: the text that shows it.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Hub.Common.Games;
@@ -16,4 +17,30 @@ public static class RunningRound
 
     /// <summary>A bet item of the running round.</summary>
     public static bool IsRunning(JsonElement item) => IsRunning(item.Text(RESULT_FIELD));
+
+    /// <summary>
+    /// Whether a bets answer shows every sent number's points among the running round's items ("_id" the number,
+    /// "sumDrawQty" its points); false when the answer cannot tell (not a successful JSON object).
+    /// </summary>
+    public static bool TryReadHeldStakes(string json, IEnumerable<(int Drawno, int Qty)> sentDraws, out bool held)
+    {
+        held = false;
+        if (!Json.TryParseObject(json, out var document, out _)) return false;
+        using (document)
+        {
+            var root = document.RootElement;
+            if (!root.Bool("success")) return false;
+            var onServer = new Dictionary<int, float>();
+            foreach (var item in root.Array("data"))
+            {
+                if (!IsRunning(item)) continue;
+                if (!int.TryParse(item.Text("_id"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var spot)) continue;
+                onServer[spot] = onServer.GetValueOrDefault(spot) + item.Float("sumDrawQty");
+            }
+            var sent = new Dictionary<int, float>();
+            foreach (var (drawno, qty) in sentDraws) sent[drawno] = sent.GetValueOrDefault(drawno) + qty;
+            held = sent.Count > 0 && sent.All(s => onServer.GetValueOrDefault(s.Key) >= s.Value);
+            return true;
+        }
+    }
 }

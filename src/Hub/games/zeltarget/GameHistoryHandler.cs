@@ -33,16 +33,6 @@ public sealed class GameHistoryHandler : ResultStrip
         {
             if (item.m_HistoryResult) item.m_HistoryResult!.Value = NumberText.Of(result);
         });
-
-    /// <summary>The results shown, oldest first.</summary>
-    public List<string> ShownResults()
-    {
-        var list = new List<string>();
-        if (!m_HistoryBaseParent) return list;
-        foreach (var child in m_HistoryBaseParent!.Children)
-            if (child.ActiveSelf && child.GetComponent<HistoryBase>() is { } item && item.m_HistoryResult is { } text) list.Add(text.Value);
-        return list;
-    }
 }
 
 /// <summary>One result of the strip.</summary>
@@ -51,33 +41,6 @@ public sealed class HistoryBase : ResultItem
 }
 
 /// <summary>The information panel: two tabs, the game history and the result details.</summary>
-public sealed class InfoPanel : Behaviour
+public sealed class InfoPanel : InfoTabs
 {
-    public Button? m_GameHistory;
-    public Button? m_ResultDetails;
-    public ScreenObject? GameHistory;
-    public ScreenObject? ResultDetails;
-
-    protected override void Start()
-    {
-        ShowTab(true);
-        m_GameHistory?.OnClick.AddListener(() => ShowTab(true));
-        m_ResultDetails?.OnClick.AddListener(() => ShowTab(false));
-    }
-
-    public void ShowTab(bool history)
-    {
-        if (GameHistory) GameHistory!.SetActive(history);
-        if (ResultDetails) ResultDetails!.SetActive(!history);
-        SetMarker(m_GameHistory, history);
-        SetMarker(m_ResultDetails, !history);
-    }
-
-    // The tab's marker image shows which tab is chosen; the button itself stays clickable.
-    private static void SetMarker(Button? tab, bool on)
-    {
-        if (!tab) return;
-        var marker = tab!.ScreenObject.FindChild("Marker")?.GetComponent<Image>() ?? tab.Image;
-        if (marker is not null) marker.Enabled = on;
-    }
 }
