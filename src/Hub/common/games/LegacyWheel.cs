@@ -123,7 +123,10 @@ public class LegacyWheel : Behaviour
     public bool isSpinning;
     public bool showRebet;
 
-    public int[] rewards = [1, -1, 0, -1, 9, -1, 8, -1, 7, -1, 6, -1, 5, -1, 4, -1, 3, -1, 2, -1];
+    /// <summary>The numbers of the slots, clockwise from slot 0; -1 is an empty slot.</summary>
+    public static readonly IReadOnlyList<int> SLOT_NUMBERS = [1, -1, 0, -1, 9, -1, 8, -1, 7, -1, 6, -1, 5, -1, 4, -1, 3, -1, 2, -1];
+
+    public int[] rewards = [.. SLOT_NUMBERS];
 
     public float[] angles =
     [
