@@ -128,6 +128,14 @@ public class LegacyWheel : Behaviour
 
     public int[] rewards = [.. SLOT_NUMBERS];
 
+    /// <summary>The built-in angle that shows the first slot of <paramref name="number"/> at the pointer (slot i at -2 - 18 i).</summary>
+    public static float SlotAngle(int number)
+    {
+        for (var i = 0; i < SLOT_NUMBERS.Count; i++)
+            if (SLOT_NUMBERS[i] == number) return -2 - 18 * i;
+        throw new ArgumentOutOfRangeException(nameof(number), number, "No slot holds this number");
+    }
+
     public float[] angles =
     [
         -2, -20, -38, -56, -74, -92, -110, -128, -146, -164, -182, -200, -218, -236, -254, -272, -290, -308, -326, -344,
