@@ -10,6 +10,9 @@ switch (which)
         break;
     case "zeltarget":
         return Bench.ZelTargetBench.Run();
+    case "tenspot":
+        return Bench.ZelTargetBench.TileToFirstFrame(Draskel.DraskelGame.NAME, Draskel.DraskelGame.GAME.SceneName, "draskel").GetAwaiter().GetResult()
+            | Bench.ZelTargetBench.TileToFirstFrame(Vombrel.VombrelGame.NAME, Vombrel.VombrelGame.GAME.SceneName, "vombrel").GetAwaiter().GetResult();
     case "operator":
         return Bench.OperatorBench.Run();
     case "scenes":

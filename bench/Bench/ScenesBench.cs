@@ -44,6 +44,12 @@ public static class ScenesBench
                     using var _ = host.MakeCurrent();
                     foreach (var spot in ZelTarget.BetManager.Instance!.allBetButtons) spot.AddBet();
                 }, null);
+                foreach (var tenSpot in new[] { Draskel.DraskelGame.GAME, Vombrel.VombrelGame.GAME })
+                {
+                    using (host.MakeCurrent()) QZ.GameDataManager.SaveGameData(tenSpot.Name, 1, op.GameId(tenSpot.Name));
+                    using (host.MakeCurrent()) host.Store.SetString("SelectedGame", tenSpot.Name);
+                    Visit(window, host, tenSpot.Name.ToLowerInvariant(), tenSpot.SceneName, () => tenSpot.Ui() is { } ui && ui.TimerText.Length > 0);
+                }
             }
             using (var host = NewHost(window, Settings(op, desktop: false)))
             {

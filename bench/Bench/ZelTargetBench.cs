@@ -26,24 +26,24 @@ public static class ZelTargetBench
     public static int Run()
     {
         SteadyFrame().GetAwaiter().GetResult();
-        return TileToFirstFrame().GetAwaiter().GetResult();
+        return TileToFirstFrame(GAME, ZelTargetScene.NAME, "zeltarget").GetAwaiter().GetResult();
     }
 
-    private static void SeedLogin(EngineHost host, LocalOperatorHost op, DemoPlayer player)
+    private static void SeedLogin(EngineHost host, LocalOperatorHost op, DemoPlayer player, string game = GAME)
     {
         var store = host.Store;
         Hub.Common.Session.Keep(host, op.BaseUrl, op.OpenSession(player.UserId));
         store.SetString("UserId", player.UserId);
         store.SetString("AdminId", op.AdminId);
         store.SetString("Username", player.Username);
-        var names = new[] { GAME };
+        var names = new[] { game };
         store.SetInt(QZ.GameDataManager.TOTAL_GAMES_KEY, names.Length);
         for (var i = 0; i < names.Length; i++)
         {
             store.SetString(QZ.GameDataManager.PositionKey(i), names[i]);
             QZ.GameDataManager.SaveGameData(names[i], i, op.GameId(names[i]));
         }
-        store.SetString("SelectedGame", GAME);
+        store.SetString("SelectedGame", game);
         store.Save();
     }
 
@@ -124,10 +124,11 @@ public static class ZelTargetBench
 
     // ---- from the tile press to the first frame -----------------------------------------------------
 
-    private static async Task<int> TileToFirstFrame()
+    /// <summary>The tile press to the first frame of <paramref name="game"/>'s scene, printed under <paramref name="label"/>.</summary>
+    public static async Task<int> TileToFirstFrame(string game, string scene, string label)
     {
         await using var op = await LocalOperatorHost.StartAsync(new LocalOperatorOptions { RandomSeed = 7 });
-        var gameId = op.GameId(GAME);
+        var gameId = op.GameId(game);
         var totals = new List<double>();
         var floors = new List<double>();
         var builds = new List<double>();
@@ -135,7 +136,7 @@ public static class ZelTargetBench
         {
             // The gate is open: at least 5 s and no more than 50 s of the round left.
             while (op.GetRound(gameId).SecondsLeft is < 5 or > 50) Thread.Sleep(100);
-            var (total, floor, build) = OneOpening(op);
+            var (total, floor, build) = OneOpening(op, game, scene);
             totals.Add(total);
             floors.Add(floor);
             builds.Add(build);
@@ -143,11 +144,11 @@ public static class ZelTargetBench
         totals.Sort();
         floors.Sort();
         builds.Sort();
-        Console.WriteLine($"zeltarget.tile_to_first_frame: {totals[RUNS / 2]:F0} ms");
-        Console.WriteLine($"zeltarget.tile_to_first_frame_floor: {floors[RUNS / 2]:F0} ms");
-        Console.WriteLine($"zeltarget.tile_to_first_frame_over_floor: {totals[RUNS / 2] - floors[RUNS / 2]:F0} ms");
-        Console.WriteLine($"zeltarget.activation_frame: {builds[RUNS / 2]:F0} ms");
-        Console.WriteLine($"zeltarget.art_first_draw: {ArtFirstDraw():F0} ms");
+        Console.WriteLine($"{label}.tile_to_first_frame: {totals[RUNS / 2]:F0} ms");
+        Console.WriteLine($"{label}.tile_to_first_frame_floor: {floors[RUNS / 2]:F0} ms");
+        Console.WriteLine($"{label}.tile_to_first_frame_over_floor: {totals[RUNS / 2] - floors[RUNS / 2]:F0} ms");
+        Console.WriteLine($"{label}.activation_frame: {builds[RUNS / 2]:F0} ms");
+        if (game == GAME) Console.WriteLine($"{label}.art_first_draw: {ArtFirstDraw():F0} ms");
         return 0;
     }
 
@@ -168,19 +169,20 @@ public static class ZelTargetBench
     }
 
     /// <summary>One opening on real time: (press to first frame, its floor) in milliseconds.</summary>
-    private static (double Total, double Floor, double ActivationFrame) OneOpening(LocalOperatorHost op)
+    private static (double Total, double Floor, double ActivationFrame) OneOpening(LocalOperatorHost op, string game, string scene)
     {
         var log = new CaptureLog();
         using var host = new HeadlessHost(TimeProvider.System, _ => { }, new HostOptions { Log = log });
         HubScenes.Register(host, Settings(op));
         var player = DemoData.Players[0];
         BindDevice(op, player, host.DeviceId);
-        using (host.MakeCurrent()) SeedLogin(host, op, player);
+        using (host.MakeCurrent()) SeedLogin(host, op, player, game);
+        var tileName = "Tile_" + game.Replace(" ", "", StringComparison.Ordinal);
         host.Start(HubScenes.MAIN_MENU);
         HubScenes.PrewarmArt(host); // as the program does while its splash shows
         try
         {
-            Paced(host, () => NetworkConnectivity.IsOnline && ScreenObject.Find("Tile_ZelTarget") is not null);
+            Paced(host, () => NetworkConnectivity.IsOnline && ScreenObject.Find(tileName) is not null);
         }
         catch (InvalidOperationException)
         {
@@ -189,7 +191,7 @@ public static class ZelTargetBench
         }
         Paced(host, () => QZ.GamesPreviousBetNumbers.Instance is not { IsFetching: true });
 
-        var tile = Find(host, "Tile_ZelTarget");
+        var tile = Find(host, tileName);
         Click(host, tile);
         var pressed = Stopwatch.StartNew();
         Click(host, tile);
@@ -201,8 +203,8 @@ public static class ZelTargetBench
             var start = pressed.Elapsed.TotalMilliseconds;
             host.RunFrame();
             frameLength = pressed.Elapsed.TotalMilliseconds - start;
-            if (loaded < 0 && log.Contains("Loading " + GAME + " -> WinNumber")) loaded = pressed.Elapsed.TotalMilliseconds;
-            if (host.Scenes.ActiveSceneName == ZelTargetScene.NAME)
+            if (loaded < 0 && log.Contains("Loading " + game + " -> WinNumber")) loaded = pressed.Elapsed.TotalMilliseconds;
+            if (host.Scenes.ActiveSceneName == scene)
             {
                 // The frame after the scene's activation is the game's first one.
                 host.RunFrame();

@@ -211,7 +211,9 @@ public static class TenSpotScene
         ui.m_TotalWinAmount = Total(root, theme, "WinBox", "WIN", "TotalWin", UiRect.At(left + 240, top, 224, 60), theme.Gold);
 
         Ui.Label(root, "PlaceBets", "PICK YOUR NUMBERS", UiRect.At(left, top + 72, 464, 20), theme.Micro, theme.TextSecondary, TextAlign.MiddleCenter);
-        var face = art("Spots/Green");
+        var face = art("Spots/Red");
+        table.openSpot = face;
+        table.stakedSpot = art("Spots/Green");
         const float spotW = 84, spotH = 112, gap = 11;
         var spots = new List<TenSpotBetAmount>();
         for (var i = 0; i < 10; i++)

@@ -68,6 +68,11 @@ public abstract class TenSpotBetManager : BettingTable<TenSpotBetAmount, BetData
         return false;
     }
 
+    /// <summary>A spot's face at rest, and with a stake on it.</summary>
+    public Sprite? openSpot, stakedSpot;
+
+    public override void PaintSpot(Image image, bool staked) => image.Sprite = staked ? stakedSpot : openSpot;
+
     protected override void OnTotalChanged() => Ui?.SetTotalBetPlacedValue();
     protected override void OnChipChosen() => Game.Sounds()?.PlayButtonClickSound();
 
