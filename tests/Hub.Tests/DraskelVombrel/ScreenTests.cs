@@ -117,15 +117,7 @@ public class ScreenTests
     public async Task Entering_with_stakes_on_the_server_locks_them_on_the_table_and_Escape_leaves_for_the_lobby()
     {
         await using var kit = await TenSpotKit.StartAsync("Vombrel", secondsIntoRound: 5, open: false);
-        using (var http = kit.Op.ClientFor(kit.Player.UserId))
-        {
-            var answer = await System.Net.Http.Json.HttpClientJsonExtensions.PostAsJsonAsync(http, kit.Op.BaseUrl + "/createbet", new
-            {
-                userId = kit.Player.UserId, adminId = kit.Op.AdminId, gameId = kit.GameId, totalBet = "20",
-                draws = new[] { new { drawno = 2, drawqty = 20, drawtotal = 20 } },
-            });
-            answer.EnsureSuccessStatusCode();
-        }
+        kit.Op.StakeOnServer(kit.Player.UserId, kit.GameId, spot: 2, points: 20);
         kit.Open();
         kit.Rig.Until(() => kit.TotalBet == "20", 3, "the accepted stakes restored");
         Assert.Equal(20f, kit.StakeOn(2));

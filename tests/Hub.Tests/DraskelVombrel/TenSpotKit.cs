@@ -13,8 +13,6 @@ namespace Hub.Tests.DraskelVombrel;
 /// </summary>
 public sealed class TenSpotKit : IAsyncDisposable
 {
-    private const string BOOT = "TenSpotBoot";
-
     private TenSpotKit(HubRig rig, TenSpotGame game)
     {
         Rig = rig;
@@ -38,19 +36,8 @@ public sealed class TenSpotKit : IAsyncDisposable
         var rig = await HubRig.StartAsync();
         var kit = new TenSpotKit(rig, Named(game));
         rig.Clock.Advance(TimeSpan.FromSeconds(secondsIntoRound));
-        rig.Do(() =>
-        {
-            var store = rig.Host.Store;
-            store.SetString("UserId", kit.Player.UserId);
-            Hub.Common.Session.Keep(rig.Host, rig.Op.BaseUrl, rig.Op.OpenSession(kit.Player.UserId));
-            store.SetString("AdminId", rig.Op.AdminId);
-            QZ.GameDataManager.SaveGameData(kit.Game.Name, 0, kit.GameId);
-            store.SetString("SelectedGame", kit.Game.Name);
-            store.Save();
-        });
-        rig.Host.Scenes.Register(BOOT, _ => new ScreenObject("NetworkConnectivity").AddComponent<NetworkConnectivity>());
-        rig.Start(BOOT);
-        rig.Until(() => NetworkConnectivity.IsOnline, 10, "the connectivity monitor online");
+        rig.SeedTableSession(kit.Player, kit.Game.Name, kit.GameId);
+        rig.BootOnline();
         beforeOpen?.Invoke(kit);
         if (open) kit.Open();
         return kit;

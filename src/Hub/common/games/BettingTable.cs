@@ -124,6 +124,15 @@ public abstract class BettingTable<TSpot, TStake> : BettingTable
     /// <summary>The spot's button is one of the screen's open spot buttons, so its keys count.</summary>
     protected abstract bool IsSpotLive(TSpot spot);
 
+    /// <summary>The spot's own button among the screen's spot buttons is interactable and shown.</summary>
+    protected static bool IsLiveAmong(IEnumerable<Button> buttons, TSpot spot)
+    {
+        if (!spot) return false;
+        foreach (var button in buttons)
+            if (button && button.ScreenObject == spot.ScreenObject) return button.Interactable && button.ScreenObject.ActiveInHierarchy;
+        return false;
+    }
+
     /// <summary>The table total on the screen is out of date.</summary>
     protected virtual void OnTotalChanged() { }
 

@@ -33,7 +33,6 @@ public static class TenSpotScene
 
     private const float W = 1024, H = 768, TOP = 64, BOTTOM = 96, MESSAGE = 36, PAD = 12;
     private const float PLAY_TOP = TOP + PAD, PLAY_H = H - TOP - BOTTOM - MESSAGE - 2 * PAD;
-    private const float GLOW_REACH = 22f;
 
     /// <summary>Draws the 20-slot wheel the first time a host asks for it.</summary>
     public static void RegisterArt(EngineHost host)
@@ -69,11 +68,11 @@ public static class TenSpotScene
         AddSounds(host, game);
 
         Ui.Panel(root, "Background", UiRect.Stretch(), theme.Background, 0).RaycastTarget = false;
-        Felt(root, "WheelFelt", UiRect.At(PAD, PLAY_TOP, 492, PLAY_H), theme);
-        Felt(root, "TableFelt", UiRect.At(516, PLAY_TOP, 496, PLAY_H), theme);
+        TableLook.Felt(root, "WheelFelt", UiRect.At(PAD, PLAY_TOP, 492, PLAY_H), theme);
+        TableLook.Felt(root, "TableFelt", UiRect.At(516, PLAY_TOP, 496, PLAY_H), theme);
 
         TopBar(host, root, theme, game, ui, points, Art);
-        WheelArea(root, theme, game, ui, Art);
+        WheelArea(host, root, theme, game, ui, Art);
         Spots(root, theme, game, ui, table, Art);
         Info(root, theme, game, ui);
         BottomBar(host, root, theme, ui, table, Art);
@@ -108,19 +107,6 @@ public static class TenSpotScene
         o.SetActive(true);
     }
 
-    private static Image Felt(ScreenObject root, string name, UiRect rect, Theme theme)
-    {
-        var felt = Ui.Panel(root, name, rect, theme.FeltGreen, theme.Radius);
-        felt.RaycastTarget = false;
-        felt.ScreenObject.AddComponent<Outline>(o =>
-        {
-            o.Color = theme.FeltGreenRim;
-            o.Thickness = 3;
-            o.CornerRadius = theme.Radius;
-        });
-        return felt;
-    }
-
     private static void TopBar(EngineHost host, ScreenObject root, Theme theme, TenSpotGame game, TenSpotUIManager ui, TenSpotPlayerData points,
         Func<string, Sprite?> art)
     {
@@ -146,32 +132,13 @@ public static class TenSpotScene
         }
         Ui.Label(b, "Title", game.Title, UiRect.At(titleX, 0, 200, TOP), theme.Title, theme.Gold).Bold = true;
 
-        Ui.Label(b, "BalanceCaption", "BALANCE", UiRect.At(290, 8, 200, 16), theme.Micro, theme.TextSecondary);
-        var coins = Ui.Label(b, "Coins", "0.00", UiRect.At(290, 24, 220, 34), theme.Title, theme.Text);
-        coins.Bold = true;
-        points.m_Coins = coins;
-
-        Ui.Label(b, "ClockCaption", "TIME LEFT", UiRect.At(560, 0, 116, TOP), theme.Micro, theme.TextSecondary, TextAlign.MiddleRight);
-        var glow = Ui.Picture(b, "TimerGlow", art("Glow/Ring"), UiRect.At(670, -14, 92, 92), theme.Warning);
-        glow.ScreenObject.SetActive(false);
-        ui.TimerGlow = glow.ScreenObject;
-        var face = Ui.Panel(b, "ClockFace", UiRect.At(688, 4, 56, 56), theme.Background, 28);
-        face.RaycastTarget = false;
-        face.ScreenObject.AddComponent<Outline>(o =>
-        {
-            o.Color = theme.Gold;
-            o.Thickness = 2;
-            o.CornerRadius = 28;
-        });
-        var timer = Ui.Label(face.ScreenObject, "TimerText", "", UiRect.Stretch(), theme.Title, theme.Text, TextAlign.MiddleCenter);
-        timer.Bold = true;
-        ui.m_TimerText = timer;
+        points.m_Coins = TableLook.Balance(b, theme, 290);
+        (ui.m_TimerText, ui.TimerGlow) = TableLook.Clock(host, b, theme, 560, TOP);
 
         ui.m_CloseButton = Ui.Button(b, "CloseButton", "✕  EXIT", UiRect.At(W - 136, 8, 120, 48), ButtonStyle.Secondary, theme.Small);
-        _ = host;
     }
 
-    private static void WheelArea(ScreenObject root, Theme theme, TenSpotGame game, TenSpotUIManager ui, Func<string, Sprite?> art)
+    private static void WheelArea(EngineHost host, ScreenObject root, Theme theme, TenSpotGame game, TenSpotUIManager ui, Func<string, Sprite?> art)
     {
         const float size = 400f;
         var area = Ui.Node(root, "WheelArea", UiRect.At(258 - size / 2, PLAY_TOP + 48, size, size));
@@ -193,12 +160,7 @@ public static class TenSpotScene
         for (var i = 1; i <= 10; i++)
             if (art("Pictures/" + i.ToString(CultureInfo.InvariantCulture)) is { } p) centre.CenterBallSprites.Add(p);
 
-        var pins = Ui.Node(area, "Pins", UiRect.Anchored(new Vector2(0.5f, 0), 0, -26, 36, 44, new Vector2(0.5f, 0)));
-        ui.DefaultPin = Ui.Picture(pins, "DefaultPin", art("Wheels/Pointer"), UiRect.Stretch(), preserveAspect: true).ScreenObject;
-        var red = Ui.Picture(pins, "RedPin", art("Glow/Soft"), UiRect.Center(70, 70, 0, 4), theme.Negative);
-        Ui.Picture(red.ScreenObject, "RedPointer", art("Wheels/Pointer"), UiRect.Center(36, 44, 0, -4), Color.FromHex("#FF8A80"), preserveAspect: true);
-        red.ScreenObject.SetActive(false);
-        ui.RedPin = red.ScreenObject;
+        (ui.DefaultPin, ui.RedPin) = TableLook.Pins(host, area, theme);
 
         Ui.Label(root, "WheelNotice", "FOR AMUSEMENT ONLY NO CASH VALUE", UiRect.At(PAD, PLAY_TOP + PLAY_H - 30, 492, 20),
             theme.Micro, theme.TextSecondary, TextAlign.MiddleCenter);
@@ -207,8 +169,10 @@ public static class TenSpotScene
     private static void Spots(ScreenObject root, Theme theme, TenSpotGame game, TenSpotUIManager ui, TenSpotBetManager table, Func<string, Sprite?> art)
     {
         const float left = 532, top = PLAY_TOP + 12;
-        ui.m_TotalBetPlaced = Total(root, theme, "TotalBetBox", "TOTAL BET", "TotalBet", UiRect.At(left, top, 224, 60), theme.Text);
-        ui.m_TotalWinAmount = Total(root, theme, "WinBox", "WIN", "TotalWin", UiRect.At(left + 240, top, 224, 60), theme.Gold);
+        ui.m_TotalBetPlaced = TableLook.TotalBox(root, theme, "TotalBetBox", "TOTAL BET", "TotalBet", UiRect.At(left, top, 224, 60), theme.Text);
+        ui.m_TotalWinAmount = TableLook.TotalBox(root, theme, "WinBox", "WIN", "TotalWin", UiRect.At(left + 240, top, 224, 60), theme.Gold);
+        ui.m_TotalBetPlaced.Value = "0";
+        ui.m_TotalWinAmount.Value = "0";
 
         Ui.Label(root, "PlaceBets", "PICK YOUR NUMBERS", UiRect.At(left, top + 72, 464, 20), theme.Micro, theme.TextSecondary, TextAlign.MiddleCenter);
         var face = art("Spots/Red");
@@ -237,30 +201,14 @@ public static class TenSpotScene
         table.allBetButtons = spots;
     }
 
-    private static Text Total(ScreenObject root, Theme theme, string name, string caption, string valueName, UiRect rect, Color colour)
-    {
-        var box = Ui.Panel(root, name, rect, theme.Background with { A = 0.6f }, theme.Radius);
-        box.RaycastTarget = false;
-        Ui.Label(box.ScreenObject, name + "Caption", caption, UiRect.At(14, 6, 200, 16), theme.Micro, theme.TextSecondary);
-        var value = Ui.Label(box.ScreenObject, valueName, "0", UiRect.At(14, 20, 200, 36), theme.Title, colour);
-        value.Bold = true;
-        return value;
-    }
-
     private static void Info(ScreenObject root, Theme theme, TenSpotGame game, TenSpotUIManager ui)
     {
         const float top = PLAY_TOP + 12 + 98 + 2 * 112 + 11 + 16;
         var panel = Ui.Panel(root, "InfoPanel", UiRect.At(532, top, 464, PLAY_TOP + PLAY_H - 12 - top), theme.Background with { A = 0.6f }, theme.Radius);
         panel.RaycastTarget = false;
         var p = panel.ScreenObject;
-        Button Tab(string name, string text, float x)
-        {
-            var tab = Ui.Button(p, name, text, UiRect.At(x, 8, 150, 30), ButtonStyle.Secondary, theme.Micro);
-            Ui.Panel(tab.ScreenObject, "Marker", UiRect.Bottom(3, 14, 14, 2), theme.Gold, 1.5f).RaycastTarget = false;
-            return tab;
-        }
-        var historyTab = Tab("HistoryTab", "LAST RESULTS", 8);
-        var rulesTab = Tab("RulesTab", "HOW TO PLAY", 164);
+        var historyTab = TableLook.Tab(p, theme, "HistoryTab", "LAST RESULTS", UiRect.At(8, 8, 150, 30));
+        var rulesTab = TableLook.Tab(p, theme, "RulesTab", "HOW TO PLAY", UiRect.At(164, 8, 150, 30));
 
         var history = Ui.Node(p, "GameHistory", UiRect.Stretch(8, 46, 8, 8));
         var strip = Ui.Node(history, "HistoryStrip", UiRect.Stretch(0, 6, 0, 20));
@@ -269,25 +217,7 @@ public static class TenSpotScene
             l.Spacing = 4;
             l.ChildAlignment = TextAlign.UpperRight;
         });
-        ui.historyTemplate = new UiTemplate<HistoryBase>("HistoryCell", cell =>
-        {
-            cell.Transform.SetAnchored(Vector2.Zero, Vector2.Zero, new Vector2(40, 40), Vector2.Zero);
-            cell.AddComponent<Image>(i =>
-            {
-                i.Color = theme.Panel;
-                i.CornerRadius = 20;
-                i.RaycastTarget = false;
-            });
-            cell.AddComponent<Outline>(o =>
-            {
-                o.Color = theme.GoldDeep;
-                o.Thickness = 2;
-                o.CornerRadius = 20;
-            });
-            var text = Ui.Label(cell, "Result", "", UiRect.Stretch(), theme.Body, theme.Gold, TextAlign.MiddleCenter);
-            text.Bold = true;
-            return cell.AddComponent<HistoryBase>(h => h.m_HistoryResult = text);
-        });
+        ui.historyTemplate = TableLook.ResultCell<HistoryBase>(theme);
         var handler = game.Add.History(p);
         handler.m_HistoryBaseParent = strip;
         Ui.Label(history, "HistoryHint", "oldest  →  newest", UiRect.Bottom(18), theme.Micro, theme.TextSecondary, TextAlign.MiddleRight);
@@ -346,20 +276,12 @@ public static class TenSpotScene
         ui.m_ClearButton = Action("ClearButton", "CLEAR", 78, ButtonStyle.Secondary, theme.Small);
         ui.m_DoubleButton = Action("DoubleButton", "DOUBLE", 82, ButtonStyle.Secondary, theme.Small);
         ui.CancelSpecificBet = Action("CancelButton", "UNDO", 78, ButtonStyle.Secondary, theme.Small);
-        ui.BetOkGlow = GlowAt(b, "BetOkGlow", x, y, 100, h, theme.Positive, art);
-        ui.PrevGlow = GlowAt(b, "PrevGlow", x, y, 100, h, theme.Gold, art);
+        ui.BetOkGlow = TableLook.GlowBehind(host, b, "BetOkGlow", UiRect.At(x, y, 100, h), theme.Positive);
+        ui.PrevGlow = TableLook.GlowBehind(host, b, "PrevGlow", UiRect.At(x, y, 100, h), theme.Gold);
         ui.m_RebetButton = Ui.Button(b, "RebetButton", "REBET", UiRect.At(x, y, 100, h), ButtonStyle.Primary, theme.Body);
         ui.m_BetButton = Action("BetOkButton", "BET OK", 100, ButtonStyle.Primary, theme.Body);
-        ui.TakeGlow = GlowAt(b, "TakeGlow", x, y, 88, h, theme.Gold, art);
+        ui.TakeGlow = TableLook.GlowBehind(host, b, "TakeGlow", UiRect.At(x, y, 88, h), theme.Gold);
         ui.m_TakeButton = Action("TakeButton", "TAKE", 88, ButtonStyle.Gold, theme.Body);
         _ = host;
-    }
-
-    private static ScreenObject GlowAt(ScreenObject parent, string name, float x, float y, float width, float height, Color colour, Func<string, Sprite?> art)
-    {
-        var image = Ui.Picture(parent, name, null, UiRect.At(x - GLOW_REACH, y - GLOW_REACH, width + 2 * GLOW_REACH, height + 2 * GLOW_REACH), colour with { A = 0f });
-        Ui.Sliced(image, art("Glow/Rect"), ArtLibrary.GlowSlice, GLOW_REACH / ArtLibrary.GlowSlice.X);
-        image.ScreenObject.SetActive(false);
-        return image.ScreenObject;
     }
 }

@@ -8,20 +8,7 @@ using Hub.Common.Games;
 namespace TenSpot;
 
 /// <summary>One stake of the table: the spot and the amount.</summary>
-public sealed class BetData : IStake<TenSpotBetAmount>
-{
-    public TenSpotBetAmount? bet;
-    public float amount;
-
-    public BetData(TenSpotBetAmount? bet, float amount)
-    {
-        this.bet = bet;
-        this.amount = amount;
-    }
-
-    TenSpotBetAmount? IStake<TenSpotBetAmount>.Spot => bet;
-    float IStake<TenSpotBetAmount>.Amount { get => amount; set => amount = value; }
-}
+public sealed class BetData(TenSpotBetAmount? bet, float amount) : BetRecord<TenSpotBetAmount>(bet, amount);
 
 /// <summary>A holder of one chip's value text; it has no behaviour.</summary>
 public sealed class ChipsPell : Behaviour
@@ -60,13 +47,7 @@ public abstract class TenSpotBetManager : BettingTable<TenSpotBetAmount, BetData
 
     protected override BetData MakeStake(TenSpotBetAmount spot, float amount) => new(spot, amount);
 
-    protected override bool IsSpotLive(TenSpotBetAmount spot)
-    {
-        if (Ui is not { } ui || !spot) return false;
-        foreach (var button in ui.m_BetableButtons)
-            if (button && button.ScreenObject == spot.ScreenObject) return button.Interactable && button.ScreenObject.ActiveInHierarchy;
-        return false;
-    }
+    protected override bool IsSpotLive(TenSpotBetAmount spot) => Ui is { } ui && IsLiveAmong(ui.m_BetableButtons, spot);
 
     /// <summary>A spot's face at rest, and with a stake on it.</summary>
     public Sprite? openSpot, stakedSpot;

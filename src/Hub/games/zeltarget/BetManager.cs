@@ -68,13 +68,7 @@ public sealed partial class BetManager : BettingTable<BetAmount, BetData>
 
     protected override BetData MakeStake(BetAmount spot, float amount) => new(spot, amount);
 
-    protected override bool IsSpotLive(BetAmount spot)
-    {
-        if (Ui is not { } ui || !spot) return false;
-        foreach (var button in ui.m_BetableButtons)
-            if (button && button.ScreenObject == spot.ScreenObject) return button.Interactable && button.ScreenObject.ActiveInHierarchy;
-        return false;
-    }
+    protected override bool IsSpotLive(BetAmount spot) => Ui is { } ui && IsLiveAmong(ui.m_BetableButtons, spot);
 
     public override void PaintSpot(Image image, bool staked) => image.Sprite = staked ? greenBetSprite : redBetSprite;
 

@@ -7,6 +7,7 @@ using Engine.Audio;
 using Engine.Physics;
 using Engine.UI;
 using Hub;
+using Hub.Common.Games;
 
 namespace ZelTarget;
 
@@ -122,20 +123,8 @@ public static class ZelTargetScene
     {
         Ui.Panel(root, "Background", UiRect.Stretch(), theme.Background, 0).RaycastTarget = false;
         // The two felt surfaces of the play area: the wheel's on the left, the table's on the right.
-        Felt(root, "WheelFelt", UiRect.At(12, TOP + 12, 492, SCREEN_H - TOP - BOTTOM - MESSAGE - 24), theme);
-        Felt(root, "TableFelt", UiRect.At(516, TOP + 12, 496, SCREEN_H - TOP - BOTTOM - MESSAGE - 24), theme);
-    }
-
-    private static void Felt(ScreenObject root, string name, UiRect rect, Theme theme)
-    {
-        var felt = Ui.Panel(root, name, rect, theme.FeltGreen, theme.Radius);
-        felt.RaycastTarget = false;
-        felt.ScreenObject.AddComponent<Outline>(o =>
-        {
-            o.Color = theme.FeltGreenRim;
-            o.Thickness = 3;
-            o.CornerRadius = theme.Radius;
-        });
+        TableLook.Felt(root, "WheelFelt", UiRect.At(12, TOP + 12, 492, SCREEN_H - TOP - BOTTOM - MESSAGE - 24), theme);
+        TableLook.Felt(root, "TableFelt", UiRect.At(516, TOP + 12, 496, SCREEN_H - TOP - BOTTOM - MESSAGE - 24), theme);
     }
 
     private static void TopBar(EngineHost host, ScreenObject root, Theme theme, UIManager ui, PlayerData player)
@@ -151,28 +140,10 @@ public static class ZelTargetScene
         var title = Ui.Label(b, "Title", "ZEL TARGET", UiRect.At(24, 0, 220, TOP), theme.Title, theme.Gold);
         title.Bold = true;
 
-        Ui.Label(b, "BalanceCaption", "BALANCE", UiRect.At(268, 8, 200, 16), theme.Micro, theme.TextSecondary);
-        var coins = Ui.Label(b, "Coins", "0.00", UiRect.At(268, 24, 220, 34), theme.Title, theme.Text);
-        coins.Bold = true;
-        player.m_Coins = coins;
+        player.m_Coins = TableLook.Balance(b, theme, 268);
 
         // The clock: a round face with the warning glow that blinks in the last seconds.
-        var clock = Ui.Node(b, "Clock", UiRect.At(560, 0, 200, TOP));
-        var glow = Ui.Picture(clock, "TimerGlow", Art(host, "Glow/Ring"), UiRect.At(110, -14, 92, 92), theme.Warning);
-        ui.TimerGlow = glow.ScreenObject;
-        glow.ScreenObject.SetActive(false);
-        var face = Ui.Panel(clock, "ClockFace", UiRect.At(128, 4, 56, 56), theme.Background, 28);
-        face.RaycastTarget = false;
-        face.ScreenObject.AddComponent<Outline>(o =>
-        {
-            o.Color = theme.Gold;
-            o.Thickness = 2;
-            o.CornerRadius = 28;
-        });
-        Ui.Label(clock, "ClockCaption", "TIME LEFT", UiRect.At(0, 0, 116, TOP), theme.Micro, theme.TextSecondary, TextAlign.MiddleRight);
-        var timer = Ui.Label(face.ScreenObject, "TimerText", "", UiRect.Stretch(), theme.Title, theme.Text, TextAlign.MiddleCenter);
-        timer.Bold = true;
-        ui.m_TimerText = timer;
+        (ui.m_TimerText, ui.TimerGlow) = TableLook.Clock(host, b, theme, 560, TOP);
 
         var close = Ui.Button(b, "CloseButton", "✕  EXIT", UiRect.At(SCREEN_W - 136, 8, 120, 48), ButtonStyle.Secondary, theme.Small);
         ui.m_CloseButton = close;
@@ -215,14 +186,7 @@ public static class ZelTargetScene
         ui.roulette = animator;
         ui.ZelTargetAnim = centre;
 
-        var pins = Ui.Node(area, "Pins", UiRect.Anchored(new Vector2(0.5f, 0), 0, -26, 36, 44, new Vector2(0.5f, 0)));
-        ui.DefaultPin = Ui.Picture(pins, "DefaultPin", Art(host, "Wheels/Pointer"), UiRect.Stretch(), preserveAspect: true).ScreenObject;
-        // The lit pointer: the same pointer glowing red.
-        var redGlow = Ui.Picture(pins, "RedPin", Art(host, "Glow/Soft"), UiRect.Center(70, 70, 0, 4), theme.Negative);
-        Ui.Picture(redGlow.ScreenObject, "RedPointer", Art(host, "Wheels/Pointer"), UiRect.Center(36, 44, 0, -4), Color.FromHex("#FF8A80"), preserveAspect: true);
-        var red = redGlow.ScreenObject;
-        red.SetActive(false);
-        ui.RedPin = red;
+        (ui.DefaultPin, ui.RedPin) = TableLook.Pins(host, area, theme);
 
         // Sparkles round the wheel.
         var starSprite = Art(host, "Glow/Soft");
@@ -288,8 +252,8 @@ public static class ZelTargetScene
     private static void TableArea(EngineHost host, ScreenObject root, Theme theme, UIManager ui, BetManager table)
     {
         const float left = 532, top = TOP + 24;
-        Total(root, theme, "TotalBetBox", "TOTAL BET", UiRect.At(left, top, 224, 60), theme.Text, out var totalBet, "TotalBet");
-        Total(root, theme, "WinBox", "WIN", UiRect.At(left + 240, top, 224, 60), theme.Gold, out var totalWin, "TotalWin");
+        var totalBet = TableLook.TotalBox(root, theme, "TotalBetBox", "TOTAL BET", "TotalBet", UiRect.At(left, top, 224, 60), theme.Text);
+        var totalWin = TableLook.TotalBox(root, theme, "WinBox", "WIN", "TotalWin", UiRect.At(left + 240, top, 224, 60), theme.Gold);
         ui.m_TotalBetPlaced = totalBet;
         ui.m_TotalWinAmount = totalWin;
         totalBet.Value = "0";
@@ -341,22 +305,13 @@ public static class ZelTargetScene
         InfoPanel(host, root, theme, ui, UiRect.At(left, top + 374, 464, SCREEN_H - BOTTOM - MESSAGE - 24 - (top + 374)));
     }
 
-    private static void Total(ScreenObject root, Theme theme, string name, string caption, UiRect rect, Color colour, out Text value, string valueName)
-    {
-        var box = Ui.Panel(root, name, rect, theme.Background with { A = 0.6f }, theme.Radius);
-        box.RaycastTarget = false;
-        Ui.Label(box.ScreenObject, name + "Caption", caption, UiRect.At(14, 6, 200, 16), theme.Micro, theme.TextSecondary);
-        value = Ui.Label(box.ScreenObject, valueName, "", UiRect.At(14, 20, 200, 36), theme.Title, colour);
-        value.Bold = true;
-    }
-
     private static void InfoPanel(EngineHost host, ScreenObject root, Theme theme, UIManager ui, UiRect rect)
     {
         var panel = Ui.Panel(root, "InfoPanel", rect, theme.Background with { A = 0.6f }, theme.Radius);
         panel.RaycastTarget = false;
         var p = panel.ScreenObject;
-        var historyTab = Tab(p, theme, "HistoryTab", "LAST RESULTS", UiRect.At(8, 8, 150, 30));
-        var rulesTab = Tab(p, theme, "RulesTab", "HOW TO PLAY", UiRect.At(164, 8, 150, 30));
+        var historyTab = TableLook.Tab(p, theme, "HistoryTab", "LAST RESULTS", UiRect.At(8, 8, 150, 30));
+        var rulesTab = TableLook.Tab(p, theme, "RulesTab", "HOW TO PLAY", UiRect.At(164, 8, 150, 30));
 
         var history = Ui.Node(p, "GameHistory", UiRect.Stretch(8, 46, 8, 8));
         var strip = Ui.Node(history, "HistoryStrip", UiRect.Stretch(0, 14, 0, 0));
@@ -365,25 +320,7 @@ public static class ZelTargetScene
             l.Spacing = 4;
             l.ChildAlignment = TextAlign.UpperRight;
         });
-        var template = new UiTemplate<HistoryBase>("HistoryCell", cell =>
-        {
-            cell.Transform.SetAnchored(Vector2.Zero, Vector2.Zero, new Vector2(40, 40), Vector2.Zero);
-            cell.AddComponent<Image>(i =>
-            {
-                i.Color = theme.Panel;
-                i.CornerRadius = 20;
-                i.RaycastTarget = false;
-            });
-            cell.AddComponent<Outline>(o =>
-            {
-                o.Color = theme.GoldDeep;
-                o.Thickness = 2;
-                o.CornerRadius = 20;
-            });
-            var text = Ui.Label(cell, "Result", "", UiRect.Stretch(), theme.Body, theme.Gold, TextAlign.MiddleCenter);
-            text.Bold = true;
-            return cell.AddComponent<HistoryBase>(h => h.m_HistoryResult = text);
-        });
+        var template = TableLook.ResultCell<HistoryBase>(theme);
         ui.historyTemplate = template;
         p.AddComponent<GameHistoryHandler>(h =>
         {
@@ -403,14 +340,6 @@ public static class ZelTargetScene
             i.GameHistory = history;
             i.ResultDetails = rules;
         });
-    }
-
-    private static Button Tab(ScreenObject parent, Theme theme, string name, string text, UiRect rect)
-    {
-        var tab = Ui.Button(parent, name, text, rect, ButtonStyle.Secondary, theme.Micro);
-        var marker = Ui.Panel(tab.ScreenObject, "Marker", UiRect.Bottom(3, 14, 14, 2), theme.Gold, 1.5f);
-        marker.RaycastTarget = false;
-        return tab;
     }
 
     private static void BottomBar(EngineHost host, ScreenObject root, Theme theme, UIManager ui, BetManager table, bool exe)
@@ -460,15 +389,15 @@ public static class ZelTargetScene
         x += 84;
         ui.m_DoubleButton = Ui.Button(b, "DoubleButton", "DOUBLE", UiRect.At(x, y, 82, h), ButtonStyle.Secondary, theme.Small);
         x += 88;
-        ui.CancelGlow = GlowBehind(host, b, "CancelGlow", UiRect.At(x, y, 78, h), theme.Warning);
+        ui.CancelGlow = TableLook.GlowBehind(host, b, "CancelGlow", UiRect.At(x, y, 78, h), theme.Warning);
         ui.CancelSpecificBet = Ui.Button(b, "CancelButton", "UNDO", UiRect.At(x, y, 78, h), ButtonStyle.Secondary, theme.Small);
         x += 84;
-        ui.BetOkGlow = GlowBehind(host, b, "BetOkGlow", UiRect.At(x, y, 100, h), theme.Positive);
-        ui.PrevGlow = GlowBehind(host, b, "PrevGlow", UiRect.At(x, y, 100, h), theme.Gold);
+        ui.BetOkGlow = TableLook.GlowBehind(host, b, "BetOkGlow", UiRect.At(x, y, 100, h), theme.Positive);
+        ui.PrevGlow = TableLook.GlowBehind(host, b, "PrevGlow", UiRect.At(x, y, 100, h), theme.Gold);
         ui.m_BetButton = Ui.Button(b, "BetOkButton", "BET OK", UiRect.At(x, y, 100, h), ButtonStyle.Primary, theme.Body);
         ui.m_RebetButton = Ui.Button(b, "RebetButton", "REBET", UiRect.At(x, y, 100, h), ButtonStyle.Primary, theme.Body);
         x += 106;
-        ui.TakeGlow = GlowBehind(host, b, "TakeGlow", UiRect.At(x, y, 88, h), theme.Gold);
+        ui.TakeGlow = TableLook.GlowBehind(host, b, "TakeGlow", UiRect.At(x, y, 88, h), theme.Gold);
         ui.m_TakeButton = Ui.Button(b, "TakeButton", "TAKE", UiRect.At(x, y, 88, h), ButtonStyle.Gold, theme.Body);
         _ = exe;
     }
@@ -487,18 +416,6 @@ public static class ZelTargetScene
             case 5000: table.m_FiveThousand = lit; table.m_DefaultFiveThousand = rest; break;
         }
     }
-
-    /// <summary>A glow round a button's rect: the sliced glow's soft edge reaches <see cref="GLOW_REACH"/> beyond it.</summary>
-    private static ScreenObject GlowBehind(EngineHost host, ScreenObject parent, string name, UiRect button, Color colour)
-    {
-        var r = UiRect.At(button.Position.X - GLOW_REACH, button.Position.Y - GLOW_REACH, button.Size.X + 2 * GLOW_REACH, button.Size.Y + 2 * GLOW_REACH);
-        var image = Ui.Picture(parent, name, null, r, colour with { A = 0f });
-        Ui.Sliced(image, Art(host, "Glow/Rect"), ArtLibrary.GlowSlice, GLOW_REACH / ArtLibrary.GlowSlice.X);
-        image.ScreenObject.SetActive(false);
-        return image.ScreenObject;
-    }
-
-    private const float GLOW_REACH = 22f;
 
     private static void Overlays(EngineHost host, ScreenObject overlay, Theme theme, UIManager ui, ApiHandler api)
     {
