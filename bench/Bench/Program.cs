@@ -11,7 +11,7 @@ switch (which)
     case "zeltarget":
         return Bench.ZelTargetBench.Run();
     case "tenspot":
-        return Bench.ZelTargetBench.TileToFirstFrame(Draskel.DraskelGame.NAME, Draskel.DraskelGame.GAME.SceneName, "draskel").GetAwaiter().GetResult()
+        return Bench.ZelTargetBench.TileToFirstFrame(Draskel.DraskelGame.NAME, Draskel.DraskelGame.GAME.SceneName, "draskel", warmUp: true).GetAwaiter().GetResult()
             | Bench.ZelTargetBench.TileToFirstFrame(Vombrel.VombrelGame.NAME, Vombrel.VombrelGame.GAME.SceneName, "vombrel").GetAwaiter().GetResult();
     case "operator":
         return Bench.OperatorBench.Run();

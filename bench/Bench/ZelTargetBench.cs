@@ -125,10 +125,12 @@ public static class ZelTargetBench
     // ---- from the tile press to the first frame -----------------------------------------------------
 
     /// <summary>The tile press to the first frame of <paramref name="game"/>'s scene, printed under <paramref name="label"/>.</summary>
-    public static async Task<int> TileToFirstFrame(string game, string scene, string label)
+    /// <param name="warmUp">One opening first, unmeasured, so the figures leave out the first run of the code.</param>
+    public static async Task<int> TileToFirstFrame(string game, string scene, string label, bool warmUp = false)
     {
         await using var op = await LocalOperatorHost.StartAsync(new LocalOperatorOptions { RandomSeed = 7 });
         var gameId = op.GameId(game);
+        if (warmUp) OneOpening(op, game, scene);
         var totals = new List<double>();
         var floors = new List<double>();
         var builds = new List<double>();
