@@ -374,9 +374,6 @@ public abstract class TenSpotApiHandler : RoundController
         if (waiting > 0) winAmount = waiting;
         Ui?.OfferTakeAgain(winAmount);
     }
-
-    /// <summary>Rests the wheel on a number (the result the lobby or the strip showed last).</summary>
-    public void SetLatestResult(int number) => latestHistoryReward = number;
 }
 
 /// <summary>The recent results' holder of a ten-spot game: the lobby hands none over, so it only carries requests.</summary>
