@@ -38,13 +38,19 @@ public static class HubScenes
         });
         host.Scenes.Register(MAIN_MENU, h => Scenes.LobbyScene.Build(h, settings));
         host.Scenes.Register(ZelTarget.ZelTargetScene.NAME, h => ZelTarget.ZelTargetScene.Build(h, settings));
+        host.Scenes.Register(ZelAviator.ZelAviatorScene.NAME, h => ZelAviator.ZelAviatorScene.Build(h, settings));
         TenSpot.TenSpotScene.RegisterArt(host);
         foreach (var game in new[] { Draskel.DraskelGame.GAME, Vombrel.VombrelGame.GAME })
             host.Scenes.Register(game.SceneName, h => TenSpot.TenSpotScene.Build(h, settings, game));
     }
 
     /// <summary>Starts drawing the games' heavy pictures on workers (the program does it while the splash shows).</summary>
-    public static void PrewarmArt(EngineHost host) => host.Resources.Prewarm(ZelTarget.ZelTargetScene.HEAVY_ART.Concat(TenSpot.TenSpotScene.HEAVY_ART).Distinct());
+    public static void PrewarmArt(EngineHost host)
+    {
+        host.Resources.Prewarm(ZelTarget.ZelTargetScene.HEAVY_ART);
+        host.Resources.Prewarm(ZelAviator.ZelAviatorScene.HEAVY_ART);
+        host.Resources.Prewarm(TenSpot.TenSpotScene.HEAVY_ART.Except(ZelTarget.ZelTargetScene.HEAVY_ART));
+    }
 
     /// <summary>The scene of each catalogued game, by its server name; each game registers its scene under this name.</summary>
     public static readonly IReadOnlyDictionary<string, string> GAME_SCENES = new Dictionary<string, string>(StringComparer.Ordinal)

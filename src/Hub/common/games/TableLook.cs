@@ -36,28 +36,6 @@ public static class TableLook
         return value;
     }
 
-    /// <summary>One round result of a strip: a gold-rimmed disc with the number.</summary>
-    public static UiTemplate<T> ResultCell<T>(Theme theme) where T : ResultItem, new()
-        => new("HistoryCell", cell =>
-        {
-            cell.Transform.SetAnchored(Vector2.Zero, Vector2.Zero, new Vector2(40, 40), Vector2.Zero);
-            cell.AddComponent<Image>(i =>
-            {
-                i.Color = theme.Panel;
-                i.CornerRadius = 20;
-                i.RaycastTarget = false;
-            });
-            cell.AddComponent<Outline>(o =>
-            {
-                o.Color = theme.GoldDeep;
-                o.Thickness = 2;
-                o.CornerRadius = 20;
-            });
-            var text = Ui.Label(cell, "Result", "", UiRect.Stretch(), theme.Body, theme.Gold, TextAlign.MiddleCenter);
-            text.Bold = true;
-            return cell.AddComponent<T>(h => h.m_HistoryResult = text);
-        });
-
     /// <summary>A tab button with the marker the info panel lights on the chosen one.</summary>
     public static Button Tab(ScreenObject parent, Theme theme, string name, string text, UiRect rect)
     {

@@ -85,7 +85,7 @@ public sealed class TenSpotGame
             History = OneInstance.Of<THistory>,
             Add = new TenSpotComponents(
                 o => o.AddComponent<TApi>(), o => o.AddComponent<TUi>(), o => o.AddComponent<TBets>(), o => o.AddComponent<TPoints>(),
-                o => o.AddComponent<TSounds>(), o => o.AddComponent<THistory>(), o => o.AddComponent<TSpot>(), o => o.AddComponent<TWheel>(),
+                (h, configure) => GameSounds.Build<TSounds>(h, (s, clip) => configure(s, clip)), o => o.AddComponent<THistory>(), o => o.AddComponent<TSpot>(), o => o.AddComponent<TWheel>(),
                 o => o.AddComponent<TCentre>()),
         };
 }
@@ -96,7 +96,7 @@ public sealed record TenSpotComponents(
     Func<ScreenObject, TenSpotUIManager> Ui,
     Func<ScreenObject, TenSpotBetManager> Bets,
     Func<ScreenObject, TenSpotPlayerData> Points,
-    Func<ScreenObject, TenSpotSounds> Sounds,
+    Func<EngineHost, Action<TenSpotSounds, Func<string, Engine.Audio.AudioClip?>>, TenSpotSounds> Sounds,
     Func<ScreenObject, TenSpotHistory> History,
     Func<ScreenObject, TenSpotBetAmount> Spot,
     Func<ScreenObject, TenSpotRoulette> Wheel,

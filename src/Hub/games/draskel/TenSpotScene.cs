@@ -85,27 +85,19 @@ public static class TenSpotScene
         ui.m_NotEnoughCoins = popup.ScreenObject;
     }
 
-    private static void AddSounds(EngineHost host, TenSpotGame game)
+    private static void AddSounds(EngineHost host, TenSpotGame game) => game.Add.Sounds(host, (s, clip) =>
     {
-        AudioClip? Clip(string name) => host.Resources.Load<AudioClip>("Sounds/" + name);
-        var o = new ScreenObject(host, "SoundManager");
-        var music = o.AddComponent<AudioSource>();
-        var effects = o.AddComponent<AudioSource>();
-        // The clips are set before the sound player wakes: it starts the music then.
-        o.SetActive(false);
-        var sounds = game.Add.Sounds(o);
-        sounds.musicSource = music;
-        sounds.soundSource = effects;
-        sounds.m_WheelRotateSound = Clip("WheelRotate");
-        sounds.m_ButtonClickSound = Clip("Click");
-        sounds.m_TimerSound = Clip("Tick");
-        sounds.m_TakeButton = Clip("Coins");
-        sounds.m_WinSound = Clip("Win");
-        sounds.m_LoseSound = Clip("Lose");
-        sounds.m_BetSound = Clip("Chip");
-        sounds.m_TakeCollect = Clip("Tick");
-        o.SetActive(true);
-    }
+        s.m_WheelRotateSound = clip("WheelRotate");
+        s.m_ButtonClickSound = clip("Click");
+        s.m_TimerSound = clip("Tick");
+        s.m_TakeButton = clip("Coins");
+        s.m_WinSound = clip("Win");
+        s.m_LoseSound = clip("Lose");
+        s.m_BetSound = clip("Chip");
+        s.m_TakeCollect = clip("Tick");
+        // The music plays once, not in a loop.
+        if (s.musicSource) s.musicSource!.Loop = false;
+    });
 
     private static void TopBar(EngineHost host, ScreenObject root, Theme theme, TenSpotGame game, TenSpotUIManager ui, TenSpotPlayerData points,
         Func<string, Sprite?> art)
@@ -217,7 +209,7 @@ public static class TenSpotScene
             l.Spacing = 4;
             l.ChildAlignment = TextAlign.UpperRight;
         });
-        ui.historyTemplate = TableLook.ResultCell<HistoryBase>(theme);
+        ui.historyTemplate = new ResultCellLook(new Vector2(40, 40), theme.Panel, theme.GoldDeep, theme.Body, theme.Gold).Template<HistoryBase>();
         var handler = game.Add.History(p);
         handler.m_HistoryBaseParent = strip;
         Ui.Label(history, "HistoryHint", "oldest  →  newest", UiRect.Bottom(18), theme.Micro, theme.TextSecondary, TextAlign.MiddleRight);
