@@ -19,6 +19,9 @@ switch (which)
             () => KelmoVashir.UIManager.Instance!.TimerText).GetAwaiter().GetResult();
         return Bench.ZelTargetBench.TileToFirstFrame(kelmo).GetAwaiter().GetResult();
     }
+    case "tenspot":
+        return Bench.ZelTargetBench.TileToFirstFrame(new(Draskel.DraskelGame.NAME, "Tile_Draskel", Draskel.DraskelGame.GAME.SceneName, "draskel"), warmUp: true).GetAwaiter().GetResult()
+            | Bench.ZelTargetBench.TileToFirstFrame(new(Vombrel.VombrelGame.NAME, "Tile_Vombrel", Vombrel.VombrelGame.GAME.SceneName, "vombrel")).GetAwaiter().GetResult();
     case "operator":
         return Bench.OperatorBench.Run();
     case "scenes":

@@ -45,6 +45,12 @@ public static class ScenesBench
                     foreach (var spot in ZelTarget.BetManager.Instance!.allBetButtons) spot.AddBet();
                 }, null);
                 Visit(window, host, "kelmovashir", KelmoVashir.KelmoVashirScene.NAME, () => KelmoVashir.UIManager.Instance is { } ui && ui.TimerText.Length > 0);
+                foreach (var tenSpot in new[] { Draskel.DraskelGame.GAME, Vombrel.VombrelGame.GAME })
+                {
+                    using (host.MakeCurrent()) QZ.GameDataManager.SaveGameData(tenSpot.Name, 1, op.GameId(tenSpot.Name));
+                    using (host.MakeCurrent()) host.Store.SetString("SelectedGame", tenSpot.Name);
+                    Visit(window, host, tenSpot.Name.ToLowerInvariant(), tenSpot.SceneName, () => tenSpot.Ui() is { } ui && ui.TimerText.Length > 0);
+                }
                 Visit(window, host, "zelaviator_flight", ZelAviator.ZelAviatorScene.NAME, () =>
                 {
                     // Both panels hold a stake while the plane climbs, so their cash-out values run too.

@@ -138,10 +138,12 @@ public static class ZelTargetBench
 
     // ---- from the tile press to the first frame -----------------------------------------------------
 
-    public static async Task<int> TileToFirstFrame(TileGame game)
+    /// <param name="warmUp">One opening first, unmeasured, so the figures leave out the first run of the code.</param>
+    public static async Task<int> TileToFirstFrame(TileGame game, bool warmUp = false)
     {
         await using var op = await LocalOperatorHost.StartAsync(new LocalOperatorOptions { RandomSeed = 7 });
         var gameId = op.GameId(game.Name);
+        if (warmUp) OneOpening(op, game);
         var totals = new List<double>();
         var floors = new List<double>();
         var builds = new List<double>();

@@ -41,6 +41,9 @@ public static class HubScenes
         host.Scenes.Register(KelmoVashir.KelmoVashirScene.NAME, h => KelmoVashir.KelmoVashirScene.Build(h, settings));
         host.Scenes.Register(ZelAviator.ZelAviatorScene.NAME, h => ZelAviator.ZelAviatorScene.Build(h, settings));
         host.Scenes.Register(ZelRoulette.ZelRouletteScene.NAME, h => ZelRoulette.ZelRouletteScene.Build(h, settings));
+        TenSpot.TenSpotScene.RegisterArt(host);
+        foreach (var game in new[] { Draskel.DraskelGame.GAME, Vombrel.VombrelGame.GAME })
+            host.Scenes.Register(game.SceneName, h => TenSpot.TenSpotScene.Build(h, settings, game));
     }
 
     /// <summary>Starts drawing the games' heavy pictures on workers (the program does it while the splash shows).</summary>
@@ -50,6 +53,7 @@ public static class HubScenes
         host.Resources.Prewarm(KelmoVashir.KelmoVashirScene.HEAVY_ART);
         host.Resources.Prewarm(ZelAviator.ZelAviatorScene.HEAVY_ART);
         host.Resources.Prewarm(ZelRoulette.ZelRouletteScene.HEAVY_ART);
+        host.Resources.Prewarm(TenSpot.TenSpotScene.HEAVY_ART.Except(ZelTarget.ZelTargetScene.HEAVY_ART));
     }
 
     /// <summary>The scene of each catalogued game, by its server name; each game registers its scene under this name.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net.Http.Json;
 using Hub.Tests.Rig;
 using Hub.Tests.ZelTarget;
 using LocalOperator;
@@ -98,7 +97,7 @@ public static class ZelTargetFaultMatrix
     {
         var entryFault = path is "/gettimer" or "/getbalance" or "/getBetData" or "/lastresults" or "/checkwheel" or "/getlastwinnumber" or "/getloaddata";
         await using var kit = await TableKit.StartAsync(secondsIntoRound: 10, open: !entryFault,
-            beforeOpen: k => { if (path == "/getBetData") StakeOnServer(k, spot: 3, points: 20); });
+            beforeOpen: k => { if (path == "/getBetData") k.Op.StakeOnServer(k.Player.UserId, k.GameId, spot: 3, points: 20); });
         var rig = kit.Rig;
         var before = kit.Requests(path);
 
@@ -304,20 +303,5 @@ public static class ZelTargetFaultMatrix
             }
         }
         FrameLog.AssertNothingEscaped(rig.Log, path + " " + fault);
-    }
-
-    /// <summary>Stakes on the running round straight at the operator, as an earlier visit of the player did.</summary>
-    private static void StakeOnServer(TableKit kit, int spot, int points)
-    {
-        using var http = kit.Op.ClientFor(kit.Player.UserId);
-        var answer = http.PostAsJsonAsync(kit.Op.BaseUrl + "/createbet", new
-        {
-            userId = kit.Player.UserId,
-            adminId = kit.Op.AdminId,
-            gameId = kit.GameId,
-            totalBet = points.ToString(CultureInfo.InvariantCulture),
-            draws = new[] { new { drawno = spot, drawqty = points, drawtotal = points } },
-        }).GetAwaiter().GetResult();
-        answer.EnsureSuccessStatusCode();
     }
 }

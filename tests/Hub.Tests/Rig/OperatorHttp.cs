@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Net.Http.Headers;
+using System.Net.Http.Json;
 using LocalOperator;
 
 namespace Hub.Tests.Rig;
@@ -11,4 +13,19 @@ public static class OperatorHttp
     {
         DefaultRequestHeaders = { Authorization = new AuthenticationHeaderValue("Bearer", op.OpenSession(userId)) },
     };
+
+    /// <summary>Stakes <paramref name="points"/> on <paramref name="spot"/> of the running round straight at the operator, as an earlier visit of the player did.</summary>
+    public static void StakeOnServer(this LocalOperatorHost op, string userId, string gameId, int spot, int points)
+    {
+        using var http = op.ClientFor(userId);
+        var answer = http.PostAsJsonAsync(op.BaseUrl + "/createbet", new
+        {
+            userId,
+            adminId = op.AdminId,
+            gameId,
+            totalBet = points.ToString(CultureInfo.InvariantCulture),
+            draws = new[] { new { drawno = spot, drawqty = points, drawtotal = points } },
+        }).GetAwaiter().GetResult();
+        answer.EnsureSuccessStatusCode();
+    }
 }

@@ -13,7 +13,7 @@ namespace Hub.Tests.ZelTarget;
 /// </summary>
 public sealed class TableKit : IAsyncDisposable
 {
-    public const string BOOT = "ZelTargetBoot";
+    public const string BOOT = HubRig.TABLE_BOOT;
     public const string GAME_NAME = "Zel Target";
 
     private TableKit(HubRig rig, string gameId)
@@ -47,19 +47,8 @@ public sealed class TableKit : IAsyncDisposable
         var kit = new TableKit(rig, rig.Op.GameId(GAME_NAME));
         // The rig starts at a whole minute: round start.
         rig.Clock.Advance(TimeSpan.FromSeconds(secondsIntoRound));
-        rig.Do(() =>
-        {
-            var store = rig.Host.Store;
-            store.SetString("UserId", kit.Player.UserId);
-            Hub.Common.Session.Keep(rig.Host, rig.Op.BaseUrl, rig.Op.OpenSession(kit.Player.UserId));
-            store.SetString("AdminId", rig.Op.AdminId);
-            QZ.GameDataManager.SaveGameData(GAME_NAME, 0, kit.GameId);
-            store.SetString("SelectedGame", GAME_NAME);
-            store.Save();
-        });
-        rig.Host.Scenes.Register(BOOT, _ => new ScreenObject("NetworkConnectivity").AddComponent<NetworkConnectivity>());
-        rig.Start(BOOT);
-        rig.Until(() => NetworkConnectivity.IsOnline, 10, "the connectivity monitor online");
+        rig.SeedTableSession(kit.Player, GAME_NAME, kit.GameId);
+        rig.BootOnline();
         beforeOpen?.Invoke(kit);
         if (open) kit.Open();
         return kit;

@@ -45,6 +45,16 @@ public class ResultStrip : Behaviour
             return n;
         }
     }
+
+    /// <summary>The results shown, oldest first.</summary>
+    public List<string> ShownResults()
+    {
+        var list = new List<string>();
+        if (!m_HistoryBaseParent) return list;
+        foreach (var child in m_HistoryBaseParent!.Children)
+            if (child.ActiveSelf && child.GetComponent<ResultItem>() is { } item && item.m_HistoryResult is { } text) list.Add(text.Value);
+        return list;
+    }
 }
 
 /// <summary>How one result of a strip looks: a rounded cell with an outline and its text, bold and centred.</summary>

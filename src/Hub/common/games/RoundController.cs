@@ -340,7 +340,7 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
         {
             if (time == (Round.RobotSpinSecond ?? Round.WrapValue)) HandleZeroTime();
         }
-        else if (time == (Round.SpinSecond ?? Round.ResultSecond) && !roundSpun)
+        else if (time == Round.SpinAt && !roundSpun)
         {
             StopRoutine(rotateWheelRoutine);
             rotateWheelRoutine = StartRoutine(RotateWheelAfterWinFetch());

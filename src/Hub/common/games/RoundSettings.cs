@@ -42,6 +42,9 @@ public sealed record RoundSettings
     /// <summary>Seconds without a tick after which the server's clock is asked again; null for no watchdog.</summary>
     public float? WatchdogTimeout { get; init; } = 3f;
 
+    /// <summary>The value the spin is started at.</summary>
+    public float SpinAt => SpinSecond ?? ResultSecond;
+
     /// <summary>The round-end window: 0 &lt; clock &lt;= it counts as the end of the round.</summary>
     public float HistoryHoldTime { get; init; } = 5f;
 

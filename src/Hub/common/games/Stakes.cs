@@ -10,6 +10,23 @@ public interface IStake<out TSpot> where TSpot : class
     float Amount { get; set; }
 }
 
+/// <summary>One stake of a table: the spot and the amount.</summary>
+[Serializable]
+public class BetRecord<TSpot> : IStake<TSpot> where TSpot : class
+{
+    public TSpot? bet;
+    public float amount;
+
+    public BetRecord(TSpot? bet, float amount)
+    {
+        this.bet = bet;
+        this.amount = amount;
+    }
+
+    TSpot? IStake<TSpot>.Spot => bet;
+    float IStake<TSpot>.Amount { get => amount; set => amount = value; }
+}
+
 /// <summary>What a stake of one chip on a spot meets.</summary>
 public enum StakeCheck
 {

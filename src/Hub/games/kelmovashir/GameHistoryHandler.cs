@@ -36,7 +36,7 @@ public sealed class GameHistoryHandler : ResultStrip
     }
 
     /// <summary>The results shown, oldest first.</summary>
-    public List<int> ShownResults()
+    public new List<int> ShownResults()
     {
         var list = new List<int>();
         if (!m_HistoryBaseParent) return list;

@@ -46,7 +46,7 @@ public sealed class GameHistoryHandler : ResultStrip
         });
 
     /// <summary>The results shown, oldest first, with their text colours.</summary>
-    public List<(string Text, Color Colour)> ShownResults()
+    public new List<(string Text, Color Colour)> ShownResults()
     {
         var list = new List<(string, Color)>();
         if (!m_HistoryBaseParent) return list;

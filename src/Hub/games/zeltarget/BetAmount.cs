@@ -6,20 +6,7 @@ namespace ZelTarget;
 
 /// <summary>One stake of the table: the spot and the amount.</summary>
 [Serializable]
-public sealed class BetData : IStake<BetAmount>
-{
-    public BetAmount? bet;
-    public float amount;
-
-    public BetData(BetAmount? bet, float amount)
-    {
-        this.bet = bet;
-        this.amount = amount;
-    }
-
-    BetAmount? IStake<BetAmount>.Spot => bet;
-    float IStake<BetAmount>.Amount { get => amount; set => amount = value; }
-}
+public sealed class BetData(BetAmount? bet, float amount) : BetRecord<BetAmount>(bet, amount);
 
 /// <summary>A holder of one chip's value text; it has no behaviour.</summary>
 public sealed class ChipsPell : Behaviour

@@ -6,6 +6,7 @@ using Engine.Events;
 using Engine.Physics;
 using Engine.Tweening;
 using Engine.UI;
+using Hub.Common.Games;
 
 namespace ZelTarget;
 
@@ -13,156 +14,71 @@ namespace ZelTarget;
 /// The older wheel of the screen: it turns a physics body and settles on one of 20 slots. The round drives the
 /// animated wheel instead; nothing starts this one.
 /// </summary>
-public sealed class Roulette : Behaviour
+public sealed class Roulette : LegacyWheel, ILegacyWheelGame
 {
-    public float RotatePower = -600f;
-    public float StopTime = 2f;
-    public int TargetReward = 1;
-    public AngularBody? rbody;
-    public bool isSpinning;
-    private Routine? spinRoutine;
-    private Routine? settleRoutine;
-    public bool showRebet;
-
-    public int[] rewards = [1, -1, 0, -1, 9, -1, 8, -1, 7, -1, 6, -1, 5, -1, 4, -1, 3, -1, 2, -1];
-
-    public float[] angles =
-    [
-        -2, -20, -38, -56, -74, -92, -110, -128, -146, -164, -182, -200, -218, -236, -254, -272, -290, -308, -326, -344,
-    ];
-
-    private const float STOP_AFTER_SECONDS = 3f;
-    private const float SETTLE_SECONDS = 2f;
-
-    protected override void Start() => rbody = GetComponent<AngularBody>();
-
-    private int SlotOf(int number) => Array.IndexOf(rewards, number);
-
-    /// <summary>Rests the wheel on the newest result known.</summary>
-    public void SetWheelAngle()
+    public static readonly LegacyWheelSettings WHEEL = LegacyWheelSettings.ZelTarget(new RoundCloseSettings
     {
-        var number = ApiHandler.Instance?.latestHistoryData ?? -1;
-        if (number == -1) return;
-        var slot = SlotOf(number);
-        if (slot >= 0) Transform.Rotation = angles[slot];
+        WinMessage = "Congratulations!!! You Win.",
+        LoseMessage = UIManager.MIN_BET_MESSAGE,
+    });
+
+    public Roulette()
+    {
+        Game = this;
+        Settings = WHEEL;
     }
 
-    public void Rotate()
+    private static UIManager? Ui => UIManager.Instance;
+    private static ApiHandler? Api => ApiHandler.Instance;
+
+    int ILegacyWheelGame.WinningNumber => Api?.winningNumber ?? -1;
+    bool ILegacyWheelGame.HasRoundResult => true;
+    int ILegacyWheelGame.LatestHistoryReward => Api?.latestHistoryData ?? -1;
+    float IRoundCloseScreen.WinAmount => Api?.winAmount ?? 0;
+    float IRoundCloseScreen.TableTotal => BetManager.Instance?.GetTotalBetAmount() ?? 0;
+
+    void ILegacyWheelGame.PlayWheelSound() => SoundManager.Instance?.PlayWheelRotateSound();
+    void ILegacyWheelGame.StopWheelSound() => SoundManager.Instance?.StopWheelRotateSound();
+    void IRoundCloseScreen.PlayWinSound() => SoundManager.Instance?.PlayWinSound();
+    void IRoundCloseScreen.PlayLoseSound() => SoundManager.Instance?.PlayLooseSound();
+    void IRoundCloseScreen.LightTake() => Ui?.GlowTake(true);
+    void IRoundCloseScreen.ShowMessage(string text) => Ui?.ShowMessage(text);
+
+    void ILegacyWheelGame.StopResultBlink()
     {
-        if (isSpinning) return;
-        StopRoutine(spinRoutine);
-        StopRoutine(settleRoutine);
-        var ui = UIManager.Instance;
-        if (ui is not null)
-        {
-            ui.ShowMessage("FOR AMUSEMENT ONLY NO CASH VALUE.");
-            if (ui.isWinSpriteChanged) ui.StopSpriteChange();
-            ui.SetButtonInteractable(false);
-        }
-        showRebet = (BetManager.Instance?.GetTotalBetAmount() ?? 0) > 0;
-        SoundManager.Instance?.PlayWheelRotateSound();
-        if (ui is not null && ui.ZelTargetAnim) ui.ZelTargetAnim!.StartMiddleAnimation();
-        isSpinning = true;
-        if (rbody)
-        {
-            rbody!.Simulated = true;
-            rbody.AngularVelocity = RotatePower;
-        }
-        spinRoutine = StartRoutine(StopAfterSpin());
+        if (Ui is { isWinSpriteChanged: true } ui) ui.StopSpriteChange();
     }
 
-    private IEnumerator StopAfterSpin()
+    void ILegacyWheelGame.SetButtonInteractable(bool value) => Ui?.SetButtonInteractable(value);
+    void ILegacyWheelGame.ShowRebet() => Ui?.ActiveReBet();
+    void ILegacyWheelGame.ShowWinGlow() => Ui?.SetWinValueGlow();
+    void ILegacyWheelGame.ShowRoundWin() => Ui?.SetTotalWinAmountValue();
+    void ILegacyWheelGame.RequestHistory() => Api?.GetHistory(Api.gameId);
+
+    void ILegacyWheelGame.RequestTimer()
     {
-        yield return new WaitForSeconds(STOP_AFTER_SECONDS);
-        TargetReward = ApiHandler.Instance?.winningNumber ?? -1;
-        var slot = SlotOf(TargetReward);
-        StopBody();
-        if (slot < 0)
-        {
-            Host.Log.Error(string.Format(CultureInfo.InvariantCulture, "Invalid Reward Value: {0}", TargetReward));
-            isSpinning = false;
-            yield break;
-        }
-        var current = Transform.Rotation;
-        var target = angles[slot] - 360f;
-        if (target > current) target -= 360f;
-        settleRoutine = StartRoutine(Settle(current, target));
+        if (Api is { isTimerFrozen: false } api) api.GetTimer();
     }
 
-    private void StopBody()
+    void ILegacyWheelGame.SetResultShown()
     {
-        if (!rbody) return;
-        rbody!.AngularVelocity = 0;
-        rbody.Simulated = false;
+        if (Ui is { } ui) ui.isWinAnimCompleted = true;
     }
 
-    private IEnumerator Settle(float from, float to)
+    void ILegacyWheelGame.ClearBetAccepted()
     {
-        var elapsed = 0f;
-        var first = true;
-        while (elapsed < SETTLE_SECONDS)
-        {
-            if (first)
-            {
-                first = false;
-                if (UIManager.Instance is { } ui && ui.ZelTargetAnim) ui.ZelTargetAnim!.StopMiddleAnimation();
-            }
-            var t = Math.Clamp(elapsed / SETTLE_SECONDS, 0f, 1f);
-            var e = 1f - MathF.Pow(1f - t, 3f);
-            Transform.Rotation = from + e * (to - from);
-            yield return null;
-            elapsed += Host.Clock.DeltaTime;
-        }
-        SoundManager.Instance?.StopWheelRotateSound();
-        Transform.Rotation = to % 360f;
-        if (showRebet)
-        {
-            UIManager.Instance?.ActiveReBet();
-            showRebet = false;
-        }
-        isSpinning = false;
-        Win(TargetReward);
-        UIManager.Instance?.SetWinValueGlow();
+        if (Ui is { } ui) ui.isBetAccepted = false;
     }
 
-    public void GetReward() => Win(TargetReward);
-
-    public void Win(int score)
+    void ILegacyWheelGame.OnSpinStarted()
     {
-        if (score == -1)
-        {
-            Host.Log.Info("Stopped at a Null Slot (-1), No Win!");
-            return;
-        }
-        var ui = UIManager.Instance;
-        var api = ApiHandler.Instance;
-        if (api is null || api.winAmount <= 0)
-        {
-            ui?.ShowMessage(UIManager.MIN_BET_MESSAGE);
-            if ((BetManager.Instance?.GetTotalBetAmount() ?? 0) > 0) SoundManager.Instance?.PlayLooseSound();
-        }
-        else
-        {
-            SoundManager.Instance?.PlayWinSound();
-            ui?.GlowTake(true);
-            ui?.ShowMessage("Congratulations!!! You Win.");
-        }
-        Invoke(ResetWheel, 1f);
-        ui?.SetTotalWinAmountValue();
-        if (api is not null)
-        {
-            api.GetHistory(api.gameId);
-            if (!api.isTimerFrozen) api.GetTimer();
-        }
-        if (ui is not null) ui.isBetAccepted = false;
+        if (Ui is { } ui && ui.ZelTargetAnim) ui.ZelTargetAnim!.StartMiddleAnimation();
     }
 
-    public void ResetWheel()
+    void ILegacyWheelGame.OnSettling()
     {
-        if (UIManager.Instance is { } ui) ui.isWinAnimCompleted = true;
+        if (Ui is { } ui && ui.ZelTargetAnim) ui.ZelTargetAnim!.StopMiddleAnimation();
     }
-
-    public int GetWinNumber() => TargetReward;
 }
 
 /// <summary>The title's glow: fades in for a second and out for a second, without end.</summary>

@@ -33,16 +33,6 @@ public sealed class GameHistoryHandler : ResultStrip
         {
             if (item.m_HistoryResult) item.m_HistoryResult!.Value = NumberText.Of(result);
         });
-
-    /// <summary>The results shown, oldest first.</summary>
-    public List<string> ShownResults()
-    {
-        var list = new List<string>();
-        if (!m_HistoryBaseParent) return list;
-        foreach (var child in m_HistoryBaseParent!.Children)
-            if (child.ActiveSelf && child.GetComponent<HistoryBase>() is { } item && item.m_HistoryResult is { } text) list.Add(text.Value);
-        return list;
-    }
 }
 
 /// <summary>One result of the strip.</summary>

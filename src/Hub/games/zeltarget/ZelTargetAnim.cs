@@ -1,7 +1,6 @@
-using System.Collections;
 using System.Globalization;
 using Engine;
-using Engine.UI;
+using Hub.Common.Games;
 
 namespace ZelTarget;
 
@@ -9,69 +8,13 @@ namespace ZelTarget;
 /// The ball in the middle of the wheel: it flips through its pictures while the wheel spins and comes to rest
 /// on the picture the server chose.
 /// </summary>
-public sealed class ZelTargetAnim : Behaviour
+public sealed class ZelTargetAnim : CentreFlipBook
 {
-    public Image? CenterBall;
-    public List<Sprite> CenterBallSprites = new();
-    public float middleChangeInterval = 0.08f;
-    public bool isMiddleAnimating;
-    private Routine? middleRoutine;
-
-    /// <summary>The picture to rest on after the spin.</summary>
-    public int finalStopIndex = -1;
-
-    /// <summary>The picture shown now.</summary>
-    public int CurrentIndex { get; private set; } = -1;
-
-    public void StartMiddleAnimation()
+    public ZelTargetAnim()
     {
-        if (isMiddleAnimating || CenterBallSprites.Count == 0) return;
-        isMiddleAnimating = true;
-        middleRoutine = StartRoutine(Flip());
-    }
-
-    private IEnumerator Flip()
-    {
-        var wait = new WaitForSeconds(middleChangeInterval);
-        var index = 0;
-        while (isMiddleAnimating)
-        {
-            Show(index);
-            yield return wait;
-            index = (index + 1) % CenterBallSprites.Count;
-        }
-    }
-
-    public void StopMiddleAnimation()
-    {
-        if (!isMiddleAnimating) return;
-        Invoke(EndFlip, 0.12f);
-    }
-
-    private void EndFlip()
-    {
-        isMiddleAnimating = false;
-        StopRoutine(middleRoutine);
-        middleRoutine = null;
-        SetImageDirectlyByIndex(finalStopIndex);
-    }
-
-    public void SetImageDirectlyByIndex(int index)
-    {
-        if (index < 0 || index >= CenterBallSprites.Count)
-        {
-            Host.Log.Warning(string.Format(CultureInfo.InvariantCulture, "Invalid sprite index: {0}", index));
-            return;
-        }
-        Show(index);
-    }
-
-    public void SetFinalStopIndex(int index) => finalStopIndex = index;
-
-    private void Show(int index)
-    {
-        CurrentIndex = index;
-        if (CenterBall) CenterBall!.Sprite = CenterBallSprites[index];
+        middleChangeInterval = 0.08f;
+        stopDelay = 0.12f;
+        stopsOnAllowedFrame = false;
     }
 }
 

@@ -173,14 +173,7 @@ public static class ZelTargetScene
         ui.roulette = animator;
         ui.ZelTargetAnim = centre;
 
-        var pins = Ui.Node(area, "Pins", UiRect.Anchored(new Vector2(0.5f, 0), 0, -26, 36, 44, new Vector2(0.5f, 0)));
-        ui.DefaultPin = Ui.Picture(pins, "DefaultPin", Art(host, "Wheels/Pointer"), UiRect.Stretch(), preserveAspect: true).ScreenObject;
-        // The lit pointer: the same pointer glowing red.
-        var redGlow = Ui.Picture(pins, "RedPin", Art(host, "Glow/Soft"), UiRect.Center(70, 70, 0, 4), theme.Negative);
-        Ui.Picture(redGlow.ScreenObject, "RedPointer", Art(host, "Wheels/Pointer"), UiRect.Center(36, 44, 0, -4), Color.FromHex("#FF8A80"), preserveAspect: true);
-        var red = redGlow.ScreenObject;
-        red.SetActive(false);
-        ui.RedPin = red;
+        (ui.DefaultPin, ui.RedPin) = TableLook.Pins(host, area, theme);
 
         // Sparkles round the wheel.
         var starSprite = Art(host, "Glow/Soft");
@@ -246,8 +239,8 @@ public static class ZelTargetScene
     private static void TableArea(EngineHost host, ScreenObject root, Theme theme, UIManager ui, BetManager table)
     {
         const float left = 532, top = TOP + 24;
-        Total(root, theme, "TotalBetBox", "TOTAL BET", UiRect.At(left, top, 224, 60), theme.Text, out var totalBet, "TotalBet");
-        Total(root, theme, "WinBox", "WIN", UiRect.At(left + 240, top, 224, 60), theme.Gold, out var totalWin, "TotalWin");
+        var totalBet = TableLook.TotalBox(root, theme, "TotalBetBox", "TOTAL BET", "TotalBet", UiRect.At(left, top, 224, 60), theme.Text);
+        var totalWin = TableLook.TotalBox(root, theme, "WinBox", "WIN", "TotalWin", UiRect.At(left + 240, top, 224, 60), theme.Gold);
         ui.m_TotalBetPlaced = totalBet;
         ui.m_TotalWinAmount = totalWin;
         totalBet.Value = "0";
@@ -307,8 +300,8 @@ public static class ZelTargetScene
         var panel = Ui.Panel(root, "InfoPanel", rect, theme.Background with { A = 0.6f }, theme.Radius);
         panel.RaycastTarget = false;
         var p = panel.ScreenObject;
-        var historyTab = Tab(p, theme, "HistoryTab", "LAST RESULTS", UiRect.At(8, 8, 150, 30));
-        var rulesTab = Tab(p, theme, "RulesTab", "HOW TO PLAY", UiRect.At(164, 8, 150, 30));
+        var historyTab = TableLook.Tab(p, theme, "HistoryTab", "LAST RESULTS", UiRect.At(8, 8, 150, 30));
+        var rulesTab = TableLook.Tab(p, theme, "RulesTab", "HOW TO PLAY", UiRect.At(164, 8, 150, 30));
 
         var history = Ui.Node(p, "GameHistory", UiRect.Stretch(8, 46, 8, 8));
         var strip = Ui.Node(history, "HistoryStrip", UiRect.Stretch(0, 14, 0, 0));
