@@ -313,7 +313,6 @@ public static class SevenUpScene
 
         const float chip = 56, gap = 8;
         var chips = Ui.Node(b, "BetParent", UiRect.At(16, 0, CHIP_VALUES.Length * (chip + gap), BOTTOM));
-        chips.Transform.Pivot = new Vector2(0, 1);
         ui.m_BetParent = chips;
         ui.m_DisplayBetGlow1 = Art(host, "Glow/Ring");
         ui.m_DisplayBetGlow2 = null;

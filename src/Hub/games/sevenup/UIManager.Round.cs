@@ -218,6 +218,8 @@ public sealed partial class UIManager
         is7upSelected = false;
         is7downSelected = false;
         if (!sent) return;
+        // On the desktop these buttons stay live after a bet: locked, a second press cannot send the table again.
+        if (isGameExe) SetWinButtonsInteractable(false);
         SideAccepted(up);
         StopGlowBottomGameButton();
         StopGlowTake();
@@ -270,6 +272,7 @@ public sealed partial class UIManager
 
     private void ResetTakeControls()
     {
+        var betSent = isBetAccepted;
         StopGlowTake();
         HideGameButtonAnim();
         ActiveReBet();
@@ -277,7 +280,7 @@ public sealed partial class UIManager
         SetInteractable(m_TakeButton, false);
         isBetAccepted = false;
         isWinValueClaimed = true;
-        if (isGameExe) SetWinButtonsInteractable(socketBetAllowed);
+        if (isGameExe) SetWinButtonsInteractable(socketBetAllowed && !betSent);
     }
 
     // ---- table buttons --------------------------------------------------------------------------
