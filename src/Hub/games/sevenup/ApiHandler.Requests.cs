@@ -104,7 +104,10 @@ public sealed partial class ApiHandler
                 else Host.Log.Error("NO DATA ❕ The data array is empty.");
             }
         }
-        if (Ui is { socketBetAllowed: true } open) open.SetButtonInteractable(true);
+        if (Ui is not { } screen) return;
+        if (screen.socketBetAllowed) screen.SetButtonInteractable(true);
+        // Answered before the round server's first clock value: that value tells whether betting is open.
+        else if (!hasNoTouchBeenDisabled && currentTime == 0) screen.openControlsAtFirstClock = true;
     }
 
     // ---- balance --------------------------------------------------------------------------------

@@ -49,6 +49,8 @@ public sealed class SevenUpSevenDownSocketManager : Behaviour
 
     protected override void Start()
     {
+        // A later visit's copy has removed itself: the kept connection goes on.
+        if (Instance != this) return;
         ApiHandler.Instance?.ShowConnectionPopup();
         ConnectSocket();
     }
@@ -122,7 +124,11 @@ public sealed class SevenUpSevenDownSocketManager : Behaviour
 
     public bool GetBetAllowed(bool betAllowed)
     {
-        if (UIManager.Instance is { } ui) ui.socketBetAllowed = betAllowed;
+        if (UIManager.Instance is { } ui)
+        {
+            ui.socketBetAllowed = betAllowed;
+            ui.OpenControlsIfBetDataWaited();
+        }
         return betAllowed;
     }
 

@@ -85,6 +85,9 @@ public sealed partial class UIManager : Behaviour
     public bool isGameOverPanelVisible;
     public bool isWinValueClaimed = true;
     public bool isExeNextBet, isBetAccepted, socketBetAllowed;
+
+    /// <summary>The accepted bets were read before the round server said whether betting is open.</summary>
+    public bool openControlsAtFirstClock;
     public bool is7upSelected, is7downSelected;
     public bool isWinAnimCompleted = true, isNoRotation;
     public float winAmount;
@@ -217,6 +220,14 @@ public sealed partial class UIManager : Behaviour
     public void ResetMessage()
     {
         if (MessageText == MAX_BET_MESSAGE) ShowMessage(openingMessage);
+    }
+
+    /// <summary>The first clock value after an early read of the accepted bets opens the controls when betting is allowed.</summary>
+    public void OpenControlsIfBetDataWaited()
+    {
+        if (!openControlsAtFirstClock) return;
+        openControlsAtFirstClock = false;
+        if (socketBetAllowed) SetButtonInteractable(true);
     }
 
     public void SetTimerText(int seconds)
