@@ -171,5 +171,14 @@ public sealed class SevenUpKit : IAsyncDisposable
 
     public void Win(float winAmount, bool success = true) => Event("winAmountResponse", new { success, userId = Player.UserId, winAmount });
 
-    public async ValueTask DisposeAsync() => await Rig.DisposeAsync();
+    /// <summary>Ends the kept round socket first: left open, it would come back while the operator stops.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        Rig.Do(() =>
+        {
+            if (SevenUpSevenDownSocketManager.Instance is { } manager) EngineObject.Destroy(manager.ScreenObject);
+        });
+        Rig.Frames(1);
+        await Rig.DisposeAsync();
+    }
 }

@@ -268,6 +268,8 @@ public sealed class SevenUpSevenDownSocketManager : Behaviour
         old.Dispose();
     }
 
+    protected override void OnApplicationQuit() => DropSocket();
+
     protected override void OnDestroy()
     {
         DropSocket();
