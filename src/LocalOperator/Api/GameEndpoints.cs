@@ -61,7 +61,7 @@ internal static class GameEndpoints
             var game = op.PlayerGame(player, Input.Query(http, "gameId"));
             var view = store.BetsFor(game, player.Id);
             var answer = new JsonObject { ["success"] = true, ["data"] = BetData(game, view) };
-            if (game.Shape == BetDataShape.ListByLabel) answer["winBalance"] = store.UntakenWin(game, player.Id);
+            if (game.Shape == BetDataShape.ListByLabel) answer["winBalance"] = Answers.Amount(store.UntakenWin(game, player.Id));
             return Answers.Json(answer);
         });
 
@@ -269,7 +269,7 @@ internal static class GameEndpoints
             var list = new JsonArray();
             foreach (var spot in view?.Spots ?? [])
             {
-                var item = new JsonObject { ["_id"] = spot.Spot, ["label"] = spot.Spot, ["roundId"] = view!.RoundId, ["sumDrawQty"] = spot.Points };
+                var item = new JsonObject { ["_id"] = spot.Spot, ["label"] = spot.Spot, ["roundId"] = view!.RoundId, ["sumDrawQty"] = Answers.Amount(spot.Cents) };
                 if (view.Result is { } result) item["resultDrawno"] = game.DrawnoJson(result.Drawno);
                 list.Add(item);
             }

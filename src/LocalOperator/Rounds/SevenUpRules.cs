@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using LocalOperator.Data;
 
 namespace LocalOperator.Rounds;
@@ -43,7 +42,7 @@ public readonly record struct SevenUpPhase(int Timer, string Phase, bool BetAllo
 /// twice its stake. A bet that stakes the player's held win (its total equal to that win) is paid from it.
 /// </summary>
 internal sealed class SevenUpRules(string id, string name, int index)
-    : GameRules(id, name, index, SevenUpPhase.RoundSeconds, BetDataShape.ListByLabel, SevenUpPhase.CloseSecond)
+    : LabelStakeRules(id, name, index, SevenUpPhase.RoundSeconds, BetDataShape.ListByLabel, SevenUpPhase.CloseSecond)
 {
     public const string Up = "7up";
     public const string Down = "7down";
@@ -82,40 +81,19 @@ internal sealed class SevenUpRules(string id, string name, int index)
 
     public override string? CheckForcedValue(int value) => value is >= 1 and <= 13 ? null : "A 7Up7Down result is a rank of 1 to 13.";
 
-    public override Stake? ReadStake(JsonElement draw, out string? error)
+    protected override string? CheckDraw(string drawno, string label)
     {
-        error = null;
-        if (draw.ValueKind != JsonValueKind.Object) { error = "Each draw must be an object."; return null; }
-        var label = draw.TryGetProperty("label", out var l) && l.ValueKind == JsonValueKind.String ? l.GetString() : null;
-        if (label is not (Up or Down)) { error = "label must be \"7up\" or \"7down\"."; return null; }
-        if (!draw.TryGetProperty("drawno", out var d) || d.ValueKind != JsonValueKind.String || d.GetString() != label)
-        {
-            error = "drawno must be the draw's label.";
-            return null;
-        }
-        if (!TryWhole(draw, "drawqty", out var qty) || !TryWhole(draw, "drawtotal", out var total))
-        {
-            error = "drawqty and drawtotal must be whole numbers.";
-            return null;
-        }
-        if (qty <= 0) { error = "drawqty must be above 0."; return null; }
-        if (total != qty) { error = "drawtotal must equal drawqty."; return null; }
-        return new Stake(label, qty);
+        if (label is not (Up or Down)) return "label must be \"7up\" or \"7down\".";
+        return drawno == label ? null : "drawno must be the draw's label.";
     }
 
-    private static bool TryWhole(JsonElement obj, string name, out int value)
-    {
-        value = 0;
-        return obj.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value);
-    }
-
-    public override long Payout(string spot, long points, DrawnResult result) =>
-        spot == SideOf(result.Drawno) ? points * PayoutMultiplier : 0;
+    public override long Payout(string spot, long cents, DrawnResult result) =>
+        spot == SideOf(result.Drawno) ? cents * PayoutMultiplier : 0;
 
     /// <summary>A bet whose total is the player's whole held win stakes that win: it is credited before the stakes are taken.</summary>
     public override void BeforeStakes(OperatorStore store, string userId, decimal totalBet)
     {
         var held = store.UntakenWin(this, userId);
-        if (held > 0 && totalBet == held) store.Take(this, userId);
+        if (held > 0 && totalBet * 100m == held) store.Take(this, userId);
     }
 }

@@ -61,8 +61,8 @@ public interface ISevenUpBackend
     /// <summary>The card of a round whose draw second has come (drawn now if it was not yet), or null.</summary>
     string? CardOf(long roundId);
 
-    /// <summary>The player's win waiting for Take.</summary>
-    long UntakenWin(string userId);
+    /// <summary>The player's win waiting for Take, in points.</summary>
+    decimal UntakenWin(string userId);
 
     SessionStanding CheckSession(string? token, string userId);
 }
@@ -158,7 +158,7 @@ public sealed class SevenUpRoundService : IDisposable
         {
             if (userId.Length == 0 || _backend.CheckSession(token, userId) != SessionStanding.Current)
                 return new SevenUpWinAmount(false, userId, 0, now);
-            return new SevenUpWinAmount(true, userId, _backend.UntakenWin(userId), now);
+            return new SevenUpWinAmount(true, userId, (float)_backend.UntakenWin(userId), now);
         }
         catch (Exception ex)
         {
@@ -227,7 +227,7 @@ public sealed class SevenUpRoundService : IDisposable
             return recent.Count > 0 && recent[0].RoundId == roundId ? recent[0].Result.Drawno : null;
         }
 
-        public long UntakenWin(string userId) => store.UntakenWin(game, userId);
+        public decimal UntakenWin(string userId) => OperatorStore.FromCents(store.UntakenWin(game, userId));
 
         public SessionStanding CheckSession(string? token, string userId) => _sessions.CheckSession(token, userId);
     }
