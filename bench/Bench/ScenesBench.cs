@@ -44,6 +44,7 @@ public static class ScenesBench
                     using var _ = host.MakeCurrent();
                     foreach (var spot in ZelTarget.BetManager.Instance!.allBetButtons) spot.AddBet();
                 }, null);
+                Visit(window, host, "sevenup", _7up7Down.SevenUpScene.NAME, () => _7up7Down.UIManager.Instance is { } ui && ui.TimerText is not ("" or "--"));
             }
             using (var host = NewHost(window, Settings(op, desktop: false)))
             {
