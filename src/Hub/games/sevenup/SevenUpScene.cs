@@ -29,7 +29,6 @@ public static class SevenUpScene
     public const int HISTORY_PLACES = 10;
 
     private const float W = 1024, H = 768, TOP = 64, BOTTOM = 96, MESSAGE = 36;
-    private const float GLOW_REACH = 22f;
 
     private static Sprite? Art(EngineHost host, string name) => host.Resources.Load<Sprite>(name);
 
@@ -360,14 +359,8 @@ public static class SevenUpScene
         ui.m_RebetButton = Ui.Button(b, "RebetButton", "REBET", UiRect.At(x, y, W - 16 - x, h), ButtonStyle.Primary, theme.Body);
     }
 
-    private static ScreenObject GlowBehind(EngineHost host, ScreenObject parent, string name, UiRect button, Color colour)
-    {
-        var r = UiRect.At(button.Position.X - GLOW_REACH, button.Position.Y - GLOW_REACH, button.Size.X + 2 * GLOW_REACH, button.Size.Y + 2 * GLOW_REACH);
-        var image = Ui.Picture(parent, name, null, r, colour with { A = 0f });
-        Ui.Sliced(image, Art(host, "Glow/Rect"), ArtLibrary.GlowSlice, GLOW_REACH / ArtLibrary.GlowSlice.X);
-        image.ScreenObject.SetActive(false);
-        return image.ScreenObject;
-    }
+    private static ScreenObject GlowBehind(EngineHost host, ScreenObject parent, string name, UiRect button, Color colour) =>
+        Hub.Common.Games.TableArt.GlowBehind(host, parent, name, button, colour);
 
     // ---- overlays -------------------------------------------------------------------------------
 

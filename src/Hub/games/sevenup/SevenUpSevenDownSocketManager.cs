@@ -167,29 +167,28 @@ public sealed class SevenUpSevenDownSocketManager : Behaviour
         api.CountdownTimer(data.timer);
     }
 
-    private static List<T>? ReadList<T>(SocketEventArgs args)
+    /// <summary>The argument list read as an array of records; false, with the error logged after <paramref name="errorPrefix"/>, when it does not read.</summary>
+    private bool TryReadList<T>(SocketEventArgs args, string errorPrefix, out List<T> list)
     {
-        // The argument list read as an array of records.
-        var list = new List<T>(args.Count);
-        for (var i = 0; i < args.Count; i++)
-            if (args.GetValue<T>(i) is { } item) list.Add(item);
-        return list;
+        list = new List<T>(args.Count);
+        try
+        {
+            for (var i = 0; i < args.Count; i++)
+                if (args.GetValue<T>(i) is { } item) list.Add(item);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
+        {
+            Host.Log.Error(errorPrefix + e.Message);
+            return false;
+        }
     }
 
     public void OnRoundResult(SocketEventArgs args)
     {
-        List<RoundResultRoot>? list;
-        try
-        {
-            list = ReadList<RoundResultRoot>(args);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
-        {
-            Host.Log.Error("❌ roundResult parse error: " + e.Message);
-            return;
-        }
+        if (!TryReadList<RoundResultRoot>(args, "❌ roundResult parse error: ", out var list)) return;
         if (ScreenGone(ROUND_RESULT)) return;
-        if (list is not { Count: > 0 })
+        if (list.Count == 0)
         {
             Host.Log.Warning("⚠️ roundResult: No data received");
             return;
@@ -202,18 +201,9 @@ public sealed class SevenUpSevenDownSocketManager : Behaviour
 
     public void OnCurrentRoundResults(SocketEventArgs args)
     {
-        List<CurrentRoundResultsData>? list;
-        try
-        {
-            list = ReadList<CurrentRoundResultsData>(args);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
-        {
-            Host.Log.Error("❌ currentRoundResults parse error: " + e.Message);
-            return;
-        }
+        if (!TryReadList<CurrentRoundResultsData>(args, "❌ currentRoundResults parse error: ", out var list)) return;
         if (ScreenGone(CURRENT_ROUND_RESULTS)) return;
-        if (list is not { Count: > 0 })
+        if (list.Count == 0)
         {
             Host.Log.Warning("currentRoundResults: No data received");
             return;
@@ -231,18 +221,9 @@ public sealed class SevenUpSevenDownSocketManager : Behaviour
     public void OnWinAmountResponse(SocketEventArgs args)
     {
         if (ScreenGone(WIN_AMOUNT_RESPONSE)) return;
-        List<WinAmountResponseData>? list;
-        try
-        {
-            list = ReadList<WinAmountResponseData>(args);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
-        {
-            Host.Log.Error(string.Format(CultureInfo.InvariantCulture, "❌ winAmountResponse parse error: {0}", e.Message));
-            return;
-        }
+        if (!TryReadList<WinAmountResponseData>(args, "❌ winAmountResponse parse error: ", out var list)) return;
         var api = ApiHandler.Instance!;
-        if (list is { Count: > 0 } && list[0].success)
+        if (list.Count > 0 && list[0].success)
         {
             var answer = list[0];
             Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "Win Amount: {0} | User: {1}", answer.winAmount, answer.userId));
