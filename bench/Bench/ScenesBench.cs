@@ -51,6 +51,7 @@ public static class ScenesBench
                     using (host.MakeCurrent()) host.Store.SetString("SelectedGame", tenSpot.Name);
                     Visit(window, host, tenSpot.Name.ToLowerInvariant(), tenSpot.SceneName, () => tenSpot.Ui() is { } ui && ui.TimerText.Length > 0);
                 }
+                Visit(window, host, "sevenup", _7up7Down.SevenUpScene.NAME, () => _7up7Down.UIManager.Instance is { } ui && ui.TimerText is not ("" or "--"));
                 Visit(window, host, "zelaviator_flight", ZelAviator.ZelAviatorScene.NAME, () =>
                 {
                     // Both panels hold a stake while the plane climbs, so their cash-out values run too.

@@ -123,6 +123,7 @@ public static class DesktopProgram
             ProbeUrl = settings.ProbeUrl ?? served.ProbeUrl,
             TimerSocketUrl = settings.TimerSocketUrl ?? served.TimerSocketUrl,
             StatusSocketUrlOverride = settings.StatusSocketUrl ?? served.StatusSocketUrlOverride,
+            SevenUpSocketUrl = served.SevenUpSocketUrl,
             GeolocationUrl = settings.GeolocationUrl ?? served.GeolocationUrl,
             ChangePasswordUrl = settings.ChangePasswordUrl ?? served.ChangePasswordUrl,
             RemoteSwitchUrl = settings.RemoteSwitchUrl ?? served.RemoteSwitchUrl,

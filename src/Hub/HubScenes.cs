@@ -39,6 +39,7 @@ public static class HubScenes
         host.Scenes.Register(MAIN_MENU, h => Scenes.LobbyScene.Build(h, settings));
         host.Scenes.Register(ZelTarget.ZelTargetScene.NAME, h => ZelTarget.ZelTargetScene.Build(h, settings));
         host.Scenes.Register(KelmoVashir.KelmoVashirScene.NAME, h => KelmoVashir.KelmoVashirScene.Build(h, settings));
+        host.Scenes.Register(_7up7Down.SevenUpScene.NAME, h => _7up7Down.SevenUpScene.Build(h, settings));
         host.Scenes.Register(ZelAviator.ZelAviatorScene.NAME, h => ZelAviator.ZelAviatorScene.Build(h, settings));
         host.Scenes.Register(ZelRoulette.ZelRouletteScene.NAME, h => ZelRoulette.ZelRouletteScene.Build(h, settings));
         TenSpot.TenSpotScene.RegisterArt(host);
@@ -51,6 +52,7 @@ public static class HubScenes
     {
         host.Resources.Prewarm(ZelTarget.ZelTargetScene.HEAVY_ART);
         host.Resources.Prewarm(KelmoVashir.KelmoVashirScene.HEAVY_ART);
+        host.Resources.Prewarm(_7up7Down.SevenUpScene.HEAVY_ART);
         host.Resources.Prewarm(ZelAviator.ZelAviatorScene.HEAVY_ART);
         host.Resources.Prewarm(ZelRoulette.ZelRouletteScene.HEAVY_ART);
         host.Resources.Prewarm(TenSpot.TenSpotScene.HEAVY_ART.Except(ZelTarget.ZelTargetScene.HEAVY_ART));

@@ -144,6 +144,7 @@ public sealed class LocalOperatorHost : IAsyncDisposable
 
         var sockets = app.MapHubSockets(new OperatorSocketBackend(context.Store), context.Clock);
         switchboard.SocketsCloseRequested += sockets.CloseAll;
+        SevenUpRoundService.Map(app, sockets, context.Store, context.Clock);
 
         app.MapFallback(() => Answers.Error(StatusCodes.Status404NotFound, "No such path."));
         return app;

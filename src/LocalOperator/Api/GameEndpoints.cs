@@ -60,7 +60,9 @@ internal static class GameEndpoints
             var player = op.Authorize(http, Input.Query(http, "userId"));
             var game = op.PlayerGame(player, Input.Query(http, "gameId"));
             var view = store.BetsFor(game, player.Id);
-            return Answers.Json(new JsonObject { ["success"] = true, ["data"] = BetData(game, view) });
+            var answer = new JsonObject { ["success"] = true, ["data"] = BetData(game, view) };
+            if (game.Shape == BetDataShape.ListByLabel) answer["winBalance"] = Answers.Amount(store.UntakenWin(game, player.Id));
+            return Answers.Json(answer);
         });
 
         api.MapGet("/lastresults", (HttpContext http) => History(http, LastResultsCount));
@@ -133,6 +135,7 @@ internal static class GameEndpoints
 
             return Booked(http, store, player.Id, body, () =>
             {
+                game.BeforeStakes(store, player.Id, totalBet);
                 var receipt = store.PlaceStakes(game, player.Id, stakes);
                 switch (receipt.Outcome)
                 {
@@ -264,6 +267,18 @@ internal static class GameEndpoints
                 items.Add(item);
             }
             return items;
+        }
+
+        if (game.Shape == BetDataShape.ListByLabel)
+        {
+            var list = new JsonArray();
+            foreach (var spot in view?.Spots ?? [])
+            {
+                var item = new JsonObject { ["_id"] = spot.Spot, ["label"] = spot.Spot, ["roundId"] = view!.RoundId, ["sumDrawQty"] = Answers.Amount(spot.Cents) };
+                if (view.Result is { } result) item["resultDrawno"] = game.DrawnoJson(result.Drawno);
+                list.Add(item);
+            }
+            return list;
         }
 
         var labels = new JsonObject();

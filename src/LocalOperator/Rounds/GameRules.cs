@@ -13,6 +13,8 @@ public enum BetDataShape
     ByLabel,
     /// <summary>As <see cref="ByLabel"/>, the items also carrying the result cards.</summary>
     ByLabelWithCards,
+    /// <summary>"data" is an array of items each naming its "label"; the answer also carries "winBalance".</summary>
+    ListByLabel,
 }
 
 /// <summary>One drawn result: the text the client reads as "drawno", the booster and the centre picture index.</summary>
@@ -89,6 +91,9 @@ internal abstract class GameRules
 
     /// <summary>What a stake of <paramref name="cents"/> on <paramref name="spot"/> pays back for <paramref name="result"/>, in cents.</summary>
     public abstract long Payout(string spot, long cents, DrawnResult result);
+
+    /// <summary>Runs as a bet is booked, before its stakes are taken off the balance.</summary>
+    public virtual void BeforeStakes(LocalOperator.Data.OperatorStore store, string userId, decimal totalBet) { }
 
     /// <summary>A result as its game's screens read "drawno": text unless the game reads a number.</summary>
     public virtual JsonNode DrawnoJson(string drawno) => JsonValue.Create(drawno);

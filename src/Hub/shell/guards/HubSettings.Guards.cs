@@ -60,6 +60,7 @@ public sealed partial class HubSettings
             ProbeUrl = root,
             TimerSocketUrl = root,
             StatusSocketUrlOverride = root,
+            SevenUpSocketUrl = root + LOCAL_SEVENUP_NAMESPACE,
             GeolocationUrl = site,
             ChangePasswordUrl = site + CHANGE_PASSWORD_PATH,
             RemoteSwitchUrl = site + REMOTE_SWITCH_PATH,

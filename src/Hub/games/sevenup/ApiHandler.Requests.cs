@@ -1,0 +1,202 @@
+using System.Globalization;
+using System.Text.Json;
+using Engine;
+using Hub.Common;
+using Hub.Common.Games;
+
+namespace _7up7Down;
+
+/// <summary>
+/// The game's REST requests: the history strip, the accepted bets of the running round, the balance, Take (whose
+/// answer is checked) and the bet request (a refused one is rolled back). Query values are escaped.
+/// </summary>
+public sealed partial class ApiHandler
+{
+    public const string CONNECTING_MESSAGE = "Connecting...please wait";
+    public const int CONNECTING_FONT_SIZE = 50;
+    public const float WIN_TAKE_DELAY = 2f;
+
+    private static readonly RoundSettings s_Round = new()
+    {
+        LogName = "7Up7Down",
+        FirstRoundKey = FIRST_ROUND_KEY,
+        LatestResultKey = "LatestHistoryDrawNo7Up7Down",
+        TakeWinMessage = "Please Take the Winning Points.",
+        WatchdogTimeout = null,
+    };
+
+    private GameRequestClient m_Requests = null!;
+    private TakeSender m_Take = null!;
+    private StakeSender m_Stakes = null!;
+
+    /// <summary>Round ends seen: a Take or a bet repeated in the same round keeps its "Idempotency-Key".</summary>
+    public int RoundEnds { get; private set; }
+
+    public string m_BaseUrl => m_Requests.BaseUrl;
+    public bool IsTakeInFlight => m_Take.IsTakeInFlight;
+    public bool IsStakeRequestOut => m_Stakes.IsStakeRequestOut;
+
+    public void ShowConnectionPopup() => Ui?.ShowPopUp(CONNECTING_MESSAGE, CONNECTING_FONT_SIZE);
+
+    public void HideConnectionPopup() => Ui?.HidePopUp();
+
+    // ---- history and accepted bets --------------------------------------------------------------
+
+    public void GetHistory(string id) => m_Requests.Get(m_Requests.HistoryUrl(id), ProcessGameHistoryResponse);
+
+    public void ProcessGameHistoryResponse(string json)
+    {
+        var cards = new List<string>();
+        if (Json.TryParseObject(json, out var document, out _))
+            using (document)
+                if (document.RootElement.Bool("success"))
+                    foreach (var item in document.RootElement.Array("data"))
+                        if (item.ValueKind == JsonValueKind.Object) cards.Add(item.Text("drawno"));
+        if (cards.Count == 0)
+        {
+            Host.Log.Error("Game history response is null or empty.");
+            return;
+        }
+        var strip = GameHistoryHandler.Instance;
+        strip?.ClearAllData();
+        foreach (var card in cards) strip?.AddHistoryItem(card);
+    }
+
+    public void GetPreviousBetData()
+    {
+        var url = m_Requests.BetDataUrl(gameId);
+        Host.Log.Info("📡 Requesting Bet Data from: " + url);
+        m_Requests.Get(url, ProcessPreviousBetData);
+    }
+
+    public void ProcessPreviousBetData(string json)
+    {
+        Host.Log.Info("Previous Bet Data Response: " + json);
+        if (!Json.TryParse(json, out var document, out var error))
+        {
+            Host.Log.Error("❌ Error parsing previous bet data: " + error);
+            return;
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            var success = root.ValueKind == JsonValueKind.Object && root.Bool("success");
+            if (!success)
+            {
+                Host.Log.Error("⚠️ No valid data found in previous bet response.");
+            }
+            else
+            {
+                var winBalance = root.Int("winBalance");
+                Host.Log.Info("Win Balance: " + winBalance.ToString(CultureInfo.InvariantCulture));
+                var items = root.Array("data").Where(i => i.ValueKind == JsonValueKind.Object).ToList();
+                if (items.Count > 0 && winBalance <= 0 && Ui is { } ui)
+                {
+                    ui.isBetAccepted = true;
+                    foreach (var item in items)
+                    {
+                        var label = item.Text("label");
+                        Host.Log.Info("label: " + label);
+                        if (label == DOWN_LABEL) ui.Set7DownBetPlaced(true);
+                        else if (label == UP_LABEL) ui.Set7UpBetPlaced(true);
+                    }
+                }
+                else Host.Log.Error("NO DATA ❕ The data array is empty.");
+            }
+        }
+        if (Ui is not { } screen) return;
+        if (screen.socketBetAllowed) screen.SetButtonInteractable(true);
+        // Answered before the round server's first clock value: that value tells whether betting is open.
+        else if (!hasNoTouchBeenDisabled && currentTime == 0) screen.openControlsAtFirstClock = true;
+    }
+
+    // ---- balance --------------------------------------------------------------------------------
+
+    /// <summary>GET the balance; a failed request passes 0.</summary>
+    public void GetUserBalance(Action<float> onBalanceReceived) =>
+        m_Requests.GetBalance(m_Requests.UserId, onBalanceReceived, () => onBalanceReceived(0));
+
+    // ---- Take -----------------------------------------------------------------------------------
+
+    public void SetTake()
+    {
+        var body = Rest.ToJson(new TakeRequestBody(m_Requests.UserId, gameId));
+        m_Take.Send(gameId, body, RoundEnds);
+    }
+
+    private void OnTaken(float? updatedBalance)
+    {
+        PlayerData.Instance?.SetPlayerBalance(true);
+        GetHistory(gameId);
+        winAmount = 0;
+        isTimerFrozen = false;
+        SetFirstRoundKey(0);
+        Host.Log.Info("🔄 FirstRoundCompleted7Up7Down reset after Take.");
+        Ui?.TakeDone(true);
+    }
+
+    // The win is still the server's: it stays held and Take is offered again.
+    private void OnNotTaken(int left)
+    {
+        if (left > 0) winAmount = left;
+        Ui?.TakeDone(false);
+    }
+
+    /// <summary>The end of a bet that staked the held win: the Take controls reset, without a request.</summary>
+    public void SetWinAmountTake() => Ui?.OnTakeButtonClicked(true);
+
+    // ---- the bet request ------------------------------------------------------------------------
+
+    /// <summary>
+    /// POSTs the bet. With <paramref name="stakesWin"/> it stakes the held win: the win is cleared here and the Take
+    /// controls reset two seconds later. <paramref name="verdict"/> hears whether the server took it.
+    /// </summary>
+    public void CreateBet(string totalBet, List<SimpleDraw> draws, bool stakesWin, Action<bool> verdict)
+    {
+        var stakedWin = 0;
+        if (stakesWin && winAmount > 0)
+        {
+            Host.Log.Error("Creating bet with win amount included: " + winAmount.ToString(CultureInfo.InvariantCulture));
+            stakedWin = winAmount;
+            totalBet = winAmount.ToString(CultureInfo.InvariantCulture);
+            winAmount = 0;
+            isTimerFrozen = false;
+            SetFirstRoundKey(0);
+            Host.Log.Info("🔄 FirstRoundCompleted7Up7Down reset after Take.");
+            Invoke(SetWinAmountTake, WIN_TAKE_DELAY);
+        }
+        var body = Rest.ToJson(new CreateBetBody(m_Requests.UserId, m_Requests.AdminId, gameId, totalBet, draws));
+        m_Stakes.Send(gameId, body, RoundEnds, json => HoldsDraws(json, draws), null, taken =>
+        {
+            if (!taken && stakedWin > 0)
+            {
+                // The win was not staked: it is held again, for Take or another try.
+                CancelInvoke(nameof(SetWinAmountTake));
+                winAmount = stakedWin;
+                SetFirstRoundKey(1);
+            }
+            verdict(taken);
+        });
+    }
+
+    /// <summary>Whether the running round's bets of "/getBetData" hold every sent side's amount; null when it does not read.</summary>
+    private static bool? HoldsDraws(string json, List<SimpleDraw> draws)
+    {
+        if (!Json.TryParseObject(json, out var document, out _)) return null;
+        using (document)
+        {
+            var root = document.RootElement;
+            if (!root.Bool("success")) return null;
+            var held = new Dictionary<string, float>(StringComparer.Ordinal);
+            foreach (var item in root.Array("data"))
+            {
+                if (item.ValueKind != JsonValueKind.Object) continue;
+                var label = item.Text("label");
+                held[label] = held.GetValueOrDefault(label) + item.Float("sumDrawQty");
+            }
+            foreach (var side in draws.GroupBy(d => d.label))
+                if (held.GetValueOrDefault(side.Key) < side.Sum(d => d.drawqty)) return false;
+            return true;
+        }
+    }
+}

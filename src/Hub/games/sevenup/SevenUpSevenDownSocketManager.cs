@@ -1,0 +1,259 @@
+using System.Globalization;
+using System.Text.Json;
+using Engine;
+using Engine.Net;
+using Hub.Common;
+
+namespace _7up7Down;
+
+/// <summary>
+/// The one connection to the 7Up7Down round server, kept from the first visit to the game for the rest of the run:
+/// the round clock, each round's card, the running game's cards and the player's win come in here and go to the
+/// loaded game screen's controllers; with no game screen loaded an event is dropped. The connection carries the
+/// player's id and session token and is built again when the stored login changes, since it outlives logouts.
+/// </summary>
+public sealed class SevenUpSevenDownSocketManager : Behaviour
+{
+    public const string FETCH_ALL_RESULTS = "fetchAllResults";
+    public const string GET_WIN_AMOUNT = "getWinAmount";
+    public const string ROUND_TIMER = "roundTimer";
+    public const string ROUND_RESULT = "roundResult";
+    public const string CURRENT_ROUND_RESULTS = "currentRoundResults";
+    public const string WIN_AMOUNT_RESPONSE = "winAmountResponse";
+    public const string GAME_OVER_PHASE = "GAMEOVER";
+    public const int RECONNECTION_ATTEMPTS = 10;
+    public const int RECONNECTION_DELAY_MS = 2000;
+
+    public static SevenUpSevenDownSocketManager? Instance => EngineHost.CurrentOrNull?.GetInstance<SevenUpSevenDownSocketManager>();
+
+    /// <summary>The round server; a setting of the screen.</summary>
+    public string socketUrl = Hub.HubSettings.DEFAULT_SEVENUP_SOCKET_URL;
+
+    public SocketClient? socket;
+    public bool isConnected;
+
+    // The login the connection was built with: another stored login builds it again.
+    private string? m_BuiltUserId;
+    private string? m_BuiltToken;
+
+    protected override void Awake()
+    {
+        if (Instance is { } other && other != this)
+        {
+            Destroy(ScreenObject);
+            return;
+        }
+        Host.SetInstance(this);
+        DontDestroyOnLoad(ScreenObject);
+    }
+
+    protected override void Start()
+    {
+        // A later visit's copy has removed itself: the kept connection goes on.
+        if (Instance != this) return;
+        ApiHandler.Instance?.ShowConnectionPopup();
+        ConnectSocket();
+    }
+
+    protected override void Update()
+    {
+        if (socket is null) return;
+        var userId = Host.Store.GetString("UserId", "");
+        var token = Session.Token(Host);
+        if (string.Equals(userId, m_BuiltUserId, StringComparison.Ordinal) && string.Equals(token, m_BuiltToken, StringComparison.Ordinal)) return;
+        Host.Log.Info("[7Up7Down] The stored login changed, connecting the round socket again");
+        ConnectSocket();
+    }
+
+    public void ConnectSocket()
+    {
+        DropSocket();
+        m_BuiltUserId = Host.Store.GetString("UserId", "");
+        m_BuiltToken = Session.Token(Host);
+        var client = Host.CreateSocket(socketUrl, new SocketClientOptions
+        {
+            Reconnection = true,
+            ReconnectionAttempts = RECONNECTION_ATTEMPTS,
+            ReconnectionDelay = TimeSpan.FromMilliseconds(RECONNECTION_DELAY_MS),
+            Query = Session.WithToken(Host, [("userId", m_BuiltUserId)]),
+        });
+        client.OnConnected += () =>
+        {
+            if (client != socket) return;
+            Host.Log.Info("✅ 7Up7Down Socket Connected");
+            isConnected = true;
+            ApiHandler.Instance?.HideConnectionPopup();
+            FetchAllPreviousResults();
+            FetchWinAmount();
+        };
+        client.OnDisconnected += _ =>
+        {
+            if (client != socket) return;
+            Host.Log.Info("❌ 7Up7Down Socket Disconnected");
+            isConnected = false;
+        };
+        client.OnError += error => Host.Log.Warning("7Up7Down socket: " + error);
+        client.On(ROUND_TIMER, OnRoundTimer);
+        client.On(ROUND_RESULT, OnRoundResult);
+        client.On(CURRENT_ROUND_RESULTS, OnCurrentRoundResults);
+        client.On(WIN_AMOUNT_RESPONSE, OnWinAmountResponse);
+        socket = client;
+        _ = client.ConnectAsync();
+    }
+
+    public void FetchAllPreviousResults() => Emit(FETCH_ALL_RESULTS);
+
+    public void FetchWinAmount() => Emit(GET_WIN_AMOUNT);
+
+    private void Emit(string eventName)
+    {
+        if (socket is null || !isConnected)
+        {
+            Host.Log.Error("❌ Socket not connected");
+            return;
+        }
+        socket.Emit(eventName, new UserIdPayload(Host.Store.GetString("UserId", "")));
+    }
+
+    /// <summary>A game-over clock value: to the round clock and the game-over panel.</summary>
+    public void GameOverPhase(int timeOver)
+    {
+        ApiHandler.Instance?.CountdownTimer(timeOver);
+        UIManager.Instance?.UpdateGameOverTimer(timeOver);
+    }
+
+    public bool GetBetAllowed(bool betAllowed)
+    {
+        if (UIManager.Instance is { } ui)
+        {
+            ui.socketBetAllowed = betAllowed;
+            ui.OpenControlsIfBetDataWaited();
+        }
+        return betAllowed;
+    }
+
+    // ---- events (main thread) -------------------------------------------------------------------
+
+    private bool ScreenGone(string eventName)
+    {
+        if (ApiHandler.Instance is not null && UIManager.Instance is not null) return false;
+        Host.Log.Info("[7Up7Down] No game screen loaded, \"" + eventName + "\" dropped");
+        return true;
+    }
+
+    public void OnRoundTimer(SocketEventArgs args)
+    {
+        RoundTimerData? data;
+        try
+        {
+            data = args.Count > 0 ? args.GetValue<RoundTimerData>(0) : null;
+            if (data is null) throw new JsonException("no timer data");
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
+        {
+            Host.Log.Error("❌ roundTimer parse error: " + e);
+            return;
+        }
+        if (ScreenGone(ROUND_TIMER)) return;
+        Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "ROUND TIMER | Phase: {0} | Time: {1} | BetAllowed: {2}", data.phase, data.timer, data.betAllowed));
+        GetBetAllowed(data.betAllowed);
+        var api = ApiHandler.Instance!;
+        if (data.phase == GAME_OVER_PHASE && api.winAmount <= 0)
+        {
+            GameOverPhase(data.timer);
+            if (data.timer == 1) SoundManager.Instance?.NextGameStartingSound();
+            return;
+        }
+        api.CountdownTimer(data.timer);
+    }
+
+    /// <summary>The argument list read as an array of records; false, with the error logged after <paramref name="errorPrefix"/>, when it does not read.</summary>
+    private bool TryReadList<T>(SocketEventArgs args, string errorPrefix, out List<T> list)
+    {
+        list = new List<T>(args.Count);
+        try
+        {
+            for (var i = 0; i < args.Count; i++)
+                if (args.GetValue<T>(i) is { } item) list.Add(item);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
+        {
+            Host.Log.Error(errorPrefix + e.Message);
+            return false;
+        }
+    }
+
+    public void OnRoundResult(SocketEventArgs args)
+    {
+        if (!TryReadList<RoundResultRoot>(args, "❌ roundResult parse error: ", out var list)) return;
+        if (ScreenGone(ROUND_RESULT)) return;
+        if (list.Count == 0)
+        {
+            Host.Log.Warning("⚠️ roundResult: No data received");
+            return;
+        }
+        var current = list[0].currentResult;
+        Host.Log.Info("Latest Result (currentResult):");
+        Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "Index: {0} | Number: {1} | Side: {2}", current?.index, current?.number, current?.side));
+        ApiHandler.Instance!.m_SocketWinResult = current?.number ?? "";
+    }
+
+    public void OnCurrentRoundResults(SocketEventArgs args)
+    {
+        if (!TryReadList<CurrentRoundResultsData>(args, "❌ currentRoundResults parse error: ", out var list)) return;
+        if (ScreenGone(CURRENT_ROUND_RESULTS)) return;
+        if (list.Count == 0)
+        {
+            Host.Log.Warning("currentRoundResults: No data received");
+            return;
+        }
+        var api = ApiHandler.Instance!;
+        var ui = UIManager.Instance!;
+        var results = list[0].results;
+        if (results is { Count: > 0 }) ui.ShowMessage(UIManager.ROUND_IN_PROGRESS_MESSAGE);
+        if (!api.m_IsSocketPreviousRoundSet && results is not null)
+            foreach (var card in results)
+                ui.SetHeaderCard(card.number ?? "");
+        api.m_IsSocketPreviousRoundSet = true;
+    }
+
+    public void OnWinAmountResponse(SocketEventArgs args)
+    {
+        if (ScreenGone(WIN_AMOUNT_RESPONSE)) return;
+        if (!TryReadList<WinAmountResponseData>(args, "❌ winAmountResponse parse error: ", out var list)) return;
+        var api = ApiHandler.Instance!;
+        if (list.Count > 0 && list[0].success)
+        {
+            var answer = list[0];
+            Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "Win Amount: {0} | User: {1}", answer.winAmount, answer.userId));
+            // Truncated toward zero: 12.9 is 12, -0.5 is 0.
+            var whole = float.IsFinite(answer.winAmount) ? (int)answer.winAmount : 0;
+            api.winAmount = whole;
+            api.m_SocketWinAmount = whole;
+        }
+        if (!api.m_IsPrevWinAmountChecked)
+        {
+            api.m_IsPrevWinAmountChecked = true;
+            UIManager.Instance!.CheckPreviousWinnValue();
+        }
+    }
+
+    private void DropSocket()
+    {
+        var old = socket;
+        socket = null;
+        isConnected = false;
+        if (old is null) return;
+        old.Disconnect();
+        old.Dispose();
+    }
+
+    protected override void OnApplicationQuit() => DropSocket();
+
+    protected override void OnDestroy()
+    {
+        DropSocket();
+        if (Host.GetInstance<SevenUpSevenDownSocketManager>() == this) Host.SetInstance<SevenUpSevenDownSocketManager>(null);
+    }
+}
