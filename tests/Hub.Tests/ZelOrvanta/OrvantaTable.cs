@@ -100,6 +100,25 @@ public sealed class OrvantaTable : IAsyncDisposable
 
     public void UntilMessage(string text, double maxSeconds = 130) => Rig.Until(() => Message == text, maxSeconds, "the message " + text + "\n" + Rig.LogTail());
 
+    /// <summary>The network goes away: the monitor reports it at once.</summary>
+    public void LoseNetwork()
+    {
+        ((Engine.Net.FixedNetworkStatus)Rig.Settings.Network).IsNetworkAvailable = false;
+        Rig.Do(() => NetworkConnectivity.Instance!.isInternetAvailable = false);
+    }
+
+    /// <summary>Every clock text shown, frame by frame, for <paramref name="seconds"/> of fake time.</summary>
+    public List<string> WatchTimer(double seconds)
+    {
+        var seen = new List<string>();
+        for (var i = 0; i < (int)Math.Ceiling(seconds * 30); i++)
+        {
+            Rig.Settle(1.0 / 30);
+            if (seen.Count == 0 || seen[^1] != Timer) seen.Add(Timer);
+        }
+        return seen;
+    }
+
     public int Requests(string path) => Op.Switchboard.RequestCount(path);
 
     public async ValueTask DisposeAsync() => await Rig.DisposeAsync();
