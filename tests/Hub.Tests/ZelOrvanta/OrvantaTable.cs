@@ -58,6 +58,9 @@ public sealed class OrvantaTable : IAsyncDisposable
         Rig.Until(() => Timer.Length > 0, 10, "the first clock text");
     }
 
+    /// <summary>Waits for the first tick, which lifts the touch blocker.</summary>
+    public void UntilTouchable() => Rig.Until(() => !Rig.IsShown("NoTouch"), 5, "the touch blocker lifted");
+
     public ApiHandler Api => Rig.Read(() => ApiHandler.Instance) ?? throw new InvalidOperationException("No ApiHandler");
     public UIManager Ui => Rig.Read(() => UIManager.Instance) ?? throw new InvalidOperationException("No UIManager");
     public BetManager Table => Rig.Read(() => BetManager.Instance) ?? throw new InvalidOperationException("No BetManager");
@@ -88,6 +91,7 @@ public sealed class OrvantaTable : IAsyncDisposable
 
     public void Stake(string digits, int chip, int times = 1)
     {
+        UntilTouchable();
         Chip(chip);
         for (var i = 0; i < times; i++) Tap(digits);
     }

@@ -88,10 +88,13 @@ public static class ZelOrvantaScene
         // Draw order of the tables: the double table under or over the triple one, the middle table over both.
         var upParent = Ui.Node(root, "UpParent", UiRect.Stretch());
         var backRight = ZoomBackdrop(root, theme, "TableBackGround_Right", out var resetRight);
-        var (triple, tripleButton) = TripleTable(host, root, theme, ui, table);
+        var (triple, tripleButton, tripleSpots) = TripleTable(root, theme, ui);
         var downParent = Ui.Node(root, "DownParent", UiRect.Stretch());
         var backLeft = ZoomBackdrop(downParent, theme, "TableBackGround_Left", out var resetLeft);
-        var (doubles, doubleButton) = DoubleTable(host, upParent, theme, ui);
+        var (doubles, doubleButton, doubleSpots) = DoubleTable(upParent, theme);
+        // The spots in index order: the 100 doubles, then the 1000 triples; their names come from this order.
+        ui.m_BetableButtons.AddRange(doubleSpots);
+        ui.m_BetableButtons.AddRange(tripleSpots);
         var backMiddle = ZoomBackdrop(root, theme, "TableBackGround_Middle", out var resetMiddle);
         var (single, singleButton, singles) = SingleTable(root, theme);
 
@@ -400,8 +403,9 @@ public static class ZelOrvantaScene
         return Ui.Button(table, "ZoomButton", "ZOOM", UiRect.At(width - 58, 1, 56, 24), ButtonStyle.Secondary, theme.Micro);
     }
 
-    private static (ScreenObject, Button) DoubleTable(EngineHost host, ScreenObject parent, Theme theme, UIManager ui)
+    private static (ScreenObject, Button, List<Button>) DoubleTable(ScreenObject parent, Theme theme)
     {
+        var spots = new List<Button>(100);
         var table = Ui.Node(parent, "LeftBetTable", UiRect.At(DOUBLE_X, PLAY_TOP + 6, DOUBLE_W, TABLE_H));
         var zoom = TableHeader(table, theme, "DOUBLE", "00-99 · up to 1000 · pays 90", DOUBLE_W);
         var grid = Ui.Panel(table, "Grid", UiRect.At(0, 28, DOUBLE_W, TABLE_H - 28), theme.Background with { A = 0.35f }, 8);
@@ -411,14 +415,14 @@ public static class ZelOrvantaScene
         {
             var (button, _) = Spot(grid.ScreenObject, theme, "Bet_D" + i.ToString(CultureInfo.InvariantCulture), "",
                 UiRect.At(i % 10 * pitchX + 1.5f, i / 10 * pitchY + 1.5f, pitchX - 3, pitchY - 3), theme.Small, left: true, right: false);
-            ui.m_BetableButtons.Add(button);
+            spots.Add(button);
         }
-        _ = host;
-        return (table, zoom);
+        return (table, zoom, spots);
     }
 
-    private static (ScreenObject, Button) TripleTable(EngineHost host, ScreenObject parent, Theme theme, UIManager ui, BetManager bets)
+    private static (ScreenObject, Button, List<Button>) TripleTable(ScreenObject parent, Theme theme, UIManager ui)
     {
+        var spots = new List<Button>(1000);
         var table = Ui.Node(parent, "RightBetTable", UiRect.At(TRIPLE_X, PLAY_TOP + 6, TRIPLE_W, TABLE_H));
         var zoom = TableHeader(table, theme, "TRIPLE", "000-999 · up to 100 · pays 900", TRIPLE_W);
 
@@ -451,7 +455,7 @@ public static class ZelOrvantaScene
             {
                 var (button, _) = Spot(page, theme, "Bet_T" + (p * 100 + i).ToString(CultureInfo.InvariantCulture), "",
                     UiRect.At(i % 10 * pitchX + 1, i / 10 * pitchY + 1, pitchX - 2, pitchY - 2), theme.Micro, left: false, right: true);
-                ui.m_BetableButtons.Add(button);
+                spots.Add(button);
             }
         }
 
@@ -472,9 +476,7 @@ public static class ZelOrvantaScene
                     a.skipByUnitDigit = true;
                 }, ui));
         controller.arrowBetsArray.Add(Arrow(table, theme, "PageArrow", "■", UiRect.At(0, TABLE_H - arrow + 2, arrow - 2, arrow - 2), a => a.IsAllBet = true, ui));
-        _ = host;
-        _ = bets;
-        return (table, zoom);
+        return (table, zoom, spots);
     }
 
     private static ArrowBets Arrow(ScreenObject parent, Theme theme, string name, string glyph, UiRect rect, Action<ArrowBets> configure, UIManager ui)
