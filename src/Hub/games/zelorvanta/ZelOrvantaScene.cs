@@ -81,7 +81,6 @@ public static class ZelOrvantaScene
         TopBar(host, root, theme, ui, player);
         Felt(root, "LeftFelt", UiRect.At(LEFT_X, PLAY_TOP, LEFT_W, PLAY_BOTTOM - PLAY_TOP), theme);
         Felt(root, "TableFelt", UiRect.At(DOUBLE_X - 6, PLAY_TOP, SCREEN_W - DOUBLE_X - 6, PLAY_BOTTOM - PLAY_TOP), theme);
-        Wheels(host, root, theme, ui, anim);
         Totals(root, theme, ui);
         HistoryStrips(root, theme, ui);
 
@@ -97,6 +96,8 @@ public static class ZelOrvantaScene
         ui.m_BetableButtons.AddRange(tripleSpots);
         var backMiddle = ZoomBackdrop(root, theme, "TableBackGround_Middle", out var resetMiddle);
         var (single, singleButton, singles) = SingleTable(root, theme);
+        // The wheels over the tables: enlarged for a spin, they stand above everything but the bars.
+        Wheels(host, root, theme, ui, anim);
 
         anim.LeftBetTable = doubles;
         anim.RightBetTable = triple;
@@ -220,7 +221,7 @@ public static class ZelOrvantaScene
         anim.rouletteBackImage = backdrop.ScreenObject;
 
         const float boxW = LEFT_W - 16, boxH = 268;
-        var box = Ui.Panel(root, "Roulette", UiRect.At(LEFT_X + 8, PLAY_TOP + 8, boxW, boxH), theme.Background with { A = 0.55f }, theme.Radius);
+        var box = Ui.Panel(root, "Roulette", UiRect.At(LEFT_X + 8, PLAY_TOP + 8, boxW, boxH), Color.FromHex("#0A2E20"), theme.Radius);
         box.RaycastTarget = false;
         anim.Roulette = box.ScreenObject;
         anim.rouletteSpinPosition = new Vector2((SCREEN_W - boxW * 1.6f) / 2, PLAY_TOP + 10);
@@ -229,7 +230,8 @@ public static class ZelOrvantaScene
         Ui.Label(b, "WheelsCaption", "THREE WHEELS  ·  RESULT abc", UiRect.At(12, 6, boxW - 24, 18), theme.Micro, theme.TextSecondary, TextAlign.MiddleCenter);
 
         var wheel = Ui.Node(b, "Wheels", UiRect.At(0, 26, boxW, 120));
-        anim.wheelObject = wheel;
+        // A side table's zoom hides the whole wheel box (it stands over the tables).
+        anim.wheelObject = b;
         const float d = 92;
         var rotors = new RectTransform[3];
         for (var i = 0; i < 3; i++)
@@ -267,6 +269,8 @@ public static class ZelOrvantaScene
             digits[i] = Ui.Label(wheel, "OnWheel" + i.ToString(CultureInfo.InvariantCulture), "", UiRect.At(cx - 20, 18 + d / 2 - 20, 40, 40), theme.Title, theme.Text, TextAlign.MiddleCenter);
             digits[i].Bold = true;
         }
+
+        Ui.Label(b, "WheelNotice", "FOR AMUSEMENT ONLY NO CASH VALUE", UiRect.At(0, boxH - 22, boxW, 16), theme.Micro, theme.TextSecondary, TextAlign.MiddleCenter);
 
         var ball = Ui.Picture(b, "CenterBall", null, UiRect.At(boxW - 52, 6, 44, 44), Color.White, preserveAspect: true);
         ball.RaycastTarget = false;
@@ -519,7 +523,7 @@ public static class ZelOrvantaScene
     private static ScreenObject ZoomBackdrop(ScreenObject parent, Theme theme, string name, out Button reset)
     {
         reset = Ui.Button(parent, name, "", UiRect.Stretch(0, TOP, 0, BOTTOM + MESSAGE), ButtonStyle.Plain);
-        reset.Image!.Color = theme.Background with { A = 0.82f };
+        reset.Image!.Color = theme.Background with { A = 0.93f };
         reset.Image.CornerRadius = 0;
         Ui.Label(reset.ScreenObject, "Hint", "tap outside the table to close the zoom", UiRect.Bottom(22), theme.Micro, theme.TextSecondary, TextAlign.MiddleCenter);
         return reset.ScreenObject;
