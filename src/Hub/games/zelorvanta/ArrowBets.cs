@@ -131,13 +131,15 @@ public sealed class ArrowBets : Behaviour, IPointerEnterHandler, IPointerExitHan
             Host.Log.Error("ArrowBets: 'from' or 'to' is not a valid number!");
             return;
         }
-        for (var n = a; n <= b; n++)
-        {
-            if (skipByUnitDigit && n % 10 != a % 10) continue;
-            if (ui.FindButton(NameOf(n, width)) is not { } button) continue;
-            betButtons.Add(button);
-            BetButtonClicked(button);
-        }
+        // One write of the coins for the whole group.
+        using (PlayerData.Instance?.HoldSaves())
+            for (var n = a; n <= b; n++)
+            {
+                if (skipByUnitDigit && n % 10 != a % 10) continue;
+                if (ui.FindButton(NameOf(n, width)) is not { } button) continue;
+                betButtons.Add(button);
+                BetButtonClicked(button);
+            }
         indexClickStatus[currentIndex] = true;
         if (highlightArrow) highlightArrow!.SetActive(true);
         foreach (var button in betButtons) lockedButtonNames.Add(button.ScreenObject.Name);

@@ -87,8 +87,14 @@ public sealed partial class UIManager : Behaviour, IRoundScreen
     public void SetTimerText(string text)
     {
         if (text == ApiHandler.ClockTextOf(0) && TimerText == text) text = SAME_ZERO_TEXT;
-        foreach (var t in new[] { m_TimerText, m_TimerText_Left, m_TimerText_Right })
-            if (t && t!.Value != text) t.Value = text;
+        SetText(m_TimerText, text);
+        SetText(m_TimerText_Left, text);
+        SetText(m_TimerText_Right, text);
+    }
+
+    private static void SetText(Text? t, string text)
+    {
+        if (t && t!.Value != text) t.Value = text;
     }
 
     public bool IsRebetShownWithGlow => m_RebetButton && m_RebetButton!.ScreenObject.ActiveSelf && PrevGlow && PrevGlow!.ActiveSelf;
