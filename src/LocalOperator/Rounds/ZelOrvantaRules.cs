@@ -48,17 +48,18 @@ internal sealed class ZelOrvantaRules(string id, string name, int index)
         if (!TryWhole(draw, "drawtotal", out var total, out error)) return null;
         if (qty <= 0) { error = "drawqty must be above 0."; return null; }
         if (total != qty) { error = "drawtotal must equal drawqty."; return null; }
-        return new Stake(spot, qty);
+        return new Stake(spot, qty * 100L);
     }
 
-    public override long Payout(string spot, long points, DrawnResult result)
+    /// <summary>What a stake of <paramref name="cents"/> on <paramref name="spot"/> pays back, in cents.</summary>
+    public override long Payout(string spot, long cents, DrawnResult result)
     {
         var digits = result.Drawno.Replace("-", "", StringComparison.Ordinal);
         return spot.Length switch
         {
-            3 when spot == digits => points * TRIPLE_PAYS,
-            2 when spot == digits[1..] => points * DOUBLE_PAYS,
-            1 when spot == digits[2..] => points * SINGLE_PAYS,
+            3 when spot == digits => cents * TRIPLE_PAYS,
+            2 when spot == digits[1..] => cents * DOUBLE_PAYS,
+            1 when spot == digits[2..] => cents * SINGLE_PAYS,
             _ => 0,
         };
     }
