@@ -175,22 +175,8 @@ public sealed class Roulette1 : RouletteWheel
         base.Win(score);
         var ui = Ui;
         if (ui is not null && ui.zelOrvantaAnim) ui.zelOrvantaAnim!.StopMiddleAnimation();
-        if ((api?.winAmount ?? 0) <= 0)
-        {
-            ui?.ShowMessage(UIManager.WHEEL_MIN_BET_MESSAGE);
-            if ((BetManager.Instance?.GetTotalBetAmount() ?? 0f) > 0) SoundManager.Instance?.PlayLooseSound();
-        }
-        else
-        {
-            SoundManager.Instance?.PlayWinSound();
-            ui?.GlowTake(true);
-            ui?.ShowMessage(UIManager.WIN_MESSAGE);
-        }
-        if (ui is not null)
-        {
-            ui.isWinAnimCompleted = true;
-            ui.SetTotalWinAmountValue();
-        }
+        ui?.ShowRoundOutcome(UIManager.WHEEL_MIN_BET_MESSAGE);
+        ui?.CompleteWinAnimation();
         if (api is not null) Invoke(() => api.GetHistory(api.gameId), 1f);
         if (ui is not null) ui.isBetAccepted = false;
     }

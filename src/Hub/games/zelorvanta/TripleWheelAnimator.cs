@@ -179,22 +179,8 @@ public sealed class TripleWheelAnimator : Behaviour
             showRebet = false;
         }
         if (api is not null && !api.isTimerFrozen) api.GetTimer();
-        if ((api?.winAmount ?? 0) <= 0)
-        {
-            ui?.ShowMessage(UIManager.MIN_BET_MESSAGE);
-            if ((BetManager.Instance?.GetTotalBetAmount() ?? 0f) > 0) SoundManager.Instance?.PlayLooseSound();
-        }
-        else
-        {
-            SoundManager.Instance?.PlayWinSound();
-            ui?.GlowTake(true);
-            ui?.ShowMessage(UIManager.WIN_MESSAGE);
-        }
-        if (ui is not null)
-        {
-            ui.isWinAnimCompleted = true;
-            ui.SetTotalWinAmountValue();
-        }
+        ui?.ShowRoundOutcome(UIManager.MIN_BET_MESSAGE);
+        ui?.CompleteWinAnimation();
         api?.GetHistory(api.gameId);
         if (ui is not null) ui.isBetAccepted = false;
         targetAnimation = "";

@@ -103,6 +103,13 @@ public sealed partial class UIManager
         isNoRotation = true;
     }
 
+    /// <summary>The result animation has ended: the clock ticks again and the win is put on show.</summary>
+    public void CompleteWinAnimation()
+    {
+        isWinAnimCompleted = true;
+        SetTotalWinAmountValue();
+    }
+
     /// <summary>The win at the end of the result: a win lights Take; none clears the table without refund and opens it.</summary>
     public void SetTotalWinAmountValue()
     {

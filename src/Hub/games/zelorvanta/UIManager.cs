@@ -12,7 +12,7 @@ namespace ZelOrvanta;
 /// clock texts and their blink, the glows, the winning spots' blink, the win and its count on Take, and the way
 /// back to the lobby.
 /// </summary>
-public sealed partial class UIManager : Behaviour, IRoundScreen
+public sealed partial class UIManager : Behaviour, IRoundScreen, IRoundCloseScreen
 {
     public const string MIN_BET_MESSAGE = "Please Bet to Start Game . Minimum Bet=1";
     public const string MIN_BET_DASH_MESSAGE = "Please Bet to Start Game . Minimum Bet -1";
@@ -96,6 +96,16 @@ public sealed partial class UIManager : Behaviour, IRoundScreen
     {
         if (t && t!.Value != text) t.Value = text;
     }
+
+    float IRoundCloseScreen.WinAmount => Api?.winAmount ?? 0;
+    float IRoundCloseScreen.TableTotal => Table?.GetTotalBetAmount() ?? 0f;
+    void IRoundCloseScreen.PlayWinSound() => Sound?.PlayWinSound();
+    void IRoundCloseScreen.PlayLoseSound() => Sound?.PlayLooseSound();
+    void IRoundCloseScreen.LightTake() => GlowTake(true);
+
+    /// <summary>The outcome of a result shown on the wheels: the win's sound, Take and text, or the lose text.</summary>
+    public void ShowRoundOutcome(string loseMessage)
+        => new RoundCloser(this, Host.Log).ShowOutcome(0, new RoundCloseSettings { WinMessage = WIN_MESSAGE, LoseMessage = loseMessage });
 
     public bool IsRebetShownWithGlow => m_RebetButton && m_RebetButton!.ScreenObject.ActiveSelf && PrevGlow && PrevGlow!.ActiveSelf;
 

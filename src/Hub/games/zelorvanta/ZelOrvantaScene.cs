@@ -79,8 +79,8 @@ public static class ZelOrvantaScene
 
         Ui.Panel(root, "Background", UiRect.Stretch(), theme.Background, 0).RaycastTarget = false;
         TopBar(host, root, theme, ui, player);
-        Felt(root, "LeftFelt", UiRect.At(LEFT_X, PLAY_TOP, LEFT_W, PLAY_BOTTOM - PLAY_TOP), theme);
-        Felt(root, "TableFelt", UiRect.At(DOUBLE_X - 6, PLAY_TOP, SCREEN_W - DOUBLE_X - 6, PLAY_BOTTOM - PLAY_TOP), theme);
+        TableArt.Felt(root, "LeftFelt", UiRect.At(LEFT_X, PLAY_TOP, LEFT_W, PLAY_BOTTOM - PLAY_TOP), theme);
+        TableArt.Felt(root, "TableFelt", UiRect.At(DOUBLE_X - 6, PLAY_TOP, SCREEN_W - DOUBLE_X - 6, PLAY_BOTTOM - PLAY_TOP), theme);
         Totals(root, theme, ui);
         HistoryStrips(root, theme, ui);
 
@@ -162,17 +162,6 @@ public static class ZelOrvantaScene
         });
     }
 
-    private static void Felt(ScreenObject root, string name, UiRect rect, Theme theme)
-    {
-        var felt = Ui.Panel(root, name, rect, theme.FeltGreen, theme.Radius);
-        felt.RaycastTarget = false;
-        felt.ScreenObject.AddComponent<Outline>(o =>
-        {
-            o.Color = theme.FeltGreenRim;
-            o.Thickness = 3;
-            o.CornerRadius = theme.Radius;
-        });
-    }
 
     // ---- top bar --------------------------------------------------------------------------------
 
@@ -647,25 +636,16 @@ public static class ZelOrvantaScene
         x += 78;
         ui.m_DoubleButton = Ui.Button(b, "DoubleButton", "DOUBLE", UiRect.At(x, y, 84, h), ButtonStyle.Secondary, theme.Small);
         x += 90;
-        ui.BetOkGlow = GlowBehind(host, b, "BetOkGlow", UiRect.At(x, y, 100, h), theme.Positive);
-        ui.PrevGlow = GlowBehind(host, b, "PrevGlow", UiRect.At(x, y, 100, h), theme.Gold);
+        ui.BetOkGlow = TableArt.GlowBehind(host, b, "BetOkGlow", UiRect.At(x, y, 100, h), theme.Positive);
+        ui.PrevGlow = TableArt.GlowBehind(host, b, "PrevGlow", UiRect.At(x, y, 100, h), theme.Gold);
         ui.m_BetButton = Ui.Button(b, "BetOkButton", "BET OK", UiRect.At(x, y, 100, h), ButtonStyle.Primary, theme.Body);
         ui.m_RebetButton = Ui.Button(b, "RebetButton", "REBET", UiRect.At(x, y, 100, h), ButtonStyle.Primary, theme.Body);
         x += 106;
-        ui.TakeGlow = GlowBehind(host, b, "TakeGlow", UiRect.At(x, y, SCREEN_W - 16 - x, h), theme.Gold);
+        ui.TakeGlow = TableArt.GlowBehind(host, b, "TakeGlow", UiRect.At(x, y, SCREEN_W - 16 - x, h), theme.Gold);
         ui.m_TakeButton = Ui.Button(b, "TakeButton", "TAKE", UiRect.At(x, y, SCREEN_W - 16 - x, h), ButtonStyle.Gold, theme.Body);
     }
 
-    private const float GLOW_REACH = 22f;
 
-    private static ScreenObject GlowBehind(EngineHost host, ScreenObject parent, string name, UiRect button, Color colour)
-    {
-        var r = UiRect.At(button.Position.X - GLOW_REACH, button.Position.Y - GLOW_REACH, button.Size.X + 2 * GLOW_REACH, button.Size.Y + 2 * GLOW_REACH);
-        var image = Ui.Picture(parent, name, null, r, colour with { A = 0f });
-        Ui.Sliced(image, Art(host, "Glow/Rect"), ArtLibrary.GlowSlice, GLOW_REACH / ArtLibrary.GlowSlice.X);
-        image.ScreenObject.SetActive(false);
-        return image.ScreenObject;
-    }
 
     // The clocks shown beside a zoomed side table.
     private static void SideClocks(ScreenObject root, Theme theme, UIManager ui)

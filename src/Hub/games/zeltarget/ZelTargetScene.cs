@@ -7,6 +7,7 @@ using Engine.Audio;
 using Engine.Physics;
 using Engine.UI;
 using Hub;
+using Hub.Common.Games;
 
 namespace ZelTarget;
 
@@ -122,21 +123,10 @@ public static class ZelTargetScene
     {
         Ui.Panel(root, "Background", UiRect.Stretch(), theme.Background, 0).RaycastTarget = false;
         // The two felt surfaces of the play area: the wheel's on the left, the table's on the right.
-        Felt(root, "WheelFelt", UiRect.At(12, TOP + 12, 492, SCREEN_H - TOP - BOTTOM - MESSAGE - 24), theme);
-        Felt(root, "TableFelt", UiRect.At(516, TOP + 12, 496, SCREEN_H - TOP - BOTTOM - MESSAGE - 24), theme);
+        TableArt.Felt(root, "WheelFelt", UiRect.At(12, TOP + 12, 492, SCREEN_H - TOP - BOTTOM - MESSAGE - 24), theme);
+        TableArt.Felt(root, "TableFelt", UiRect.At(516, TOP + 12, 496, SCREEN_H - TOP - BOTTOM - MESSAGE - 24), theme);
     }
 
-    private static void Felt(ScreenObject root, string name, UiRect rect, Theme theme)
-    {
-        var felt = Ui.Panel(root, name, rect, theme.FeltGreen, theme.Radius);
-        felt.RaycastTarget = false;
-        felt.ScreenObject.AddComponent<Outline>(o =>
-        {
-            o.Color = theme.FeltGreenRim;
-            o.Thickness = 3;
-            o.CornerRadius = theme.Radius;
-        });
-    }
 
     private static void TopBar(EngineHost host, ScreenObject root, Theme theme, UIManager ui, PlayerData player)
     {
@@ -460,15 +450,15 @@ public static class ZelTargetScene
         x += 84;
         ui.m_DoubleButton = Ui.Button(b, "DoubleButton", "DOUBLE", UiRect.At(x, y, 82, h), ButtonStyle.Secondary, theme.Small);
         x += 88;
-        ui.CancelGlow = GlowBehind(host, b, "CancelGlow", UiRect.At(x, y, 78, h), theme.Warning);
+        ui.CancelGlow = TableArt.GlowBehind(host, b, "CancelGlow", UiRect.At(x, y, 78, h), theme.Warning);
         ui.CancelSpecificBet = Ui.Button(b, "CancelButton", "UNDO", UiRect.At(x, y, 78, h), ButtonStyle.Secondary, theme.Small);
         x += 84;
-        ui.BetOkGlow = GlowBehind(host, b, "BetOkGlow", UiRect.At(x, y, 100, h), theme.Positive);
-        ui.PrevGlow = GlowBehind(host, b, "PrevGlow", UiRect.At(x, y, 100, h), theme.Gold);
+        ui.BetOkGlow = TableArt.GlowBehind(host, b, "BetOkGlow", UiRect.At(x, y, 100, h), theme.Positive);
+        ui.PrevGlow = TableArt.GlowBehind(host, b, "PrevGlow", UiRect.At(x, y, 100, h), theme.Gold);
         ui.m_BetButton = Ui.Button(b, "BetOkButton", "BET OK", UiRect.At(x, y, 100, h), ButtonStyle.Primary, theme.Body);
         ui.m_RebetButton = Ui.Button(b, "RebetButton", "REBET", UiRect.At(x, y, 100, h), ButtonStyle.Primary, theme.Body);
         x += 106;
-        ui.TakeGlow = GlowBehind(host, b, "TakeGlow", UiRect.At(x, y, 88, h), theme.Gold);
+        ui.TakeGlow = TableArt.GlowBehind(host, b, "TakeGlow", UiRect.At(x, y, 88, h), theme.Gold);
         ui.m_TakeButton = Ui.Button(b, "TakeButton", "TAKE", UiRect.At(x, y, 88, h), ButtonStyle.Gold, theme.Body);
         _ = exe;
     }
@@ -488,17 +478,7 @@ public static class ZelTargetScene
         }
     }
 
-    /// <summary>A glow round a button's rect: the sliced glow's soft edge reaches <see cref="GLOW_REACH"/> beyond it.</summary>
-    private static ScreenObject GlowBehind(EngineHost host, ScreenObject parent, string name, UiRect button, Color colour)
-    {
-        var r = UiRect.At(button.Position.X - GLOW_REACH, button.Position.Y - GLOW_REACH, button.Size.X + 2 * GLOW_REACH, button.Size.Y + 2 * GLOW_REACH);
-        var image = Ui.Picture(parent, name, null, r, colour with { A = 0f });
-        Ui.Sliced(image, Art(host, "Glow/Rect"), ArtLibrary.GlowSlice, GLOW_REACH / ArtLibrary.GlowSlice.X);
-        image.ScreenObject.SetActive(false);
-        return image.ScreenObject;
-    }
 
-    private const float GLOW_REACH = 22f;
 
     private static void Overlays(EngineHost host, ScreenObject overlay, Theme theme, UIManager ui, ApiHandler api)
     {
