@@ -38,6 +38,9 @@ public static class HubScenes
         });
         host.Scenes.Register(MAIN_MENU, h => Scenes.LobbyScene.Build(h, settings));
         host.Scenes.Register(ZelTarget.ZelTargetScene.NAME, h => ZelTarget.ZelTargetScene.Build(h, settings));
+        host.Scenes.Register(KelmoVashir.KelmoVashirScene.NAME, h => KelmoVashir.KelmoVashirScene.Build(h, settings));
+        host.Scenes.Register(ZelAviator.ZelAviatorScene.NAME, h => ZelAviator.ZelAviatorScene.Build(h, settings));
+        host.Scenes.Register(ZelRoulette.ZelRouletteScene.NAME, h => ZelRoulette.ZelRouletteScene.Build(h, settings));
         host.Scenes.Register(ZelOrvanta.ZelOrvantaScene.NAME, h => ZelOrvanta.ZelOrvantaScene.Build(h, settings));
     }
 
@@ -45,6 +48,9 @@ public static class HubScenes
     public static void PrewarmArt(EngineHost host)
     {
         host.Resources.Prewarm(ZelTarget.ZelTargetScene.HEAVY_ART);
+        host.Resources.Prewarm(KelmoVashir.KelmoVashirScene.HEAVY_ART);
+        host.Resources.Prewarm(ZelAviator.ZelAviatorScene.HEAVY_ART);
+        host.Resources.Prewarm(ZelRoulette.ZelRouletteScene.HEAVY_ART);
         host.Resources.Prewarm(ZelOrvanta.ZelOrvantaScene.HEAVY_ART);
     }
 

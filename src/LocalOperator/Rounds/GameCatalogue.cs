@@ -6,7 +6,7 @@ internal static class GameCatalogue
     public static IReadOnlyList<GameRules> Create() =>
     [
         new NumberedSpotRules("66b1a0000000000000000001", "Zel Target", 0, NumberedSpotTable.ZelTarget),
-        new ClockOnlyRules("66b1a0000000000000000002", "Zel Roullet", 1, 60, BetDataShape.ByLabel),
+        new ZelRouletteRules("66b1a0000000000000000002", "Zel Roullet", 1),
         new ZelOrvantaRules("66b1a0000000000000000003", "Triple Zel", 2),
         new ClockOnlyRules("66b1a0000000000000000004", "Zel AB", 3, 45, BetDataShape.ByLabelWithCards),
         new NumberedSpotRules("66b1a0000000000000000005", "Kelmo Vashir", 4, NumberedSpotTable.KelmoVashir),
@@ -14,6 +14,6 @@ internal static class GameCatalogue
         new NumberedSpotRules("66b1a0000000000000000007", "Vombrel", 6, NumberedSpotTable.DraskelVombrel),
         new ClockOnlyRules("66b1a0000000000000000008", "7Up7Down", 7, null, BetDataShape.ByLabel),
         new ClockOnlyRules("66b1a0000000000000000009", "Bingo", 8, null, BetDataShape.ByLabel),
-        new ClockOnlyRules("66b1a000000000000000000a", "Zel Aviator", 9, null, BetDataShape.ByNumber),
+        new ZelAviatorRules("MNOQqWWi", "Zel Aviator", 9),
     ];
 }

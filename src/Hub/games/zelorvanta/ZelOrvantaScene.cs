@@ -79,8 +79,8 @@ public static class ZelOrvantaScene
 
         Ui.Panel(root, "Background", UiRect.Stretch(), theme.Background, 0).RaycastTarget = false;
         TopBar(host, root, theme, ui, player);
-        TableArt.Felt(root, "LeftFelt", UiRect.At(LEFT_X, PLAY_TOP, LEFT_W, PLAY_BOTTOM - PLAY_TOP), theme);
-        TableArt.Felt(root, "TableFelt", UiRect.At(DOUBLE_X - 6, PLAY_TOP, SCREEN_W - DOUBLE_X - 6, PLAY_BOTTOM - PLAY_TOP), theme);
+        TableLayout.Felt(root, theme, "LeftFelt", UiRect.At(LEFT_X, PLAY_TOP, LEFT_W, PLAY_BOTTOM - PLAY_TOP));
+        TableLayout.Felt(root, theme, "TableFelt", UiRect.At(DOUBLE_X - 6, PLAY_TOP, SCREEN_W - DOUBLE_X - 6, PLAY_BOTTOM - PLAY_TOP));
         Totals(root, theme, ui);
         HistoryStrips(root, theme, ui);
 
@@ -636,12 +636,12 @@ public static class ZelOrvantaScene
         x += 78;
         ui.m_DoubleButton = Ui.Button(b, "DoubleButton", "DOUBLE", UiRect.At(x, y, 84, h), ButtonStyle.Secondary, theme.Small);
         x += 90;
-        ui.BetOkGlow = TableArt.GlowBehind(host, b, "BetOkGlow", UiRect.At(x, y, 100, h), theme.Positive);
-        ui.PrevGlow = TableArt.GlowBehind(host, b, "PrevGlow", UiRect.At(x, y, 100, h), theme.Gold);
+        ui.BetOkGlow = TableLayout.GlowBehind(host, b, "BetOkGlow", UiRect.At(x, y, 100, h), theme.Positive);
+        ui.PrevGlow = TableLayout.GlowBehind(host, b, "PrevGlow", UiRect.At(x, y, 100, h), theme.Gold);
         ui.m_BetButton = Ui.Button(b, "BetOkButton", "BET OK", UiRect.At(x, y, 100, h), ButtonStyle.Primary, theme.Body);
         ui.m_RebetButton = Ui.Button(b, "RebetButton", "REBET", UiRect.At(x, y, 100, h), ButtonStyle.Primary, theme.Body);
         x += 106;
-        ui.TakeGlow = TableArt.GlowBehind(host, b, "TakeGlow", UiRect.At(x, y, SCREEN_W - 16 - x, h), theme.Gold);
+        ui.TakeGlow = TableLayout.GlowBehind(host, b, "TakeGlow", UiRect.At(x, y, SCREEN_W - 16 - x, h), theme.Gold);
         ui.m_TakeButton = Ui.Button(b, "TakeButton", "TAKE", UiRect.At(x, y, SCREEN_W - 16 - x, h), ButtonStyle.Gold, theme.Body);
     }
 
