@@ -76,6 +76,8 @@ public static class ScenesBench
                     ZelRoulette.UIManager.Instance!.rouletteWheelAnimator!.targetAnimation = "00";
                     ZelRoulette.UIManager.Instance.RotateWheel();
                 }, null);
+                Visit(window, host, "zelorvanta", ZelOrvanta.ZelOrvantaScene.NAME, () => ZelOrvanta.UIManager.Instance is { } ui && ui.TimerText.Length > 0);
+                ZelOrvantaRows(window, host);
             }
             using (var host = NewHost(window, Settings(op, desktop: false)))
             {
@@ -186,6 +188,41 @@ public static class ScenesBench
         Print("scenes." + name + ".frame", frameMs, "ms");
         Print("scenes." + name + ".update", updateMs, "ms");
         Print("scenes." + name + ".render", Math.Max(0, frameMs - updateMs), "ms");
+    }
+
+    /// <summary>ZelOrvanta's heavier moments: a page switch and a page arrow (100 spots) timed once, then the zoom and the spin as steady frames.</summary>
+    private static void ZelOrvantaRows(RaylibHost window, EngineHost host)
+    {
+        void Once(string name, Action step)
+        {
+            var watch = Stopwatch.StartNew();
+            using (host.MakeCurrent()) step();
+            watch.Stop();
+            Print("scenes." + name, watch.Elapsed.TotalMilliseconds, "ms");
+            window.RenderFrame(host);
+        }
+        var build = Stopwatch.StartNew();
+        using (host.MakeCurrent()) host.Scenes.LoadScene(ZelOrvanta.ZelOrvantaScene.NAME);
+        window.RenderFrame(host);
+        window.RenderFrame(host);
+        build.Stop();
+        Print("scenes.zelorvanta_reload_to_first_frame", build.Elapsed.TotalMilliseconds, "ms");
+        for (var i = 0; i < 60; i++) window.RenderFrame(host);
+        Once("zelorvanta_page_switch", () => ZelOrvanta.UIManager.Instance!.triplesTableController!.OnButtonClicked(6));
+        Once("zelorvanta_arrow_100_spots", () => ScreenObject.Find("PageArrow")!.GetComponent<ZelOrvanta.ArrowBets>()!.UpdateBetButtons());
+        Measure(window, host, "zelorvanta_zoom", () =>
+        {
+            using var _ = host.MakeCurrent();
+            ZelOrvanta.UIManager.Instance!.zelOrvantaAnim!.ScaleRight();
+        }, null);
+        Measure(window, host, "zelorvanta_spin", () =>
+        {
+            using var _ = host.MakeCurrent();
+            var ui = ZelOrvanta.UIManager.Instance!;
+            ui.zelOrvantaAnim!.ResetRight();
+            ui.tripleWheelAnimator!.targetAnimation = "507";
+            ui.tripleWheelAnimator.PlayTargetAnimation();
+        }, null);
     }
 
     private static void Click(RaylibHost window, EngineHost host, string objectName)

@@ -45,6 +45,7 @@ public static class HubScenes
         TenSpot.TenSpotScene.RegisterArt(host);
         foreach (var game in new[] { Draskel.DraskelGame.GAME, Vombrel.VombrelGame.GAME })
             host.Scenes.Register(game.SceneName, h => TenSpot.TenSpotScene.Build(h, settings, game));
+        host.Scenes.Register(ZelOrvanta.ZelOrvantaScene.NAME, h => ZelOrvanta.ZelOrvantaScene.Build(h, settings));
     }
 
     /// <summary>Starts drawing the games' heavy pictures on workers (the program does it while the splash shows).</summary>
@@ -56,6 +57,7 @@ public static class HubScenes
         host.Resources.Prewarm(ZelAviator.ZelAviatorScene.HEAVY_ART);
         host.Resources.Prewarm(ZelRoulette.ZelRouletteScene.HEAVY_ART);
         host.Resources.Prewarm(TenSpot.TenSpotScene.HEAVY_ART.Except(ZelTarget.ZelTargetScene.HEAVY_ART));
+        host.Resources.Prewarm(ZelOrvanta.ZelOrvantaScene.HEAVY_ART);
     }
 
     /// <summary>The scene of each catalogued game, by its server name; each game registers its scene under this name.</summary>

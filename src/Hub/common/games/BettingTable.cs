@@ -273,6 +273,16 @@ public abstract class BettingTable<TSpot, TStake> : BettingTable
         OnTotalChanged();
     }
 
+    /// <summary>
+    /// Empties the table before the server's accepted stakes are laid down: confirmed stakes go without a refund
+    /// (the server holds them), unconfirmed ones go back to the balance they were taken from.
+    /// </summary>
+    public void ClearForServerStakes()
+    {
+        if (IsConfirmed) ClearPlayerBetsAndNoReturnCoins();
+        else ClearAllBetAndReturnCoins();
+    }
+
     public void CancelSpecificBet()
     {
         if (lastSelectedBet is not { } spot || !spot) return;

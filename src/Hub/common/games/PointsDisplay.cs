@@ -120,9 +120,40 @@ public abstract class PointsDisplay : Behaviour
 
     public void SaveCoins()
     {
-        Host.Store.SetFloat(COIN_KEY, totalCoins);
-        Host.Store.Save();
+        if (m_SavesHeld > 0) m_SaveHeld = true;
+        else
+        {
+            Host.Store.SetFloat(COIN_KEY, totalCoins);
+            Host.Store.Save();
+        }
         UpdateCoinUI();
+    }
+
+    private int m_SavesHeld;
+    private bool m_SaveHeld;
+
+    /// <summary>
+    /// Holds the balance's writes to the store while many stakes go down at once (a group of spots): one write when
+    /// the returned scope ends, instead of one durable write per chip.
+    /// </summary>
+    public IDisposable HoldSaves()
+    {
+        m_SavesHeld++;
+        return new SaveHold(this);
+    }
+
+    private sealed class SaveHold(PointsDisplay owner) : IDisposable
+    {
+        private bool m_Done;
+
+        public void Dispose()
+        {
+            if (m_Done) return;
+            m_Done = true;
+            if (--owner.m_SavesHeld > 0 || !owner.m_SaveHeld) return;
+            owner.m_SaveHeld = false;
+            owner.SaveCoins();
+        }
     }
 
     /// <summary>Shows the balance; a change during a count-up (a stake) ends the count there, so the text never lags.</summary>

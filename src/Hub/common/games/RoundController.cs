@@ -124,6 +124,12 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
     /// <summary>A win waits for Take: a round end with one freezes the clock after the first.</summary>
     protected abstract bool HasWinWaiting { get; }
 
+    /// <summary>The clock's text for a shown value (whole seconds by default).</summary>
+    protected virtual string ClockText(float time) => NumberText.Whole(time);
+
+    /// <summary>The clock's text when it freezes at the round's end; null leaves the text shown.</summary>
+    protected virtual string? FrozenClockText => "0";
+
     /// <summary>After the clock text of each shown value (sounds, a game's own per-second steps).</summary>
     protected virtual void OnSecond(float time, bool robot) { }
 
@@ -262,7 +268,7 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
     {
         UpdateTimerUI(time);
         lastTimerTickTime = Now;
-        HandleTimerUpdate(time);
+        if (!first || Round.FirstStepTicks) HandleTimerUpdate(time);
         OnStepDone(time);
     }
 
@@ -273,7 +279,7 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
             if (Screen is { } screen)
             {
                 screen.ShowMessage(Round.TakeWinMessage);
-                screen.SetTimerText("0");
+                if (FrozenClockText is { } frozen) screen.SetTimerText(frozen);
             }
             isTimerFrozen = true;
             return false;
@@ -291,7 +297,7 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
 
         if (screen is not null)
         {
-            var text = NumberText.Whole(time);
+            var text = ClockText(time);
             if (screen.TimerText != text || time == 0) screen.SetTimerText(text);
         }
 

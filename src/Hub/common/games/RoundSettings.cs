@@ -39,6 +39,9 @@ public sealed record RoundSettings
     /// <summary>Real seconds from the spin second to the spin, so the result has time to arrive.</summary>
     public float SpinDelay { get; init; } = 0.5f;
 
+    /// <summary>Whether the countdown's first shown value (a restart) counts as a tick: it may spin and lift the touch blocker.</summary>
+    public bool FirstStepTicks { get; init; } = true;
+
     /// <summary>Seconds without a tick after which the server's clock is asked again; null for no watchdog.</summary>
     public float? WatchdogTimeout { get; init; } = 3f;
 

@@ -1,0 +1,132 @@
+using LocalOperator.Faults;
+using ZelOrvanta;
+
+namespace Hub.Tests.ZelOrvanta;
+
+/// <summary>The app interrupted and back: the hooks, the stakes dropped, saved and put back, and the accepted bets restored.</summary>
+public class ResumeTests
+{
+    [Fact]
+    public async Task A_focus_loss_and_a_pause_of_one_interruption_count_once_and_so_does_the_return()
+    {
+        await using var kit = await OrvantaTable.StartAsync(secondsIntoRound: 30);
+        kit.Rig.Settle(1);
+        var starts = kit.Requests("/roundid");
+        kit.Rig.Host.SetFocused(false);
+        kit.Rig.Host.SetPaused(true);
+        kit.Rig.Host.Frame();
+        kit.Rig.Host.SetPaused(false);
+        kit.Rig.Host.SetFocused(true);
+        kit.Rig.Host.Frame();
+        kit.Rig.Settle(1);
+        Assert.Equal(1, kit.Rig.Log.Count("[Resume] Interrupted: "));
+        // One return: the table's round-id check and the fresh start's.
+        Assert.Equal(starts + 2, kit.Requests("/roundid"));
+        Assert.False(kit.Read(() => kit.Api.isAppInterrupted));
+    }
+
+    [Theory]
+    // seconds left at the interruption: unconfirmed stakes are given back at 11 or fewer, saved above
+    [InlineData(11, false)]
+    [InlineData(12, true)]
+    public async Task An_interruption_near_the_lock_gives_unconfirmed_stakes_back_and_earlier_saves_them(int left, bool saved)
+    {
+        await using var kit = await OrvantaTable.StartAsync(secondsIntoRound: 100);
+        kit.Stake("7", 10);
+        kit.Stake("507", 5);
+        kit.UntilTimer(ApiHandler.ClockTextOf(left), 10);
+        kit.Rig.Host.SetFocused(false);
+        kit.Rig.Host.Frame();
+        Assert.Equal(saved ? 15f : 0f, kit.Read(() => kit.Table.GetTotalBetAmount()));
+        Assert.Equal(saved ? 2 : 0, kit.Rig.StoredInt(BetManager.STORED_BET_COUNT_KEY));
+        Assert.Equal(saved ? "9985.00" : "10000.00", kit.Balance);
+    }
+
+    [Fact]
+    public async Task Focus_lost_at_15_with_unconfirmed_stakes_drops_them_at_the_lock_and_shows_Bet_Time_Over()
+    {
+        await using var kit = await OrvantaTable.StartAsync(secondsIntoRound: 100);
+        kit.Stake("12", 10);
+        kit.UntilTimer("00:15", 10);
+        kit.Rig.Host.SetFocused(false);
+        kit.UntilTimer("00:10", 8);
+        kit.Rig.Settle(0.2);
+        Assert.Equal(0f, kit.Read(() => kit.Table.GetTotalBetAmount()));
+        Assert.Equal("Bet Time Over.", kit.Message);
+        Assert.Equal(0, kit.Requests("/createbet"));
+        Assert.Equal("10000.00", kit.Balance);
+    }
+
+    [Fact]
+    public async Task Saved_stakes_come_back_without_coins_on_a_return_into_the_same_round_with_time_left()
+    {
+        await using var kit = await OrvantaTable.StartAsync(secondsIntoRound: 30);
+        kit.Stake("77", 10);
+        kit.Rig.Host.SetPaused(true);
+        kit.Rig.Host.Frame();
+        // The scene is rebuilt (the app's memory was lost), the saved copy is all that is left.
+        kit.Rig.Do(() => kit.Table.ClearAllBetAndReturnCoins());
+        kit.Rig.Do(() => kit.Table.SaveBetsToStore());
+        Assert.Equal(0, kit.Rig.StoredInt(BetManager.STORED_BET_COUNT_KEY));
+        kit.Rig.Do(() =>
+        {
+            kit.Rig.Host.Store.SetString("OrvantaBet_1", "Bet_77|10");
+            kit.Rig.Host.Store.SetInt(BetManager.STORED_BET_COUNT_KEY, 1);
+            kit.Rig.Host.Store.SetInt(BetManager.STORED_BET_ROUND_KEY, kit.Api.currentRoundId);
+        });
+        kit.Rig.Host.SetPaused(false);
+        kit.Rig.Host.Frame();
+        kit.Rig.Until(() => kit.StakeOn("77") == 10, 3, "the stake put back\n" + kit.Rig.LogTail());
+        Assert.True(kit.Rig.Log.Contains("[Bets] Restored 1 of 1 bet(s) | Total 10"));
+    }
+
+    [Fact]
+    public async Task Accepted_bets_land_on_the_spot_named_by_their_id_exactly_after_the_unconfirmed_ones_go_back()
+    {
+        await using var kit = await OrvantaTable.StartAsync(secondsIntoRound: 30);
+        kit.Stake("5", 10, 2);
+        Assert.Equal("9980.00", kit.Balance);
+        kit.Rig.Do(() =>
+        {
+            ZelOrvantaPreviousBetData.SetFromJson(kit.GameId,
+                "{\"success\":true,\"data\":[{\"_id\":\"7\",\"sumDrawQty\":5},{\"_id\":\"07\",\"sumDrawQty\":3},{\"_id\":\"507\",\"sumDrawQty\":2}]}");
+            kit.Api.ApplyPreviousBetData();
+            ZelOrvantaPreviousBetData.Clear();
+        });
+        Assert.Equal((5f, 3f, 2f, 0f, 0f), (kit.StakeOn("7"), kit.StakeOn("07"), kit.StakeOn("507"), kit.StakeOn("007"), kit.StakeOn("5")));
+        // The unconfirmed 20 went back to the coins; the accepted ones took none here.
+        Assert.Equal("10000.00", kit.Balance);
+        Assert.True(kit.Read(() => kit.Ui.isBetAccepted));
+        Assert.Equal(3, kit.Read(() => kit.Table.playerRebetsBets.Count));
+    }
+
+    [Theory]
+    // the stored latest result when the accepted bets carry none: the wheels rest on it, or on 000
+    [InlineData("4-1-9", "D419")]
+    [InlineData("C_10_H", "D000")]
+    public async Task Accepted_bets_without_a_result_rest_the_wheels_on_the_stored_latest_result(string stored, string pose)
+    {
+        await using var kit = await OrvantaTable.StartAsync(secondsIntoRound: 30);
+        kit.Op.Switchboard.Set("/getBetData", new PathFault { Status = 500 });
+        kit.Rig.Do(() =>
+        {
+            kit.Rig.Host.Store.SetString(ApiHandler.LATEST_HISTORY_KEY, stored);
+            ZelOrvantaPreviousBetData.SetFromJson(kit.GameId, "{\"success\":true,\"data\":[{\"_id\":\"12\",\"sumDrawQty\":5}]}");
+            kit.Api.ApplyPreviousBetData();
+            ZelOrvantaPreviousBetData.Clear();
+        });
+        Assert.Equal(pose, kit.Read(() => kit.Ui.tripleWheelAnimator!.currentInitialAnim));
+        Assert.Equal(5f, kit.StakeOn("12"));
+    }
+
+    [Fact]
+    public async Task A_failed_balance_read_keeps_the_balance_shown()
+    {
+        await using var kit = await OrvantaTable.StartAsync(secondsIntoRound: 30);
+        kit.Rig.Until(() => kit.Balance == "10000.00", 3, "the balance");
+        kit.Op.Switchboard.Set("/getbalance", new PathFault { Status = 500 });
+        kit.Rig.Do(() => PlayerData.Instance!.SetPlayerBalance(false));
+        kit.Rig.Settle(1);
+        Assert.Equal("10000.00", kit.Balance);
+    }
+}
