@@ -164,7 +164,9 @@ internal static class GameEndpoints
             var game = op.PlayerGame(player, Input.Query(http, "gameId"));
             var latest = store.RecentResults(game, 1);
             if (latest.Count == 0) return Answers.Json(new JsonObject { ["success"] = false, ["message"] = "No result yet." });
-            return Answers.Json(new JsonObject { ["success"] = true, ["random"] = latest[0].Result.RandomValue });
+            var answer = new JsonObject { ["success"] = true, ["random"] = latest[0].Result.RandomValue };
+            game.DescribeLastResult(answer, latest[0].Result);
+            return Answers.Json(answer);
         });
 
         IResult History(HttpContext http, int count)
@@ -220,14 +222,19 @@ internal static class GameEndpoints
         ["type"] = position.Type,
     };
 
-    private static JsonObject ResultItem(GameRules game, RoundResult result) => new()
+    private static JsonObject ResultItem(GameRules game, RoundResult result)
     {
-        ["_id"] = Answers.Text(result.RoundId),
-        ["roundId"] = result.RoundId,
-        ["drawno"] = game.DrawnoJson(result.Result.Drawno),
-        ["booster"] = result.Result.Booster,
-        ["randomvalue"] = result.Result.RandomValue,
-    };
+        var item = new JsonObject
+        {
+            ["_id"] = Answers.Text(result.RoundId),
+            ["roundId"] = result.RoundId,
+            ["drawno"] = game.DrawnoJson(result.Result.Drawno),
+            ["booster"] = result.Result.Booster,
+            ["randomvalue"] = result.Result.RandomValue,
+        };
+        game.DescribeResult(item, result.Result);
+        return item;
+    }
 
     private static List<Stake> ReadStakes(GameRules game, JsonElement body)
     {
@@ -268,7 +275,11 @@ internal static class GameEndpoints
         foreach (var spot in view.Spots)
         {
             var item = new JsonObject { ["_id"] = spot.Spot, ["label"] = spot.Spot, ["roundId"] = view.RoundId, ["sumDrawQty"] = spot.Points };
-            if (view.Result is { } result) item["resultDrawno"] = game.DrawnoJson(result.Drawno);
+            if (view.Result is { } result)
+            {
+                item["resultDrawno"] = game.DrawnoJson(result.Drawno);
+                game.DescribeBetResult(item, result);
+            }
             labels[spot.Spot] = new JsonArray(item);
         }
         return labels;

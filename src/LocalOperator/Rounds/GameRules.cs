@@ -71,6 +71,15 @@ internal abstract class GameRules
 
     /// <summary>A booster as the game's screens read "resultBooster" of "/getBetData".</summary>
     public virtual JsonNode BetDataBooster(int booster) => JsonValue.Create(booster);
+
+    /// <summary>Adds a game's own fields of a result to a result item ("/winresult", the history).</summary>
+    public virtual void DescribeResult(JsonObject item, DrawnResult result) { }
+
+    /// <summary>Adds a game's own fields of the last result to "/getlastwinnumber".</summary>
+    public virtual void DescribeLastResult(JsonObject answer, DrawnResult result) { }
+
+    /// <summary>Adds a game's own fields of the round's result to a bet item of "/getBetData".</summary>
+    public virtual void DescribeBetResult(JsonObject item, DrawnResult result) { }
 }
 
 /// <summary>A catalogued game whose rounds come with its own issue: the clock runs, nothing is drawn or staked.</summary>
