@@ -282,8 +282,7 @@ public sealed class BetManager : BettingTable<BetAmount, BetData>
         if (chip.GetComponent<Image>() is { } image) image.Sprite = GetChipSprite(value);
         var size = pileChipSize;
         var parentSize = parent.Transform.Size;
-        chip.Transform.SetAnchored(Vector2.Zero, Vector2.Zero, new Vector2(size, size),
-            new Vector2((parentSize.X - size) / 2, parentSize.Y - size - index * pileStep));
+        chip.Transform.SetAnchored(Vector2.Zero, new Vector2((parentSize.X - size) / 2, parentSize.Y - size - index * pileStep), new Vector2(size, size));
     }
 
     public void ClearChips(BetAmount spot)

@@ -175,7 +175,7 @@ public static class ZelABScene
             history.m_HistoryBaseParents.Add(Ui.Node(b, "HistorySlot" + i.ToString(CultureInfo.InvariantCulture), UiRect.At(660 + i * 42, 5, 38, 54)));
         var template = new UiTemplate<HistoryBase>("HistoryCard", cell =>
         {
-            cell.Transform.SetAnchored(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+            cell.Transform.SetAnchored(Vector2.Zero, Vector2.Zero, new Vector2(38, 54));
             var image = cell.AddComponent<Image>(i => i.RaycastTarget = false);
             return cell.AddComponent<HistoryBase>(h => h.CardPreview = image);
         });
@@ -229,6 +229,7 @@ public static class ZelABScene
             c.character2 = dealer2;
             c.characterAnima1 = frames;
             c.characterAnima2 = new List<Sprite>(frames);
+            c.m_OtherCardDifference = 0.15f;
         });
         ui.cardShuffle = shuffle;
 
@@ -277,7 +278,7 @@ public static class ZelABScene
         const float left = 424, width = SCREEN_W - 12 - left;
         var area = FeltPanel(root, "SpotFelt", UiRect.At(left, TOP + 12, width, SCREEN_H - TOP - BOTTOM - MESSAGE - 24), theme);
         Ui.Label(area, "PlaceBets", "PLACE YOUR BETS  ·  UP TO 10000 A SPOT", UiRect.At(0, 6, width, 18), theme.Micro, theme.TextSecondary, TextAlign.MiddleCenter);
-        var heights = new float[] { 92, 92, 78, 78, 88 };
+        var heights = new float[] { 96, 96, 82, 82, 100 };
         var glowSprite = Art(host, "Glow/Rect");
         var face = Art(host, "UI/Panel");
         var y = 30f;
@@ -309,8 +310,8 @@ public static class ZelABScene
             return chip.AddComponent<ChipsPell>();
         });
         foreach (var value in BetManager.CHIP_VALUES) table.chipFaces[value] = Art(host, "Chips/" + value.ToString(CultureInfo.InvariantCulture));
-        table.pileChipSize = 28;
-        table.pileStep = 4;
+        table.pileChipSize = 32;
+        table.pileStep = 5;
     }
 
     private static (Button, ScreenObject) Spot(EngineHost host, ScreenObject area, Theme theme, UIManager ui, BetManager table, SpotPlan plan, UiRect rect,
