@@ -113,5 +113,18 @@ public sealed class AbTable : IAsyncDisposable
 
     public int Requests(string path) => Op.Switchboard.RequestCount(path);
 
+    /// <summary>Runs frames, without waiting for work in flight, until the operator has seen a request (one that may hang).</summary>
+    public void FramesUntilRequest(string path, int count)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(10);
+        while (Requests(path) < count)
+        {
+            if (DateTime.UtcNow > limit) throw new Xunit.Sdk.XunitException($"The operator never saw {count} request(s) on {path}");
+            Rig.Frames(1);
+            Thread.Sleep(1);
+        }
+        Thread.Sleep(20);
+    }
+
     public async ValueTask DisposeAsync() => await Rig.DisposeAsync();
 }
