@@ -9,7 +9,7 @@ namespace LocalOperator.Rounds;
 /// winning side's card has the joker's rank, the other's does not). Stakes are booked by label; the result closes
 /// betting at 00:06, a second before the client's first ask at 5.
 /// </summary>
-internal sealed class ZelABRules(string id, string name, int index) : GameRules(id, name, index, 45, BetDataShape.ByLabelWithCards, CLOSE_SECOND)
+internal sealed class ZelABRules(string id, string name, int index) : LabelStakeRules(id, name, index, 45, BetDataShape.ByLabelWithCards, CLOSE_SECOND)
 {
     public const int CLOSE_SECOND = 6;
 
@@ -92,33 +92,11 @@ internal sealed class ZelABRules(string id, string name, int index) : GameRules(
         ? null
         : "A Zel AB result is a card 0 to 51 (suit × 13 + rank − 1), plus 100 when Bahar wins.";
 
-    /// <summary>One draw: a known label, a "drawno" among its draws, "drawqty" above 0 and "drawtotal" equal to it, cut to whole points.</summary>
-    public override Stake? ReadStake(JsonElement draw, out string? error)
+    protected override string? CheckDraw(string drawno, string label)
     {
-        error = null;
-        if (draw.ValueKind != JsonValueKind.Object) { error = "Each draw must be an object."; return null; }
-        var label = TextOf(draw, "label");
-        var drawno = TextOf(draw, "drawno");
-        if (label is null || !Labels.TryGetValue(label, out var draws)) { error = "\"label\" must name a Zel AB bet."; return null; }
-        if (drawno is null || Array.IndexOf(draws, drawno) < 0) { error = "\"drawno\" is not one of the label's draws."; return null; }
-        if (!draw.TryGetProperty("drawqty", out var qtyElement) || qtyElement.ValueKind != JsonValueKind.Number || !qtyElement.TryGetDouble(out var qty) ||
-            !double.IsFinite(qty) || qty <= 0)
-        {
-            error = "\"drawqty\" must be a number above 0.";
-            return null;
-        }
-        if (!draw.TryGetProperty("drawtotal", out var totalElement) || totalElement.ValueKind != JsonValueKind.Number ||
-            Math.Abs(totalElement.GetDouble() - qty) > 1e-6)
-        {
-            error = "\"drawtotal\" must equal \"drawqty\".";
-            return null;
-        }
-        if (qty > int.MaxValue) { error = "\"drawqty\" is too large."; return null; }
-        return new Stake(label, (int)Math.Floor(qty));
+        if (!Labels.TryGetValue(label, out var draws)) return "\"label\" must name a Zel AB bet.";
+        return Array.IndexOf(draws, drawno) < 0 ? "\"drawno\" is not one of the label's draws." : null;
     }
-
-    private static string? TextOf(JsonElement obj, string name) =>
-        obj.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.String ? e.GetString() : null;
 
     /// <summary>What a label pays back, stake included, for a drawn round; 0 when it loses.</summary>
     public static decimal Multiplier(string label, Cards cards)
@@ -136,8 +114,8 @@ internal sealed class ZelABRules(string id, string name, int index) : GameRules(
         };
     }
 
-    public override long Payout(string spot, long points, DrawnResult result) =>
-        Cards.Parse(result.Drawno) is { } cards ? (long)Math.Round(points * Multiplier(spot, cards), MidpointRounding.AwayFromZero) : 0;
+    public override long Payout(string spot, long cents, DrawnResult result) =>
+        Cards.Parse(result.Drawno) is { } cards ? (long)Math.Round(cents * Multiplier(spot, cards), MidpointRounding.AwayFromZero) : 0;
 
     // The result items carry the joker's number as a whole number and the cards as text.
     public override JsonNode DrawnoJson(string drawno) => JsonValue.Create(Cards.Parse(drawno)?.JokerRank ?? 0);

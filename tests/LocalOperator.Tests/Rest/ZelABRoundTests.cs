@@ -36,7 +36,9 @@ public class ZelABRoundTests
     [InlineData(2, "1-2-3-4-5-6", 60, 120)]
     [InlineData(12, "8-9-10-11-12-13", 60, 120)]
     [InlineData(12, "1-2-3-4-5-6", 60, 0)]
-    public async Task A_round_pays_each_label_by_the_table(int forced, string label, int points, int win)
+    [InlineData(6, "under", 25, 47.5)]
+    [InlineData(2, "1-2-3-4-5-6", 100, 200)]
+    public async Task A_round_pays_each_label_by_the_table(int forced, string label, int points, double win)
     {
         await using var op = await TestOperator.StartAsync();
         var userId = await op.LoginAsync(TestOperator.Player(0), "dev-A");
@@ -44,11 +46,11 @@ public class ZelABRoundTests
         MoveTo(op, 0);
         op.Host.ForceNextResult(game, forced);
         var draws = ZelABRules.Labels[label];
-        var share = (double)points / draws.Length;
+        var share = (double)((float)points / draws.Length);
         await op.PostOkAsync("/createbet", Body(op, userId, points.ToString(System.Globalization.CultureInfo.InvariantCulture),
             draws.Select(d => (d, share, label)).ToArray()));
         MoveTo(op, 39);
-        Assert.Equal(win, (await op.GetOkAsync($"/win?id={userId}&gameId={game}")).GetProperty("winamount").GetInt32());
+        Assert.Equal((decimal)win, (await op.GetOkAsync($"/win?id={userId}&gameId={game}")).GetProperty("winamount").GetDecimal());
     }
 
     [Fact]
@@ -84,7 +86,7 @@ public class ZelABRoundTests
 
         var bets = (await op.GetOkAsync($"/getBetData?userId={userId}&gameId={game}")).GetProperty("data").GetProperty("under")[0];
         Assert.Equal("under", bets.GetProperty("label").GetString());
-        Assert.Equal(10, bets.GetProperty("sumDrawQty").GetInt32());
+        Assert.Equal(10m, bets.GetProperty("sumDrawQty").GetDecimal());
         Assert.Equal(item.GetProperty("baharcardno").GetString(), bets.GetProperty("resultBaharCardNo").GetString());
 
         var history = (await op.GetOkAsync($"/lastfiveresult?adminId={op.AdminId}&gameId={game}")).GetProperty("data");
@@ -95,8 +97,7 @@ public class ZelABRoundTests
     [InlineData("7", "7Special", 10, 10, null)]
     [InlineData("8", "7", 10, 10, "\"drawno\" is not one of the label's draws.")]
     [InlineData("7", "seven", 10, 10, "\"label\" must name a Zel AB bet.")]
-    [InlineData("7", "7", 0, 0, "\"drawqty\" must be a number above 0.")]
-    [InlineData("7", "7", 10, 9, "\"drawtotal\" must equal \"drawqty\".")]
+    [InlineData("7", "7", 0, 0, "drawqty must be above 0.")]
     public async Task A_draw_must_name_a_label_one_of_its_draws_and_a_positive_share(string drawno, string label, double qty, double total, string? error)
     {
         await using var op = await TestOperator.StartAsync();
