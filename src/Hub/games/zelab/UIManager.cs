@@ -27,6 +27,7 @@ public sealed class UIManager : Behaviour, IRoundScreen
     private const float FILL_BLINK_SECONDS = 0.3f;
     private const float TICK_SOUND_GAP = 0.07f;
     private static readonly WaitForSeconds s_CountStep = new(0.08f);
+    private static readonly string[] s_TwoDigits = Enumerable.Range(0, 10).Select(i => i.ToString("00", CultureInfo.InvariantCulture)).ToArray();
 
     public static UIManager? Instance => EngineHost.CurrentOrNull?.GetInstance<UIManager>();
 
@@ -333,7 +334,7 @@ public sealed class UIManager : Behaviour, IRoundScreen
     public void SetTimerText(string text)
     {
         if (!m_TimerText) return;
-        m_TimerText!.Value = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is >= 0 and < 10 ? "0" + text : text;
+        m_TimerText!.Value = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is >= 0 and < 10 ? s_TwoDigits[n] : text;
     }
 
     public void SetTimerFill(float fraction)
