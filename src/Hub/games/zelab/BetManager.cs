@@ -221,18 +221,7 @@ public sealed class BetManager : BettingTable<BetAmount, BetData>
 
     public void ClearStoredBetKeys(bool deepSweep) => s_Saved.ClearKeys(Host.Store, deepSweep);
 
-    public void PrintStoredBets()
-    {
-        var count = s_Saved.Count(Host.Store);
-        var sb = new StringBuilder("[Bets] Saved = ").Append(count.ToString(CultureInfo.InvariantCulture))
-            .Append(" | Round = ").Append(s_Saved.RoundId(Host.Store).ToString(CultureInfo.InvariantCulture));
-        for (var k = 1; k <= count; k++)
-        {
-            var key = s_Saved.KeyOf(k);
-            sb.Append("\n     ").Append(key).Append(" = ").Append(Host.Store.HasKey(key) ? Host.Store.GetString(key) : "<missing>");
-        }
-        Host.Log.Info(sb.ToString());
-    }
+    public void PrintStoredBets() => Host.Log.Info(s_Saved.Describe(Host.Store));
 
     public bool IsBetConfirmed() => IsConfirmed;
 

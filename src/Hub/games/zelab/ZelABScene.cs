@@ -5,6 +5,7 @@ using Engine.Art;
 using Engine.Audio;
 using Engine.UI;
 using Hub;
+using Hub.Common.Games;
 
 namespace ZelAB;
 
@@ -250,26 +251,10 @@ public static class ZelABScene
     }
 
     private static ScreenObject FeltPanel(ScreenObject root, string name, UiRect rect, Theme theme)
-    {
-        var felt = Ui.Panel(root, name, rect, theme.FeltRed, theme.Radius);
-        felt.RaycastTarget = false;
-        felt.ScreenObject.AddComponent<Outline>(o =>
-        {
-            o.Color = theme.FeltRedRim;
-            o.Thickness = 3;
-            o.CornerRadius = theme.Radius;
-        });
-        return felt.ScreenObject;
-    }
+        => TableLayout.Felt(root, name, rect, theme.FeltRed, theme.FeltRedRim, theme.Radius).ScreenObject;
 
     private static void Total(ScreenObject parent, Theme theme, string name, string caption, UiRect rect, Color colour, out Text value, string valueName)
-    {
-        var box = Ui.Panel(parent, name, rect, theme.Background with { A = 0.6f }, theme.Radius);
-        box.RaycastTarget = false;
-        Ui.Label(box.ScreenObject, name + "Caption", caption, UiRect.At(14, 6, 140, 16), theme.Micro, theme.TextSecondary);
-        value = Ui.Label(box.ScreenObject, valueName, "", UiRect.At(14, 20, 150, 36), theme.Title, colour);
-        value.Bold = true;
-    }
+        => value = TableLayout.Total(parent, theme, name, caption, rect, colour, valueName);
 
     // ---- the spots ------------------------------------------------------------------------------
 
@@ -436,12 +421,5 @@ public static class ZelABScene
     }
 
     private static ScreenObject GlowBehind(EngineHost host, ScreenObject parent, string name, UiRect button, Color colour)
-    {
-        const float reach = 18f;
-        var r = UiRect.At(button.Position.X - reach, button.Position.Y - reach, button.Size.X + 2 * reach, button.Size.Y + 2 * reach);
-        var image = Ui.Picture(parent, name, null, r, colour with { A = 0f });
-        Ui.Sliced(image, Art(host, "Glow/Rect"), ArtLibrary.GlowSlice, reach / ArtLibrary.GlowSlice.X);
-        image.ScreenObject.SetActive(false);
-        return image.ScreenObject;
-    }
+        => TableLayout.GlowBehind(host, parent, name, button, colour, 18f);
 }

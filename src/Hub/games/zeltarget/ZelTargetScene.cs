@@ -7,6 +7,7 @@ using Engine.Audio;
 using Engine.Physics;
 using Engine.UI;
 using Hub;
+using Hub.Common.Games;
 
 namespace ZelTarget;
 
@@ -127,16 +128,7 @@ public static class ZelTargetScene
     }
 
     private static void Felt(ScreenObject root, string name, UiRect rect, Theme theme)
-    {
-        var felt = Ui.Panel(root, name, rect, theme.FeltGreen, theme.Radius);
-        felt.RaycastTarget = false;
-        felt.ScreenObject.AddComponent<Outline>(o =>
-        {
-            o.Color = theme.FeltGreenRim;
-            o.Thickness = 3;
-            o.CornerRadius = theme.Radius;
-        });
-    }
+        => TableLayout.Felt(root, name, rect, theme.FeltGreen, theme.FeltGreenRim, theme.Radius);
 
     private static void TopBar(EngineHost host, ScreenObject root, Theme theme, UIManager ui, PlayerData player)
     {
@@ -342,13 +334,7 @@ public static class ZelTargetScene
     }
 
     private static void Total(ScreenObject root, Theme theme, string name, string caption, UiRect rect, Color colour, out Text value, string valueName)
-    {
-        var box = Ui.Panel(root, name, rect, theme.Background with { A = 0.6f }, theme.Radius);
-        box.RaycastTarget = false;
-        Ui.Label(box.ScreenObject, name + "Caption", caption, UiRect.At(14, 6, 200, 16), theme.Micro, theme.TextSecondary);
-        value = Ui.Label(box.ScreenObject, valueName, "", UiRect.At(14, 20, 200, 36), theme.Title, colour);
-        value.Bold = true;
-    }
+        => value = TableLayout.Total(root, theme, name, caption, rect, colour, valueName);
 
     private static void InfoPanel(EngineHost host, ScreenObject root, Theme theme, UIManager ui, UiRect rect)
     {
@@ -490,13 +476,7 @@ public static class ZelTargetScene
 
     /// <summary>A glow round a button's rect: the sliced glow's soft edge reaches <see cref="GLOW_REACH"/> beyond it.</summary>
     private static ScreenObject GlowBehind(EngineHost host, ScreenObject parent, string name, UiRect button, Color colour)
-    {
-        var r = UiRect.At(button.Position.X - GLOW_REACH, button.Position.Y - GLOW_REACH, button.Size.X + 2 * GLOW_REACH, button.Size.Y + 2 * GLOW_REACH);
-        var image = Ui.Picture(parent, name, null, r, colour with { A = 0f });
-        Ui.Sliced(image, Art(host, "Glow/Rect"), ArtLibrary.GlowSlice, GLOW_REACH / ArtLibrary.GlowSlice.X);
-        image.ScreenObject.SetActive(false);
-        return image.ScreenObject;
-    }
+        => TableLayout.GlowBehind(host, parent, name, button, colour, GLOW_REACH);
 
     private const float GLOW_REACH = 22f;
 
