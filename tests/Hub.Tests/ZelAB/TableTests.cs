@@ -87,4 +87,26 @@ public sealed class TableTests
         Assert.False(t.Rig.Stored("ABBetButton_1"));
         Assert.Equal(2, t.Table.playerRebetsBets.Count);
     }
+
+    [Fact]
+    public async Task The_selected_chip_pulses_alone_and_a_touched_spot_gets_a_flying_chip_unless_it_is_full()
+    {
+        await using var t = await AbTable.StartAsync(secondsIntoRound: 3);
+        var first = t.Rig.Read(() => t.Table.activeGlowTween);
+        Assert.Equal("Bet10", t.Rig.Read(() => t.Table.lastScaledButton!.Name));
+        t.Chip(10);
+        Assert.Same(first, t.Rig.Read(() => t.Table.activeGlowTween));
+        t.Rig.Click("AceTarget");
+        Assert.NotNull(t.Rig.Find("FlyingBet10"));
+        t.Chip(50);
+        Assert.Equal(System.Numerics.Vector2.One, t.Rig.Read(() => t.Rig.Get("Bet10").Transform.LocalScale));
+        Assert.Equal("Bet50", t.Rig.Read(() => t.Table.lastScaledButton!.Name));
+        t.Rig.Settle(1.2);
+        Assert.Null(t.Rig.Find("FlyingBet10"));
+
+        t.Rig.Do(() => t.Table.SetPreviousBetData(t.Spot("TwoTarget"), 10000));
+        t.Rig.Click("TwoTarget");
+        Assert.Null(t.Rig.Find("FlyingBet50"));
+        Assert.Equal(1, t.Rig.Log.Count("Amount REAACHED! NO ANIM"));
+    }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Engine;
+using Engine.Tweening;
 using Engine.UI;
 using Hub.Common.Games;
 
@@ -61,6 +62,12 @@ public sealed class BetManager : BettingTable<BetAmount, BetData>
 
     private static UIManager? Ui => UIManager.Instance;
 
+    /// <summary>The chip that pulses when the table opens.</summary>
+    public ScreenObject? DefaultLastSelected;
+    public ScreenObject? lastScaledButton;
+    public Tween? activeGlowTween;
+    public readonly Dictionary<ScreenObject, Vector2> originalScales = new();
+
     protected override void Awake()
     {
         if (Instance is { } other && other != this)
@@ -70,6 +77,38 @@ public sealed class BetManager : BettingTable<BetAmount, BetData>
         }
         Host.SetInstance(this);
         Wake();
+        // The selected chip pulses instead of standing enlarged.
+        Chips.SelectedScale = 1f;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (DefaultLastSelected) StartGlowScaleEffect(DefaultLastSelected!);
+    }
+
+    /// <summary>A chip button pressed: it pulses, when it is one of the table's chips.</summary>
+    public void ScaleSelectedBet(ScreenObject button)
+    {
+        Host.Log.Info("Scaling Selected Bet: " + button.Name);
+        if (CHIP_VALUES.Any(v => button.Name == "Bet" + v.ToString(CultureInfo.InvariantCulture))) StartGlowScaleEffect(button);
+    }
+
+    /// <summary>The selected chip grows by 0.1 and back, without end; the chip before it returns to its own scale.</summary>
+    public void StartGlowScaleEffect(ScreenObject button)
+    {
+        if (lastScaledButton == button && activeGlowTween is { IsActive: true })
+        {
+            Host.Log.Info("[Chips] " + button.Name + " already pulses, animation skipped");
+            return;
+        }
+        activeGlowTween?.Kill();
+        if (!originalScales.ContainsKey(button)) originalScales[button] = button.Transform.LocalScale;
+        if (lastScaledButton is { } last && last != button && last && originalScales.TryGetValue(last, out var rest)) last.Transform.LocalScale = rest;
+        var from = originalScales[button];
+        button.Transform.LocalScale = from;
+        activeGlowTween = button.Transform.TweenScale(from + new Vector2(0.1f, 0.1f), 0.3f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        lastScaledButton = button;
     }
 
     protected override void OnDestroy()

@@ -357,6 +357,7 @@ public static class ZelABScene
             s.holdThreshold = 0.15f;
             s.holdRepeatRate = 0.2f;
         });
+        button.OnClick.AddListener(() => BetsToTarget.Instance?.OnBetTargetSelected(o));
         ui.m_BetableButtons.Add(button);
         ui.allBetAmounts.Add(spot);
         ui.StoredBetButtons.Add(spot);
@@ -378,6 +379,7 @@ public static class ZelABScene
         var b = bar.ScreenObject;
         Ui.Panel(b, "BottomRule", UiRect.Top(2), theme.Border, 0).RaycastTarget = false;
 
+        var flight = root.AddComponent<BetsToTarget>(f => f.betParent = Ui.Node(root, "FlyingChips", UiRect.Stretch()));
         const float chip = 54, chipGap = 4;
         for (var i = 0; i < BetManager.CHIP_VALUES.Length; i++)
         {
@@ -390,15 +392,19 @@ public static class ZelABScene
             {
                 table.SetCurrentBet(v);
                 table.SetBetGlow(chipObject);
+                table.ScaleSelectedBet(chipObject);
+                flight.OnBetTargetSelected(chipObject);
             });
             ui.m_CoinsButtons.Add(button);
             var lit = Art(host, "Chips/" + v.ToString(CultureInfo.InvariantCulture) + "/Selected");
             table.SetChipSprites(name, lit, button.Image!.Sprite);
+            flight.betTemplates[name] = lit;
             if (value == 10)
             {
+                table.DefaultLastSelected = chipObject;
+                flight.DefaultTarget = chipObject;
                 button.Image!.Sprite = lit;
                 table.DefaultLastSelectedGlow = chipObject;
-                chipObject.Transform.LocalScale = new Vector2(1.1f, 1.1f);
             }
         }
 
