@@ -232,7 +232,7 @@ internal static class GameEndpoints
             ["booster"] = result.Result.Booster,
             ["randomvalue"] = result.Result.RandomValue,
         };
-        game.DescribeResult(item, result.Result);
+        game.AddResultFields(item, result.Result);
         return item;
     }
 

@@ -99,8 +99,8 @@ internal abstract class GameRules
     /// <summary>A booster as the game's screens read "resultBooster" of "/getBetData".</summary>
     public virtual JsonNode BetDataBooster(int booster) => JsonValue.Create(booster);
 
-    /// <summary>Adds a game's own fields of a result to a result item ("/winresult", the history).</summary>
-    public virtual void DescribeResult(JsonObject item, DrawnResult result) { }
+    /// <summary>Fields of the game's own on a result item ("/winresult" and the history paths).</summary>
+    public virtual void AddResultFields(JsonObject item, DrawnResult result) { }
 
     /// <summary>Adds a game's own fields of the last result to "/getlastwinnumber".</summary>
     public virtual void DescribeLastResult(JsonObject answer, DrawnResult result) { }

@@ -120,7 +120,7 @@ internal sealed class ZelABRules(string id, string name, int index) : LabelStake
     // The result items carry the joker's number as a whole number and the cards as text.
     public override JsonNode DrawnoJson(string drawno) => JsonValue.Create(Cards.Parse(drawno)?.JokerRank ?? 0);
 
-    public override void DescribeResult(JsonObject item, DrawnResult result)
+    public override void AddResultFields(JsonObject item, DrawnResult result)
     {
         if (Cards.Parse(result.Drawno) is not { } c) return;
         item["color"] = c.JokerSuit;

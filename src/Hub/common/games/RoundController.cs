@@ -154,42 +154,6 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
     /// <summary>A server time was read; <paramref name="taken"/> is the value the clock goes on from.</summary>
     protected virtual void OnServerTimeRead(float taken) { }
 
-    // ---- interruptions ---------------------------------------------------------------------------
-
-    /// <summary>The app went to the background or lost the focus (a pause then a focus loss is one interruption).</summary>
-    public virtual void HandleAppInterrupted(string reason) { }
-
-    /// <summary>The app came back from an interruption.</summary>
-    public virtual void HandleAppResumed() { }
-
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused)
-        {
-            Log.Info("App paused. Disconnecting...");
-            HandleAppInterrupted("App moved to background");
-        }
-        else
-        {
-            Log.Info("App resumed. Re-fetching timer...");
-            HandleAppResumed();
-        }
-    }
-
-    protected override void OnApplicationFocus(bool focused)
-    {
-        if (!focused)
-        {
-            Log.Info("Focus lost — maybe user opened notification panel");
-            HandleAppInterrupted("Notification opened");
-        }
-        else
-        {
-            Log.Info("Focus gained — resume or refresh timer");
-            HandleAppResumed();
-        }
-    }
-
     // ---- waking ---------------------------------------------------------------------------------
 
     /// <summary>Blocks touches until the first tick and reads the operator's address.</summary>
@@ -379,9 +343,9 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
         if (isUsingLocalTimer) return;
         if (IsRobot)
         {
-            if (time == Round.WrapValue) HandleZeroTime();
+            if (time == (Round.RobotSpinSecond ?? Round.WrapValue)) HandleZeroTime();
         }
-        else if (time == Round.ResultSecond && !roundSpun)
+        else if (time == (Round.SpinSecond ?? Round.ResultSecond) && !roundSpun)
         {
             StopRoutine(rotateWheelRoutine);
             rotateWheelRoutine = StartRoutine(RotateWheelAfterWinFetch());

@@ -21,14 +21,42 @@ public sealed partial class ApiHandler
     public bool isAppInterrupted;
     private bool isCutoffCheckPendingAfterResume;
 
-    public override void HandleAppInterrupted(string reason)
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            Log.Info("App paused. Disconnecting...");
+            HandleAppInterrupted("App moved to background");
+        }
+        else
+        {
+            Log.Info("App resumed. Re-fetching timer...");
+            HandleAppResumed();
+        }
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused)
+        {
+            Log.Info("Focus lost — maybe user opened notification panel");
+            HandleAppInterrupted("Notification opened");
+        }
+        else
+        {
+            Log.Info("Focus gained — resume or refresh timer");
+            HandleAppResumed();
+        }
+    }
+
+    public void HandleAppInterrupted(string reason)
     {
         if (isAppInterrupted) return;
         isAppInterrupted = true;
         BetManager.Instance?.OnAppInterrupted(reason);
     }
 
-    public override void HandleAppResumed()
+    public void HandleAppResumed()
     {
         if (!isAppInterrupted) return;
         isAppInterrupted = false;

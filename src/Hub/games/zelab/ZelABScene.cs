@@ -250,11 +250,22 @@ public static class ZelABScene
         caption.Bold = true;
     }
 
+    // The card games' wine-red felt with its lighter rim.
     private static ScreenObject FeltPanel(ScreenObject root, string name, UiRect rect, Theme theme)
-        => TableLayout.Felt(root, name, rect, theme.FeltRed, theme.FeltRedRim, theme.Radius).ScreenObject;
+    {
+        var felt = Ui.Panel(root, name, rect, theme.FeltRed, theme.Radius);
+        felt.RaycastTarget = false;
+        felt.ScreenObject.AddComponent<Outline>(o =>
+        {
+            o.Color = theme.FeltRedRim;
+            o.Thickness = 3;
+            o.CornerRadius = theme.Radius;
+        });
+        return felt.ScreenObject;
+    }
 
     private static void Total(ScreenObject parent, Theme theme, string name, string caption, UiRect rect, Color colour, out Text value, string valueName)
-        => value = TableLayout.Total(parent, theme, name, caption, rect, colour, valueName);
+        => value = TableLayout.ValueBox(parent, theme, name, caption, rect, colour, valueName);
 
     // ---- the spots ------------------------------------------------------------------------------
 
@@ -427,5 +438,5 @@ public static class ZelABScene
     }
 
     private static ScreenObject GlowBehind(EngineHost host, ScreenObject parent, string name, UiRect button, Color colour)
-        => TableLayout.GlowBehind(host, parent, name, button, colour, 18f);
+        => TableLayout.GlowBehind(host, parent, name, button, colour);
 }

@@ -44,9 +44,37 @@ public sealed partial class ApiHandler
 
     // ---- engine events --------------------------------------------------------------------------
 
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            Log.Info("App paused. Disconnecting...");
+            HandleAppInterrupted("App moved to background");
+        }
+        else
+        {
+            Log.Info("App resumed. Re-fetching timer...");
+            HandleAppResumed();
+        }
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused)
+        {
+            Log.Info("Focus lost — maybe user opened notification panel");
+            HandleAppInterrupted("Notification opened");
+        }
+        else
+        {
+            Log.Info("Focus gained — resume or refresh timer");
+            HandleAppResumed();
+        }
+    }
+
     // ---- interruption and return ----------------------------------------------------------------
 
-    public override void HandleAppInterrupted(string reason)
+    public void HandleAppInterrupted(string reason)
     {
         if (isAppInterrupted) return;
         isAppInterrupted = true;
@@ -70,7 +98,7 @@ public sealed partial class ApiHandler
         Log.Info(Inv("[ResumeSpin] Interrupted ({0}) at timer {1}, spinning {2}", reason, currentTime, spinning));
     }
 
-    public override void HandleAppResumed()
+    public void HandleAppResumed()
     {
         if (!isAppInterrupted) return;
         isAppInterrupted = false;
