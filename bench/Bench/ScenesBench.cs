@@ -44,6 +44,14 @@ public static class ScenesBench
                     using var _ = host.MakeCurrent();
                     foreach (var spot in ZelTarget.BetManager.Instance!.allBetButtons) spot.AddBet();
                 }, null);
+                using (host.MakeCurrent()) QZ.GameDataManager.SaveGameData("Zel AB", 3, op.GameId("Zel AB"));
+                Visit(window, host, "zelab", ZelAB.ZelABScene.NAME, () => ZelAB.UIManager.Instance is { } ui && ui.TimerText.Length > 0);
+                Measure(window, host, "zelab_piles_flip", () =>
+                {
+                    using var _ = host.MakeCurrent();
+                    foreach (var spot in ZelAB.BetManager.Instance!.allBetButtons) spot.RebuildChipsFromAmount(6785);
+                    ZelAB.UIManager.Instance!.cardShuffle!.BeginShuffle();
+                }, null);
                 Visit(window, host, "kelmovashir", KelmoVashir.KelmoVashirScene.NAME, () => KelmoVashir.UIManager.Instance is { } ui && ui.TimerText.Length > 0);
                 foreach (var tenSpot in new[] { Draskel.DraskelGame.GAME, Vombrel.VombrelGame.GAME })
                 {

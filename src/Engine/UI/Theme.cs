@@ -94,11 +94,13 @@ public sealed record Theme
     /// <summary>Chip colours by value; a value not listed uses the nearest lower one.</summary>
     public Color ChipColor(int value) => value switch
     {
+        >= 10000 => Color.FromHex("#6D4C41"),
         >= 5000 => Color.FromHex("#00ACC1"),
         >= 1000 => Color.FromHex("#FB8C00"),
         >= 500 => Color.FromHex("#8E24AA"),
         >= 100 => Color.FromHex("#212121"),
         >= 50 => Color.FromHex("#43A047"),
+        >= 25 => Color.FromHex("#EC407A"),
         >= 10 => Color.FromHex("#1E88E5"),
         >= 5 => Color.FromHex("#E53935"),
         _ => Color.FromHex("#E6E6E6"),

@@ -167,7 +167,9 @@ internal static class GameEndpoints
             var game = op.PlayerGame(player, Input.Query(http, "gameId"));
             var latest = store.RecentResults(game, 1);
             if (latest.Count == 0) return Answers.Json(new JsonObject { ["success"] = false, ["message"] = "No result yet." });
-            return Answers.Json(new JsonObject { ["success"] = true, ["random"] = latest[0].Result.RandomValue });
+            var answer = new JsonObject { ["success"] = true, ["random"] = latest[0].Result.RandomValue };
+            game.DescribeLastResult(answer, latest[0].Result);
+            return Answers.Json(answer);
         });
 
         IResult History(HttpContext http, int count)
@@ -286,7 +288,11 @@ internal static class GameEndpoints
         foreach (var spot in view.Spots)
         {
             var item = new JsonObject { ["_id"] = spot.Spot, ["label"] = spot.Spot, ["roundId"] = view.RoundId, ["sumDrawQty"] = Answers.Amount(spot.Cents) };
-            if (view.Result is { } result) item["resultDrawno"] = game.DrawnoJson(result.Drawno);
+            if (view.Result is { } result)
+            {
+                item["resultDrawno"] = game.DrawnoJson(result.Drawno);
+                game.DescribeBetResult(item, result);
+            }
             labels[spot.Spot] = new JsonArray(item);
         }
         return labels;

@@ -8,7 +8,7 @@ internal static class GameCatalogue
         new NumberedSpotRules("66b1a0000000000000000001", "Zel Target", 0, NumberedSpotTable.ZelTarget),
         new ZelRouletteRules("66b1a0000000000000000002", "Zel Roullet", 1),
         new ZelOrvantaRules("66b1a0000000000000000003", "Triple Zel", 2),
-        new ClockOnlyRules("66b1a0000000000000000004", "Zel AB", 3, 45, BetDataShape.ByLabelWithCards),
+        new ZelABRules("66b1a0000000000000000004", "Zel AB", 3),
         new NumberedSpotRules("66b1a0000000000000000005", "Kelmo Vashir", 4, NumberedSpotTable.KelmoVashir),
         new NumberedSpotRules("66b1a0000000000000000006", "Draskel", 5, NumberedSpotTable.DraskelVombrel),
         new NumberedSpotRules("66b1a0000000000000000007", "Vombrel", 6, NumberedSpotTable.DraskelVombrel),

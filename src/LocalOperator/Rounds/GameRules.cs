@@ -106,6 +106,12 @@ internal abstract class GameRules
 
     /// <summary>Fields of the game's own on a result item ("/winresult" and the history paths).</summary>
     public virtual void AddResultFields(JsonObject item, DrawnResult result) { }
+
+    /// <summary>Adds a game's own fields of the last result to "/getlastwinnumber".</summary>
+    public virtual void DescribeLastResult(JsonObject answer, DrawnResult result) { }
+
+    /// <summary>Adds a game's own fields of the round's result to a bet item of "/getBetData".</summary>
+    public virtual void DescribeBetResult(JsonObject item, DrawnResult result) { }
 }
 
 /// <summary>A catalogued game whose rounds come with its own issue: the clock runs, nothing is drawn or staked.</summary>

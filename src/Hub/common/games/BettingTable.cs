@@ -30,6 +30,9 @@ public sealed record BettingTableSettings
 
     /// <summary>Bet OK, pressed or automatic, sends only a table total above this.</summary>
     public float BetOkMinimum { get; init; }
+
+    /// <summary>The saved copy goes when Bet OK is sent; false keeps it until the server is known to hold the stakes.</summary>
+    public bool DeleteSavedOnSend { get; init; } = true;
 }
 
 /// <summary>The key rules of the tables.</summary>
@@ -159,6 +162,9 @@ public abstract class BettingTable<TSpot, TStake> : BettingTable
 
     /// <summary>Takes the round's confirmed stakes from the server's copy.</summary>
     protected abstract void TakeServerCopy();
+
+    /// <summary>Saved stakes came back on the table (<paramref name="restored"/> of them, at least one).</summary>
+    protected virtual void OnRestoredFromStore(int restored) { }
 
     /// <summary>Unconfirmed stakes were given back at an interruption or a resume.</summary>
     protected virtual void OnPendingDropped() { }
@@ -402,7 +408,11 @@ public abstract class BettingTable<TSpot, TStake> : BettingTable
         var sent = ++m_Sends;
         send(playerPlacedBets, accepted =>
         {
-            if (accepted) return;
+            if (accepted)
+            {
+                if (!Settings.DeleteSavedOnSend && sent == m_Sends) DeleteStoredBets();
+                return;
+            }
             // A late verdict on an earlier send must not undo the stakes of a later one.
             if (sent != m_Sends)
             {
@@ -411,7 +421,7 @@ public abstract class BettingTable<TSpot, TStake> : BettingTable
             }
             onRefused?.Invoke();
         });
-        DeleteStoredBets();
+        if (Settings.DeleteSavedOnSend) DeleteStoredBets();
         m_RebetBeforeConfirm = playerRebetsBets;
         StoreRebet();
         playerPlacedBets.Clear();
@@ -503,7 +513,11 @@ public abstract class BettingTable<TSpot, TStake> : BettingTable
             restored++;
             sum += amount;
         }
-        if (restored > 0) OnTotalChanged();
+        if (restored > 0)
+        {
+            OnTotalChanged();
+            OnRestoredFromStore(restored);
+        }
         Host.Log.Info("[Bets] Restored " + restored.ToString(CultureInfo.InvariantCulture) + " of " + n.ToString(CultureInfo.InvariantCulture) +
                       " bet(s) | Total " + Num(sum));
     }

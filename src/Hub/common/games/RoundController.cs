@@ -151,6 +151,9 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
     /// <summary>The spin moment: the round's result is shown.</summary>
     public abstract void HandleZeroTime();
 
+    /// <summary>At the end of each shown value, after the lock and the result second (also for the offline count).</summary>
+    protected virtual void AfterSecond(float time) { }
+
     /// <summary>After each countdown step has been dispatched.</summary>
     protected virtual void OnStepDone(float time) { }
 
@@ -335,6 +338,8 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
             winNumberCalled = false;
             roundSpun = false;
         }
+
+        AfterSecond(time);
     }
 
     /// <summary>The spin trigger of one tick.</summary>

@@ -166,6 +166,20 @@ public sealed class SavedStakes : IStakeSaving
         return n;
     }
 
+    /// <summary>The saved copy as log text: the count and the round id, then each numbered key, a missing one marked.</summary>
+    public string Describe(KeyValueStore store)
+    {
+        var count = Count(store);
+        var sb = new System.Text.StringBuilder("[Bets] Saved = ").Append(count.ToString(CultureInfo.InvariantCulture))
+            .Append(" | Round = ").Append(RoundId(store).ToString(CultureInfo.InvariantCulture));
+        for (var k = 1; k <= count; k++)
+        {
+            var key = KeyOf(k);
+            sb.Append("\n     ").Append(key).Append(" = ").Append(store.HasKey(key) ? store.GetString(key) : "<missing>");
+        }
+        return sb.ToString();
+    }
+
     /// <summary>The text of one numbered key, empty when absent.</summary>
     public string Read(KeyValueStore store, int number) => store.GetString(KeyOf(number), "");
 

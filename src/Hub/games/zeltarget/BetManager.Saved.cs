@@ -32,19 +32,7 @@ public sealed partial class BetManager
         return null;
     }
 
-    public void PrintStoredBets()
-    {
-        var count = s_Saved.Count(Host.Store);
-        var sb = new StringBuilder();
-        sb.Append("[Bets] Saved = ").Append(count.ToString(CultureInfo.InvariantCulture))
-            .Append(" | Round = ").Append(s_Saved.RoundId(Host.Store).ToString(CultureInfo.InvariantCulture));
-        for (var k = 1; k <= count; k++)
-        {
-            var key = s_Saved.KeyOf(k);
-            sb.Append('\n').Append("     ").Append(key).Append(" = ").Append(Host.Store.HasKey(key) ? Host.Store.GetString(key) : "<missing>");
-        }
-        Host.Log.Info(sb.ToString());
-    }
+    public void PrintStoredBets() => Host.Log.Info(s_Saved.Describe(Host.Store));
 
     // ---- hooks of the saved copy and the interruptions -------------------------------------------
 

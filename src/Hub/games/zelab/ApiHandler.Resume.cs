@@ -1,0 +1,167 @@
+using System.Globalization;
+using Hub.Common.Games;
+
+namespace ZelAB;
+
+/// <summary>The stakes of one draw in a "/createbet" body.</summary>
+public sealed record SimpleDraw(string drawno, float drawqty, float drawtotal, string label);
+
+/// <summary>The body of POST "/createbet", its fields in this order.</summary>
+public sealed record CreateBetBody(string userId, string adminId, string gameId, string totalBet, List<SimpleDraw> draws);
+
+/// <summary>The body of POST "/take".</summary>
+public sealed record TakeRequestBody(string id, string gameId);
+
+// Interruptions of the app and the restore of the bets the server accepted in the running round.
+public sealed partial class ApiHandler
+{
+    /// <summary>Tries of the running round's accepted bets when a read fails.</summary>
+    public const int BET_DATA_TRIES = 3;
+
+    public bool isAppInterrupted;
+    private bool isCutoffCheckPendingAfterResume;
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            Log.Info("App paused. Disconnecting...");
+            HandleAppInterrupted("App moved to background");
+        }
+        else
+        {
+            Log.Info("App resumed. Re-fetching timer...");
+            HandleAppResumed();
+        }
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused)
+        {
+            Log.Info("Focus lost — maybe user opened notification panel");
+            HandleAppInterrupted("Notification opened");
+        }
+        else
+        {
+            Log.Info("Focus gained — resume or refresh timer");
+            HandleAppResumed();
+        }
+    }
+
+    public void HandleAppInterrupted(string reason)
+    {
+        if (isAppInterrupted) return;
+        isAppInterrupted = true;
+        BetManager.Instance?.OnAppInterrupted(reason);
+    }
+
+    public void HandleAppResumed()
+    {
+        if (!isAppInterrupted) return;
+        isAppInterrupted = false;
+        isCutoffCheckPendingAfterResume = true;
+        StopCountdown();
+        BetManager.Instance?.OnAppResumed();
+        StartGame();
+    }
+
+    /// <summary>The first clock answer after a resume: unconfirmed stakes past the cut-off go back.</summary>
+    public void RunResumeCutoffCheck(float freshTime)
+    {
+        if (!isCutoffCheckPendingAfterResume) return;
+        isCutoffCheckPendingAfterResume = false;
+        BetManager.Instance?.CheckPendingBetsAfterResume(freshTime);
+    }
+
+    // ---- accepted bets --------------------------------------------------------------------------
+
+    /// <summary>The running round's accepted bets: the lobby's copy when it holds this game's, else GET "/getBetData".</summary>
+    public void GetPreviousBetData()
+        => Requests.GetAcceptedBets(ZelABPreviousBetData.Holder, "ZelAB", gameId, BET_DATA_TRIES, keepTrying: () => true, stillWanted: () => true,
+            apply: ApplyPreviousBetData);
+
+    public void ProcessPreviousBetData(string json)
+    {
+        Log.Info("PreviousBetData: " + json);
+        if (!ZelABPreviousBetData.SetFromJson(gameId, json)) return;
+        ApplyPreviousBetData();
+        ZelABPreviousBetData.Clear();
+    }
+
+    public void ApplyPreviousBetData()
+    {
+        try
+        {
+            var ui = Ui;
+            var table = BetManager.Instance;
+            if (!ZelABPreviousBetData.Success)
+            {
+                Log.Warning("⚠️ 'message' was false in previous bet response.");
+                return;
+            }
+            if (ZelABPreviousBetData.IsDataNull || ZelABPreviousBetData.IsDataEmpty || !ZelABPreviousBetData.HasBets)
+            {
+                Log.Info("NO DATA ❕ The data array is empty.");
+                if (currentTime > LOCK_TIME && ui is not null && !ui.IsTakeInteractable && Shuffle is not { IsBusy: true }) ui.SetButtonInteractable(true);
+                isPrevBetDataValue = false;
+                return;
+            }
+            isPrevBetDataValue = true;
+            // Stakes laid here but never confirmed are the player's: they go back before the server's are laid.
+            var confirmed = ui is not null && ui.isBetAccepted;
+            if (table is not null)
+            {
+                if (confirmed) table.ClearPlayerBetsAndNoReturnCoins();
+                else table.ClearAllBetAndReturnCoins();
+            }
+            if (ui is not null)
+            {
+                ui.isBetAccepted = true;
+                ui.SetButtonInteractable(false);
+            }
+            GetWinAmount();
+
+            if (ZelABPreviousBetData.HasResult && !string.IsNullOrEmpty(ZelABPreviousBetData.ResultDrawno) &&
+                !string.IsNullOrEmpty(ZelABPreviousBetData.ResultAndarCardNo) && !string.IsNullOrEmpty(ZelABPreviousBetData.ResultAndarCardColor) &&
+                !string.IsNullOrEmpty(ZelABPreviousBetData.ResultBaharCardNo) && !string.IsNullOrEmpty(ZelABPreviousBetData.ResultBaharCardColor))
+            {
+                Log.Info("[PrevBets] Result " + ZelABPreviousBetData.ResultDrawno + " " + ZelABPreviousBetData.ResultLabel);
+                ui?.SetCards(ZelABPreviousBetData.ResultAndarCardColor + "_" + ZelABPreviousBetData.ResultAndarCardNo,
+                    ZelABPreviousBetData.ResultBaharCardColor + "_" + ZelABPreviousBetData.ResultBaharCardNo);
+            }
+            else
+            {
+                var saved = Host.Store.GetString(LATEST_HISTORY_KEY, "");
+                if (string.IsNullOrEmpty(saved) || !saved.Contains('_'))
+                    Log.Info("Result is null, empty or invalid, and no saved ZelAB card found. Saved value: " + saved);
+                else
+                {
+                    Log.Info("Result is null, empty or invalid. Using saved card: " + saved);
+                    Shuffle?.SetInitialCard(saved);
+                }
+                RefetchLastResult();
+            }
+
+            foreach (var bet in ZelABPreviousBetData.Bets)
+            {
+                if (!labelToButtonName.TryGetValue(bet.Label, out var name))
+                {
+                    Log.Warning("⚠️ No mapping found for label: " + bet.Label);
+                    continue;
+                }
+                var spot = ui?.m_BetableButtons.FirstOrDefault(b => b && b.ScreenObject.Name == name)?.GetComponent<BetAmount>();
+                if (spot is not null) table?.SetPreviousBetData(spot, bet.Amount);
+            }
+            table?.AddPlayerPrevBet();
+            table?.StoreRebet();
+            ui?.SetTotalBetPlacedValue();
+        }
+        catch (Exception e)
+        {
+            Log.Error("❌ Error restoring previous bet data: " + e.Message);
+        }
+    }
+
+    private static string Num(float v) => v.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,527 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.Tweening;
+using Engine.UI;
+using Hub.Common.Games;
+
+namespace ZelAB;
+
+/// <summary>
+/// The ZelAB screen: the buttons and keys, the message line, the timer's colours and fill, the glows of Bet OK,
+/// Rebet, Take and the 24 spots, the win label and its count, the round's cards on the piles, and the Take, win
+/// and lock state the round and the card flip rely on.
+/// </summary>
+public sealed class UIManager : Behaviour, IRoundScreen
+{
+    public const string EXE_MIN_BET_MESSAGE = "Please Bet to Start Game . Minimum Bet=10";
+    public const string MIN_BET_MESSAGE = "Please Bet to Start Game . Minimum Bet=1";
+    public const string MIN_BET_DASH_MESSAGE = "Please Bet to Start Game . Minimum Bet -5";
+    public const string ACCEPTED_MESSAGE = "Your Bet Has Been Accepted.";
+    public const string WIN_MESSAGE = "Congratulations!!! You Win.";
+    public const string TAKE_MESSAGE = "You can either make a Bet or Press BETOK Button.";
+    public const string NOT_ENOUGH_MESSAGE = "Score Insufficient.";
+    public const string MAX_BET_MESSAGE = "Maximum Bet Limit is 10000.";
+    private const float GLOW_HALF_PERIOD = 0.25f;
+    private const float WIN_GLOW_HALF_PERIOD = 0.3f;
+    private const float FILL_BLINK_SECONDS = 0.3f;
+    private const float TICK_SOUND_GAP = 0.07f;
+    private static readonly WaitForSeconds s_CountStep = new(0.08f);
+    private static readonly string[] s_TwoDigits = Enumerable.Range(0, 10).Select(i => i.ToString("00", CultureInfo.InvariantCulture)).ToArray();
+
+    public static UIManager? Instance => EngineHost.CurrentOrNull?.GetInstance<UIManager>();
+
+    public Text? m_TotalBetPlaced, m_TotalWinAmount, m_BottomMessageBox, m_TimerText, m_TimerZeroText;
+    public Image? m_TimerFill;
+    public Button? m_BetButton, m_RebetButton, m_TakeButton, m_DoubleButton, m_ClearButton, CancelSpecificBet, m_CloseButton, m_AndarButton, m_BaharButton;
+    public List<Button> m_BetableButtons = new();
+    public List<Button> m_CoinsButtons = new();
+    public ScreenObject? BetOkGlow, PrevGlow, TakeGlow;
+    public List<ScreenObject?> glowObjects = new();
+    public ScreenObject? Zel, Ab, m_NotEnoughCoins;
+    public CardShuffle? cardShuffle;
+    public UiTemplate<HistoryBase>? historyTemplate;
+    public UiTemplate<ChipsPell>? chipsTemplate;
+    public List<BetAmount> allBetAmounts = new();
+    public List<BetAmount> StoredBetButtons = new();
+    public string mainMenuScence = "MainMenu";
+
+    /// <summary>The message line's colours: failures stand out, limits warn, wins and accepted bets shine.</summary>
+    public Color NormalMessage = Color.White, WarningMessage = Color.White, ErrorMessage = Color.White, GoodMessage = Color.White;
+    public Color AlertColour = new(1, 0, 0, 1);
+
+    public bool isBetAccepted;
+    public bool isWinValueClaimed = true;
+    public bool isNoRotation;
+    public float winAmount;
+    public float lastTickSoundTime = -10f;
+
+    private Color m_TimerColour = Color.White, m_FillColour = Color.White, m_ZeroColour = Color.White;
+    public readonly Dictionary<Image, Routine> activeGlows = new();
+    public readonly Dictionary<Image, Routine> winGlowRoutines = new();
+    private Routine? animationRoutine;
+    private Routine? winAmountRoutine;
+
+    private static ApiHandler? Api => ApiHandler.Instance;
+    private static BetManager? Table => BetManager.Instance;
+    private static SoundManager? Sound => SoundManager.Instance;
+    private bool IsExe => Api is { isExeBuild: true };
+    private static bool IsOffline => NetworkConnectivity.Instance is { } network && !network.isInternetAvailable;
+
+    public string TimerText => m_TimerText ? m_TimerText!.Value : "";
+    public bool IsTakeInteractable => m_TakeButton && m_TakeButton!.Interactable;
+    public string Message => m_BottomMessageBox ? m_BottomMessageBox!.Value : "";
+    public bool IsRebetShownWithGlow => m_RebetButton && m_RebetButton!.ScreenObject.ActiveSelf && PrevGlow && PrevGlow!.ActiveSelf;
+
+    void IRoundScreen.ShowWinForTake() => CheckPreviousWinnValue();
+    void IRoundScreen.RotateWheel() => RotateCard();
+    void IRoundScreen.Leave() => OnCloseButtonClicked();
+
+    // The clock's blink is its alert colours, set at the lock.
+    void IRoundScreen.StartTimerBlink() { }
+    void IRoundScreen.StopTimerBlink() { }
+
+    // ---- waking and starting --------------------------------------------------------------------
+
+    protected override void Awake()
+    {
+        if (Instance is { } other && other != this)
+        {
+            Destroy(ScreenObject);
+            return;
+        }
+        Host.SetInstance(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Host.GetInstance<UIManager>() == this) Host.SetInstance<UIManager>(null);
+    }
+
+    protected override void Start()
+    {
+        if (IsOffline) LeaveForNoInternet();
+        if (m_NotEnoughCoins) m_NotEnoughCoins!.SetActive(false);
+        ShowStakeButtons(false);
+        m_TakeButton?.OnClick.AddListener(OnTakeButtonClicked);
+        m_BetButton?.OnClick.AddListener(OnBetButtonClicked);
+        m_DoubleButton?.OnClick.AddListener(OnDoubleButtonClicked);
+        m_RebetButton?.OnClick.AddListener(OnRebetButtonClicked);
+        m_ClearButton?.OnClick.AddListener(OnClearButtonClicked);
+        m_CloseButton?.OnClick.AddListener(OnCloseButtonClicked);
+        CancelSpecificBet?.OnClick.AddListener(CancelSpecificBetClicked);
+        StartTitle();
+        if (m_TimerText) m_TimerColour = m_TimerText!.Color;
+        if (m_TimerFill) m_FillColour = m_TimerFill!.Color;
+        if (m_TimerZeroText) m_ZeroColour = m_TimerZeroText!.Color;
+        foreach (var glow in new[] { BetOkGlow, PrevGlow, TakeGlow }) HandleGlow(glow, false);
+        ShowMessage(EXE_MIN_BET_MESSAGE);
+        DeActiveReBet();
+        if (m_TakeButton) m_TakeButton!.Interactable = false;
+        if (PointTransferInGameData.Instance is { } wallet) wallet.CheckPointTransferData();
+    }
+
+    private void StartTitle()
+    {
+        if (!Zel || !Ab) return;
+        var title = Host.Tweens.Sequence(this);
+        title.Append(Zel!.Transform.TweenScale(1.15f, 0.7f)).Append(Zel.Transform.TweenScale(1f, 0.7f))
+            .Append(Ab!.Transform.TweenScale(1.15f, 0.7f)).Append(Ab.Transform.TweenScale(1f, 0.7f));
+        title.SetLoops(-1);
+    }
+
+    private void LeaveForNoInternet()
+    {
+        OnCloseButtonClicked();
+        Host.Store.SetInt(RoundController.NO_INTERNET_KEY, 1);
+        Host.Store.Save();
+    }
+
+    // ---- keys -----------------------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        var input = Host.Input;
+        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter))
+        {
+            if (IsUsable(m_BetButton)) OnBetButtonClicked();
+            else if (IsUsable(m_RebetButton)) OnRebetButtonClicked();
+        }
+        if (input.GetKeyDown(Key.Space) && IsUsable(m_TakeButton)) OnTakeButtonClicked();
+        if (input.GetKeyDown(Key.Escape))
+        {
+            if (m_CloseButton && m_CloseButton!.Interactable) OnCloseButtonClicked();
+            else Host.Log.Info("Close is locked, Escape ignored");
+        }
+    }
+
+    private static bool IsUsable(Button? button) => button && button!.Interactable && button.ScreenObject.ActiveInHierarchy;
+
+    // ---- controls -------------------------------------------------------------------------------
+
+    public void SetButtonInteractable(bool value)
+    {
+        foreach (var b in new[] { m_BetButton, m_DoubleButton, m_RebetButton, m_ClearButton, CancelSpecificBet })
+            if (b) b!.Interactable = value;
+        foreach (var b in m_BetableButtons)
+            if (b) b.Interactable = value;
+        foreach (var b in m_CoinsButtons)
+            if (b) b.Interactable = value;
+    }
+
+    /// <summary>The Clear and cancel-one buttons, shown while stakes can be taken back.</summary>
+    public void ShowStakeButtons(bool shown)
+    {
+        if (m_ClearButton) m_ClearButton!.ScreenObject.SetActive(shown);
+        if (CancelSpecificBet) CancelSpecificBet!.ScreenObject.SetActive(shown);
+    }
+
+    public void OnBetButtonClicked()
+    {
+        var table = Table;
+        if (table is null || !table.HasSendableTotal) return;
+        if (cardShuffle && cardShuffle!.character1) cardShuffle.character1!.ScreenObject.SetActive(true);
+        if (m_ClearButton) m_ClearButton!.ScreenObject.SetActive(false);
+        if (IsOffline)
+        {
+            LeaveForNoInternet();
+            return;
+        }
+        table.StopWinGlowKeepingOrdinaryHighlights();
+        table.ClearSpecialBetHighlights();
+        isBetAccepted = true;
+        ShowMessage(ACCEPTED_MESSAGE);
+        SetButtonInteractable(false);
+        GlowBetOk(false);
+        if (m_RebetButton) m_RebetButton!.Interactable = true;
+        table.CheckPlayerPlacedBets(table.RollBackRefusedBet);
+    }
+
+    public void OnRebetButtonClicked()
+    {
+        isBetAccepted = false;
+        DeActiveReBet();
+        Table?.Rebet();
+        GlowBetOk(true);
+    }
+
+    public void OnTakeButtonClicked()
+    {
+        if (IsOffline)
+        {
+            LeaveForNoInternet();
+            return;
+        }
+        if (Api is { IsTakeInFlight: true }) return;
+        Sound?.PlayTakeButtonSound();
+        Table?.ClearPlayerBetsAndNoReturnCoins();
+        if (m_TotalWinAmount && float.TryParse(m_TotalWinAmount!.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var shown))
+            AnimateWinAmount(shown, true);
+        else if (m_TotalWinAmount) m_TotalWinAmount!.Value = "0";
+        StopBetWinGlow();
+        ShowMessage(TAKE_MESSAGE);
+        GlowTake(false);
+        GlowPrev(true);
+        Api?.SetTake();
+        if (!isNoRotation) ActiveReBet();
+        if (Api is { isTimerFrozen: true } api)
+        {
+            api.isTimerFrozen = false;
+            api.GetTimer();
+        }
+        SetButtonInteractable(true);
+        if (m_TakeButton) m_TakeButton!.Interactable = false;
+        isWinValueClaimed = true;
+        isBetAccepted = false;
+    }
+
+    public void OnDoubleButtonClicked()
+    {
+        var table = Table;
+        if (table is null) return;
+        if (PlayerData.Instance is not { } player || player.totalCoins < table.GetTotalBetAmount())
+        {
+            Host.Log.Info("Not enough coins Double Wala!");
+            ShowNotEnoughCoins();
+            return;
+        }
+        table.DoubleBet();
+    }
+
+    public void OnClearButtonClicked()
+    {
+        GlowBetOk(false);
+        Table?.SetSideInteractable(andar: true, true);
+        Table?.SetSideInteractable(andar: false, true);
+        Host.Log.Info("Clearing All Bets and Returning Coins");
+        Table?.ClearAllBetAndReturnCoins();
+        ShowStakeButtons(false);
+    }
+
+    public void CancelSpecificBetClicked()
+    {
+        var table = Table;
+        if (table is null) return;
+        if (table.GetTotalBetAmount() < 5)
+        {
+            ShowMessage(MIN_BET_DASH_MESSAGE);
+            GlowBetOk(false);
+        }
+        var spot = table.lastSelectedBet;
+        table.CancelSpecificBet();
+        if (spot is null) return;
+        ShowStakeButtons(table.GetTotalBetAmount() > 0);
+        if (spot.isAndar) table.SetSideInteractable(andar: false, true);
+        if (spot.isBahar) table.SetSideInteractable(andar: true, true);
+    }
+
+    public void OnCloseButtonClicked() => Host.Scenes.LoadScene(mainMenuScence);
+
+    public void ActiveReBet()
+    {
+        Host.Log.Info("Active ReBet");
+        GlowPrev(true);
+        if (m_BetButton) m_BetButton!.ScreenObject.SetActive(false);
+        if (m_RebetButton) m_RebetButton!.ScreenObject.SetActive(true);
+    }
+
+    public void DeActiveReBet()
+    {
+        GlowPrev(false);
+        if (m_BetButton) m_BetButton!.ScreenObject.SetActive(true);
+        if (m_RebetButton) m_RebetButton!.ScreenObject.SetActive(false);
+    }
+
+    /// <summary>At the lock: Rebet gives way to Bet OK.</summary>
+    public void ShowBetOkInsteadOfRebet()
+    {
+        if (m_RebetButton) m_RebetButton!.ScreenObject.SetActive(false);
+        if (m_BetButton) m_BetButton!.ScreenObject.SetActive(true);
+    }
+
+    // ---- messages and texts ---------------------------------------------------------------------
+
+    public void ShowMessage(string text)
+    {
+        if (!m_BottomMessageBox) return;
+        m_BottomMessageBox!.Value = text;
+        m_BottomMessageBox.Color = text switch
+        {
+            "Could Not Connect To Server" => ErrorMessage,
+            NOT_ENOUGH_MESSAGE or MAX_BET_MESSAGE or "Bet Time Over." or ApiHandler.TAKE_WIN_MESSAGE => WarningMessage,
+            WIN_MESSAGE or ACCEPTED_MESSAGE => GoodMessage,
+            _ => NormalMessage,
+        };
+    }
+
+    public void ShowNotEnoughCoins() => ShowMessage(NOT_ENOUGH_MESSAGE);
+
+    public void ShowMaxBetReached()
+    {
+        ShowMessage(MAX_BET_MESSAGE);
+        CancelInvoke(nameof(ResetMessage));
+        Invoke(ResetMessage, 2f);
+    }
+
+    public void ResetMessage() => ShowMessage(MIN_BET_DASH_MESSAGE);
+
+    public void SetTotalBetPlacedValue()
+    {
+        if (m_TotalBetPlaced && Table is { } table) m_TotalBetPlaced!.Value = NumberText.Amount(table.GetTotalBetAmount());
+    }
+
+    /// <summary>The clock with two digits ("00" format).</summary>
+    public void SetTimerText(string text)
+    {
+        if (!m_TimerText) return;
+        m_TimerText!.Value = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is >= 0 and < 10 ? s_TwoDigits[n] : text;
+    }
+
+    public void SetTimerFill(float fraction)
+    {
+        if (m_TimerFill) m_TimerFill!.FillAmount = Math.Clamp(fraction, 0f, 1f);
+    }
+
+    /// <summary>At 5 seconds: the plain clock, Clear and cancel-one hidden, the colours back, the fill.</summary>
+    public void OnResultWindow(float time)
+    {
+        if (m_TimerText) m_TimerText!.Value = NumberText.Whole(time);
+        ShowStakeButtons(false);
+        ResetAlertTimer();
+        SetTimerFill(time / ApiHandler.ROUND_LENGTH);
+    }
+
+    public void SetAlertTimer()
+    {
+        if (m_TimerText) m_TimerText!.Color = AlertColour;
+        if (m_TimerFill) m_TimerFill!.Color = AlertColour;
+        if (m_TimerZeroText) m_TimerZeroText!.Color = AlertColour;
+        StopRoutine(animationRoutine);
+        if (m_TimerFill) animationRoutine = StartRoutine(FillBlink(m_TimerFill!));
+    }
+
+    public void ResetAlertTimer()
+    {
+        StopRoutine(animationRoutine);
+        animationRoutine = null;
+        if (m_TimerText) m_TimerText!.Color = m_TimerColour;
+        if (m_TimerFill) m_TimerFill!.Color = m_FillColour;
+        if (m_TimerZeroText) m_TimerZeroText!.Color = m_ZeroColour;
+    }
+
+    // The fill goes from the alert colour to white and back, 0.3 s each way, for ever.
+    private IEnumerator FillBlink(Image fill)
+    {
+        var elapsed = 0f;
+        while (true)
+        {
+            var phase = elapsed % (2 * FILL_BLINK_SECONDS) / FILL_BLINK_SECONDS;
+            var t = phase <= 1 ? phase : 2 - phase;
+            fill.Color = new Color(AlertColour.R + (1 - AlertColour.R) * t, AlertColour.G + (1 - AlertColour.G) * t, AlertColour.B + (1 - AlertColour.B) * t, 1);
+            yield return null;
+            elapsed += Host.Clock.DeltaTime;
+        }
+    }
+
+    // ---- glows ----------------------------------------------------------------------------------
+
+    public void GlowBetOk(bool on) => HandleGlow(BetOkGlow, on);
+    public void GlowPrev(bool on) => HandleGlow(PrevGlow, on);
+    public void GlowTake(bool on) => HandleGlow(TakeGlow, on);
+
+    public void HandleGlow(ScreenObject? glow, bool on) => ScreenEffects.SetGlow(this, activeGlows, glow, on, GLOW_HALF_PERIOD);
+
+    public void SetWinValueGlow(int index)
+    {
+        Host.Log.Info("Win glow " + index.ToString(CultureInfo.InvariantCulture));
+        if (index < 0 || index >= glowObjects.Count || glowObjects[index] is not { } glow || !glow) return;
+        var image = glow.GetComponent<Image>();
+        if (image is not null && winGlowRoutines.Remove(image, out var running)) StopRoutine(running);
+        glow.SetActive(true);
+        if (image is not null) winGlowRoutines[image] = StartRoutine(ScreenEffects.GlowLoop(image, WIN_GLOW_HALF_PERIOD));
+    }
+
+    public void StopBetWinGlow()
+    {
+        foreach (var routine in winGlowRoutines.Values) StopRoutine(routine);
+        winGlowRoutines.Clear();
+        foreach (var glow in glowObjects)
+        {
+            if (glow is null || !glow) continue;
+            if (glow.GetComponent<Image>() is { } image) image.Color = image.Color with { A = 1f };
+            glow.SetActive(false);
+        }
+    }
+
+    public void FilterWinGlow(string label)
+    {
+        var index = ApiHandler.WinGlowIndex(label);
+        if (index < 0)
+        {
+            Host.Log.Warning("Unknown glow value: " + label);
+            return;
+        }
+        SetWinValueGlow(index);
+    }
+
+    /// <summary>The win glows lit now, by label.</summary>
+    public IEnumerable<string> LitWinLabels()
+    {
+        for (var i = 0; i < glowObjects.Count && i < ApiHandler.LABELS.Count; i++)
+            if (glowObjects[i] is { } g && g && g.ActiveSelf) yield return ApiHandler.LABELS[i].Label;
+    }
+
+    // ---- the round --------------------------------------------------------------------------------
+
+    public void RotateCard()
+    {
+        if (isWinValueClaimed)
+        {
+            cardShuffle?.ShuffleCards();
+            isNoRotation = false;
+            return;
+        }
+        Host.Log.Info("NO ROTATION FOR THIS TIME!");
+        DeActiveReBet();
+        isNoRotation = true;
+    }
+
+    /// <summary>The pending-win check of the scene's first "/win" answer.</summary>
+    public void CheckPreviousWinnValue()
+    {
+        var win = Api?.winAmount ?? 0;
+        if (win > 0)
+        {
+            if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Amount(win);
+            winAmount = win;
+            ShowMessage(WIN_MESSAGE);
+            Host.Store.SetInt(ApiHandler.FIRST_ROUND_KEY, 1);
+            Host.Store.Save();
+            if (m_TakeButton) m_TakeButton!.Interactable = true;
+            GlowTake(true);
+            SetButtonInteractable(false);
+            isWinValueClaimed = false;
+            return;
+        }
+        Host.Store.SetInt(ApiHandler.FIRST_ROUND_KEY, 0);
+        Host.Store.Save();
+        if (m_TakeButton) m_TakeButton!.Interactable = false;
+        GlowTake(false);
+        isWinValueClaimed = true;
+    }
+
+    public void SetWinAmout()
+    {
+        winAmount = Api?.winAmount ?? 0;
+        if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Amount(winAmount);
+    }
+
+    public void SetTotalWinAmountValue()
+    {
+        SetWinAmout();
+        if (winAmount == 0) Table?.ClearPlayerBetsAndNoReturnCoins();
+        if (winAmount > 0)
+        {
+            GlowTake(true);
+            GlowPrev(false);
+            isWinValueClaimed = false;
+            if (m_TakeButton) m_TakeButton!.Interactable = true;
+            return;
+        }
+        GlowTake(false);
+        SetButtonInteractable(true);
+        isWinValueClaimed = true;
+        if (m_TakeButton) m_TakeButton!.Interactable = false;
+    }
+
+    /// <summary>The round's cards on the piles, unless this round's flip or deal is still putting them down.</summary>
+    public void SetCards(string andar, string bahar)
+    {
+        Host.Log.Info("SetCards Andar " + andar + ", Bahar " + bahar);
+        if (cardShuffle is not { } shuffle || !shuffle) return;
+        if (shuffle.IsBusy)
+        {
+            Host.Log.Info("[ZelAB Shuffle] SetCards skipped (Andar " + andar + ", Bahar " + bahar +
+                          "): card shuffle in progress, keeping the table clear until this round's cards are dealt.");
+            return;
+        }
+        if (!shuffle.ShowOnPile(shuffle.Andar, andar)) Host.Log.Error("❌ Andar card sprite not found for value: " + andar);
+        if (!shuffle.ShowOnPile(shuffle.Bahar, bahar)) Host.Log.Error("❌ Bahar card sprite not found for value: " + bahar);
+    }
+
+    // ---- the win count --------------------------------------------------------------------------
+
+    public void AnimateWinAmount(float target, bool countDown)
+    {
+        StopRoutine(winAmountRoutine);
+        winAmountRoutine = StartRoutine(CountSteps.WinCount(target, countDown, s_CountStep, v =>
+        {
+            if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Of(v);
+        }, () =>
+        {
+            if (Host.Clock.Time - lastTickSoundTime < TICK_SOUND_GAP) return;
+            lastTickSoundTime = Host.Clock.Time;
+            Sound?.PlayTickSound();
+        }));
+    }
+}

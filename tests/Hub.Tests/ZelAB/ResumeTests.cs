@@ -1,0 +1,104 @@
+using System.Globalization;
+using Xunit;
+
+namespace Hub.Tests.ZelAB;
+
+/// <summary>The app interrupted and back: unconfirmed stakes saved, dropped or restored; accepted bets laid back.</summary>
+public sealed class ResumeTests
+{
+    [Theory]
+    // server seconds left at the interruption, whether the unconfirmed stakes go back to the balance
+    [InlineData(20, false)]
+    [InlineData(11, true)]
+    [InlineData(5, true)]
+    public async Task An_interruption_keeps_or_drops_unconfirmed_stakes_by_the_clock(int secondsLeft, bool dropped)
+    {
+        await using var t = await AbTable.StartAsync(secondsIntoRound: 20);
+        t.Rig.Until(() => t.Api.currentRoundId > 0 && t.Balance != "0.00", 10, "the round id");
+        t.Stake("NineTarget", 50);
+        // The lock at 10 would send them: stakes at 11 and 5 are laid on the table after it in this test.
+        t.Rig.Do(() => t.Api.currentTime = secondsLeft);
+        t.Rig.Host.SetPaused(true);
+        t.Rig.Frames(2);
+        Assert.Equal(dropped ? 0 : 50, t.StakeOn("NineTarget"));
+        Assert.Equal(!dropped, t.Rig.Stored("ABBetButton_1"));
+        if (dropped) Assert.Equal(t.ServerBalance.ToString("F2", CultureInfo.InvariantCulture), t.Balance);
+    }
+
+    [Fact]
+    public async Task Stakes_saved_at_an_interruption_come_back_from_the_store_in_the_same_round()
+    {
+        await using var t = await AbTable.StartAsync(secondsIntoRound: 5);
+        t.Rig.Until(() => t.Api.currentRoundId > 0 && t.Balance != "0.00", 10, "the round id");
+        t.Stake("QueenTarget", 25);
+        t.Stake("AndarTarget", 10);
+        t.Rig.Host.SetFocused(false);
+        t.Rig.Frames(2);
+        Assert.Equal(2, t.Rig.StoredInt("ABBetButton_Count"));
+        // The table's list is gone while away; only the store still holds the stakes.
+        t.Rig.Do(() =>
+        {
+            foreach (var entry in t.Table.playerBets) entry.bet!.BackBetAmount(entry.amount, false);
+            t.Table.playerBets.Clear();
+        });
+        t.Rig.Host.SetFocused(true);
+        t.Rig.Until(() => t.StakeOn("QueenTarget") == 25 && t.StakeOn("AndarTarget") == 10, 10, "the stakes back from the store");
+        Assert.Equal([25f], t.PileOf("QueenTarget"));
+        t.Stake("BaharTarget", 10);
+        Assert.Equal(0, t.StakeOn("BaharTarget"));
+        t.Rig.Until(() => t.Balance == (t.ServerBalance - 35).ToString("F2", CultureInfo.InvariantCulture), 10, "the server's balance less the stakes");
+    }
+
+    [Fact]
+    public async Task Accepted_bets_are_laid_back_on_reentry_with_the_table_locked_and_no_second_Bet_OK()
+    {
+        await using var t = await AbTable.StartAsync(secondsIntoRound: 5);
+        t.Stake("AndarTarget", 50);
+        t.Stake("7Target", 10, 2);
+        t.BetOk();
+        t.Rig.Until(() => t.Requests("/createbet") == 1 && !t.Rig.Stored("ABBetButton_Count"), 10, "the stakes booked");
+        var balance = t.ServerBalance;
+        // The scene opens again (as from the lobby) with a table of its own.
+        t.Open();
+        t.Rig.Until(() => t.StakeOn("AndarTarget") == 50 && t.StakeOn("7Target") == 20, 10, "the accepted bets");
+        Assert.True(t.Ui.isBetAccepted);
+        Assert.False(t.IsInteractable("AceTarget"));
+        Assert.Equal([50f], t.PileOf("AndarTarget"));
+        Assert.Equal([10f, 10f], t.PileOf("7Target"));
+        t.UntilTimer("09", 40);
+        Assert.Equal(1, t.Requests("/createbet"));
+        Assert.Equal(balance.ToString("F2", CultureInfo.InvariantCulture), t.Balance);
+    }
+
+    [Fact]
+    public async Task A_resume_with_accepted_bets_gives_back_the_stakes_laid_since()
+    {
+        await using var t = await AbTable.StartAsync(secondsIntoRound: 5);
+        t.Stake("SpadeTarget", 50);
+        t.BetOk();
+        t.Rig.Until(() => !t.Rig.Stored("ABBetButton_Count") && t.Requests("/createbet") == 1, 10, "the stakes booked");
+        // A stake laid on a table that was reopened is the player's own until it is confirmed.
+        t.Rig.Do(() =>
+        {
+            t.Ui.isBetAccepted = false;
+            t.Ui.SetButtonInteractable(true);
+        });
+        t.Stake("ClubTarget", 25);
+        var server = t.ServerBalance;
+        t.Rig.Host.SetPaused(true);
+        t.Rig.Frames(2);
+        t.Rig.Host.SetPaused(false);
+        t.Rig.Until(() => t.StakeOn("ClubTarget") == 0 && t.StakeOn("SpadeTarget") == 50 && t.Ui.isBetAccepted, 10, "the server's bets");
+        t.Rig.Until(() => t.Balance == server.ToString("F2", CultureInfo.InvariantCulture), 10, "the balance of the server");
+    }
+
+    [Fact]
+    public async Task A_stored_value_of_the_other_game_s_format_is_not_shown_on_the_joker_card()
+    {
+        await using var t = await AbTable.StartAsync(secondsIntoRound: 5, beforeOpen: k => k.Rig.Do(() => k.Rig.Host.Store.SetString("LatestHistoryDrawNoOrvanta", "1-4-7")));
+        t.Rig.Settle(1);
+        // The history answer overwrites the shared key with this game's own newest card.
+        Assert.Contains("_", t.Rig.StoredString("LatestHistoryDrawNoOrvanta"));
+        Assert.Equal(t.Api.latestHistoryData, t.Rig.StoredString("LatestHistoryDrawNoOrvanta"));
+    }
+}
