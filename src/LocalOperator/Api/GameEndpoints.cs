@@ -181,7 +181,7 @@ internal static class GameEndpoints
     /// its repeats get the first answer, refusals included, and a repeat with another request is refused with a 422.
     /// Checks of the request come first, so a malformed request keeps no key.
     /// </summary>
-    private static IResult Booked(HttpContext http, OperatorStore store, string userId, JsonElement body, Func<JsonObject> book)
+    internal static IResult Booked(HttpContext http, OperatorStore store, string userId, JsonElement body, Func<JsonObject> book)
     {
         var key = IdempotencyKey(http);
         if (key is null) return Answers.Json(book());
