@@ -38,10 +38,15 @@ public static class HubScenes
         });
         host.Scenes.Register(MAIN_MENU, h => Scenes.LobbyScene.Build(h, settings));
         host.Scenes.Register(ZelTarget.ZelTargetScene.NAME, h => ZelTarget.ZelTargetScene.Build(h, settings));
+        host.Scenes.Register(Bingo.BingoScene.NAME, h => Bingo.BingoScene.Build(h, settings));
     }
 
     /// <summary>Starts drawing the games' heavy pictures on workers (the program does it while the splash shows).</summary>
-    public static void PrewarmArt(EngineHost host) => host.Resources.Prewarm(ZelTarget.ZelTargetScene.HEAVY_ART);
+    public static void PrewarmArt(EngineHost host)
+    {
+        host.Resources.Prewarm(ZelTarget.ZelTargetScene.HEAVY_ART);
+        host.Resources.Prewarm(Bingo.BingoScene.HEAVY_ART);
+    }
 
     /// <summary>The scene of each catalogued game, by its server name; each game registers its scene under this name.</summary>
     public static readonly IReadOnlyDictionary<string, string> GAME_SCENES = new Dictionary<string, string>(StringComparer.Ordinal)
