@@ -76,7 +76,6 @@ public sealed class ApiHandler : Behaviour, IRoundClockOwner
 
     private bool m_StartUpWaiting;
     private bool m_WinResultIn, m_WinAmountIn;
-    private readonly RequestKey m_CreateBetKey = new();
     private float m_SentTotal;
 
     private UIManager? Ui => UIManager.Instance;
@@ -260,7 +259,6 @@ public sealed class ApiHandler : Behaviour, IRoundClockOwner
         IsChainRunning = true;
         m_SentTotal = total;
         var body = JsonSerializer.Serialize(new CreateBetBody(Requests.UserId, Requests.AdminId, gameId, totalBet, draws));
-        var key = m_CreateBetKey.For(body, RoundsSent);
         Requests.Post(Requests.CreateBetUrl, body, json =>
         {
             Log.Info("CreateBet response: " + json);
@@ -273,29 +271,42 @@ public sealed class ApiHandler : Behaviour, IRoundClockOwner
             {
                 if (!document.RootElement.Bool("success"))
                 {
-                    m_CreateBetKey.SettledIfRefused(document.RootElement);
                     RoundNotSent(document.RootElement.Text("message"));
                     return;
                 }
             }
-            m_CreateBetKey.Settled();
             RoundsSent++;
             GetStartResult();
         }, op =>
         {
             Log.Error(GameRequests.POST_ERROR + op.Error);
             RoundNotSent(op.Error);
-        }, idempotencyKey: key);
+        });
     }
 
-    // The stakes never became a round: their coins come back and the next Bet takes them again.
+    // The stakes did not become a round the client knows of: their coins come back, and the next Bet takes them again.
     private void RoundNotSent(string why)
     {
         Log.Error("❌ CreateBet failed: " + why);
         PlayerData.Instance?.AddCoins(m_SentTotal);
         if (NumberAnim.Instance is { } reels) reels.isBetManuallyPlaced = false;
+        RoundStoppedShort();
+    }
+
+    /// <summary>A step after the stakes were booked failed: the table is given back.</summary>
+    private void ChainFailed()
+    {
+        if (IsChainRunning) RoundStoppedShort();
+    }
+
+    // The server's balance and waiting win are asked again: a round it decided (an answer lost on the way) shows its win for Take.
+    private void RoundStoppedShort()
+    {
         EndChain();
-        Ui?.OnRoundFailed(CONNECT_ERROR, winPending: false);
+        Ui?.OnRoundFailed(CONNECT_ERROR);
+        PlayerData.Instance?.SetPlayerBalance(false);
+        isPrevChecked = false;
+        GetWinAmount();
     }
 
     public void GetStartResult() =>
@@ -402,14 +413,16 @@ public sealed class ApiHandler : Behaviour, IRoundClockOwner
             return;
         }
         winAmount = amount;
-        if (!isPrevChecked)
+        if (IsChainRunning)
         {
-            isPrevChecked = true;
-            Ui?.CheckPreviousWinnValue();
+            // The round's own win: it is shown when the reels and boxes are done.
+            m_WinAmountIn = true;
+            PlayWhenBothIn();
+            return;
         }
-        if (!IsChainRunning) return;
-        m_WinAmountIn = true;
-        PlayWhenBothIn();
+        if (isPrevChecked) return;
+        isPrevChecked = true;
+        Ui?.CheckPreviousWinnValue();
     }
 
     // The reels end in the win check, which reads the win: both answers must be in before they start.
@@ -418,16 +431,6 @@ public sealed class ApiHandler : Behaviour, IRoundClockOwner
         if (!IsChainRunning || !m_WinResultIn || !m_WinAmountIn) return;
         m_WinResultIn = m_WinAmountIn = false;
         if (Ui is not { } ui || !ui.PlayWinAnimation()) ChainFailed();
-    }
-
-    /// <summary>A step after the stakes were booked failed: the table is given back, a win the round left is offered.</summary>
-    private void ChainFailed()
-    {
-        if (!IsChainRunning) return;
-        EndChain();
-        isPrevChecked = false;
-        Ui?.OnRoundFailed(CONNECT_ERROR, winPending: false);
-        GetWinAmount();
     }
 
     /// <summary>When the last reel has stopped: the boxes count the win, or the totals are set at once.</summary>

@@ -194,6 +194,8 @@ public static class BingoScene
             preserveAspect: true);
         var normal = Marker(special.ScreenObject, theme, "BoosterNormal", "x1", theme.Primary, UiRect.Center(62, 40, 0, REEL_REST_Y));
         var joker = Marker(special.ScreenObject, theme, "BoosterJoker", "JOKER", theme.Negative, UiRect.Center(70, 40, 0, REEL_REST_Y));
+        normal.SetActive(false);
+        joker.SetActive(false);
 
         // The last round's numbers, under the reels.
         Ui.Label(root, "LastDrawCaption", "LAST DRAW", UiRect.At(20, TOP + 150, 90, 30), theme.Micro, theme.TextSecondary);
@@ -331,8 +333,9 @@ public static class BingoScene
             });
             Ui.Label(o, "Caption", "CARD " + Inv(card), UiRect.At(10, 4, 100, 18), theme.Micro, theme.TextSecondary);
             var numbers = CardNumbers(card);
-            Ui.Label(o, "Numbers", string.Join("  ", numbers.Select(n => ((int)n).ToString(CultureInfo.InvariantCulture))), UiRect.At(10, 22, cardW - 20, 26),
-                theme.Body, theme.Text).Bold = true;
+            // One cell per number, so one- and two-digit numbers line up across the cards.
+            for (var n = 0; n < numbers.Count; n++)
+                Ui.Label(o, "Number" + Inv(n), Inv((int)numbers[n]), UiRect.At(6 + n * 29, 22, 28, 28), theme.Body, theme.Text, TextAlign.MiddleCenter).Bold = true;
             var pill = Ui.Panel(o, "StakePill", UiRect.At(cardW - 78, cardH - 30, 70, 24), theme.Background with { A = 0.55f }, 12);
             pill.RaycastTarget = false;
             var stake = Ui.Label(pill.ScreenObject, "Stake", "0", UiRect.Stretch(), theme.Small, theme.Gold, TextAlign.MiddleCenter);

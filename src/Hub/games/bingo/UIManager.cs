@@ -132,10 +132,9 @@ public sealed class UIManager : Behaviour
     }
 
     /// <summary>A round's chain stopped short: the message says so and the table is the player's again.</summary>
-    public void OnRoundFailed(string message, bool winPending)
+    public void OnRoundFailed(string message)
     {
         ShowMessage(message);
-        if (winPending) return;
         SetButtonInteractable(true);
         GlowBetOk(StakeTotal > 0);
     }
