@@ -289,7 +289,6 @@ public sealed class ApiHandler : Behaviour, IRoundClockOwner
     {
         Log.Error("❌ CreateBet failed: " + why);
         PlayerData.Instance?.AddCoins(m_SentTotal);
-        if (NumberAnim.Instance is { } reels) reels.isBetManuallyPlaced = false;
         RoundStoppedShort();
     }
 
@@ -302,6 +301,12 @@ public sealed class ApiHandler : Behaviour, IRoundClockOwner
     // The server's balance and waiting win are asked again: a round it decided (an answer lost on the way) shows its win for Take.
     private void RoundStoppedShort()
     {
+        // As at the end of every round: the stakes stay on the cards, to be taken again by the next START or cleared by a card press.
+        if (NumberAnim.Instance is { } reels)
+        {
+            reels.isBetManuallyPlaced = false;
+            reels.RestAllIsOnce();
+        }
         EndChain();
         Ui?.OnRoundFailed(CONNECT_ERROR);
         PlayerData.Instance?.SetPlayerBalance(false);
