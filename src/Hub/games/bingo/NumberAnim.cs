@@ -18,8 +18,7 @@ public sealed class NumberAnim : Behaviour
     public const float STOP_DELAY = 0.5f;
     public const float RISE_HEIGHT = 9.5f;
     private static readonly WaitForSeconds s_Face = new(FACE_INTERVAL);
-    private static readonly WaitForSeconds s_StopDelay = new(STOP_DELAY);
-    private static readonly WaitForSeconds s_SpecialDelay = new(0.3f);
+    private const float SPECIAL_DELAY = 0.3f;
     private static readonly Color SWEEP_RED = new(175 / 255f, 15 / 255f, 1 / 255f);
     private static readonly Color SWEEP_GREEN = new(34 / 255f, 66 / 255f, 8 / 255f);
     private const float SWEEP_FADE = 0.15f;
@@ -56,7 +55,6 @@ public sealed class NumberAnim : Behaviour
 
     private readonly List<Routine> spins = new();
     private Routine? stopSequence, colourLoop;
-    private WaitForSeconds? m_SpinWait, m_NextSlotWait;
 
     protected override void Awake()
     {
@@ -144,15 +142,16 @@ public sealed class NumberAnim : Behaviour
         }
     }
 
+    // The stops are timed from the replay's start, so frame by frame rounding never adds up along the reels.
     private IEnumerator SequentialStop()
     {
-        m_SpinWait = Wait(m_SpinWait, spinDuration);
-        m_NextSlotWait = Wait(m_NextSlotWait, m_DelayForNextSlot);
-        yield return m_SpinWait;
+        var clock = Host.Clock;
+        var at = clock.TimeAsDouble + spinDuration;
+        while (clock.TimeAsDouble < at) yield return null;
         var glow = WinNumberGlow.Instance;
         for (var i = 0; i < finalNumbers.Count; i++)
         {
-            StartRoutine(StopReelLater(i));
+            StartRoutine(StopReelAt(i, at + STOP_DELAY));
             if (i < 5 && i < finalNumbersValues.Count)
             {
                 var text = finalNumbersValues[i].Value;
@@ -162,21 +161,20 @@ public sealed class NumberAnim : Behaviour
             glow?.ActivateGlowObjectsWithDelayNumberAnim();
             SoundManager.Instance?.PlaySlotEndSoundDelayed();
             Rise(finalNumbers[i], i < originalFinalPositions.Count ? originalFinalPositions[i] : 0f);
-            yield return m_NextSlotWait;
+            at += m_DelayForNextSlot;
+            while (clock.TimeAsDouble < at) yield return null;
         }
-        yield return s_SpecialDelay;
+        at += SPECIAL_DELAY;
+        while (clock.TimeAsDouble < at) yield return null;
         stopSpinningSpecial = true;
         var marker = specialIndex == 2 ? finalNumber_Joker : finalNumber_Normal;
         if (marker) Rise(marker!, originalFinalPositions.Count > 0 ? originalFinalPositions[0] : 0f);
         WinCheck();
     }
 
-    private static WaitForSeconds Wait(WaitForSeconds? cached, float seconds) =>
-        cached is not null && cached.Seconds == seconds ? cached : new WaitForSeconds(seconds);
-
-    private IEnumerator StopReelLater(int reel)
+    private IEnumerator StopReelAt(int reel, double at)
     {
-        yield return s_StopDelay;
+        while (Host.Clock.TimeAsDouble < at) yield return null;
         if (reel < stopSpinningFlags.Length) stopSpinningFlags[reel] = true;
     }
 

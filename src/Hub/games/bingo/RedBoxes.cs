@@ -121,6 +121,8 @@ namespace Bingo
             }
             field.Value = "0";
             if (ApiHandler.Instance is { isJoker: true } api && UIManager.Instance is { } ui) ui.UpdateTotalWin(api.winAmount);
+            // The box's end stays on screen for a frame before the next box counts.
+            yield return null;
         }
     }
 }
