@@ -247,9 +247,12 @@ public sealed class ApiHandler : Behaviour, IRoundClockOwner
         ui.GlowBetOk(open);
     }
 
-    /// <summary>Whether the start-up's settling opens the table (and lights Bet OK) for Take pressed, a win and a stake total.</summary>
+    /// <summary>
+    /// Whether the start-up's settling opens the table (and lights Bet OK) for Take pressed, a win and a stake total.
+    /// With no win waiting the table opens on stakes of 1 or more, Take pressed or not: left locked, it would stay so.
+    /// </summary>
     public static bool SettleOpens(bool takePressed, float win, float total) =>
-        takePressed ? win > 0 && total > 5 : win <= 0 && total >= 1;
+        win <= 0 ? total >= 1 : takePressed && total > 5;
 
     // ---- the round chain ------------------------------------------------------------------------
 
