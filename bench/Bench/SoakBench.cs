@@ -4,8 +4,9 @@ using Hub.Tests.Reliability.Soak;
 namespace Bench;
 
 /// <summary>
-/// The full soak: several players over 500 ZelTarget rounds at accelerated fake time with 5% of the requests
-/// faulted (the tests run 50). Checks the same invariants at every settled round end and the managed memory after
+/// The full soak: several players over 500 rounds of the table games at accelerated fake time with 5% of the
+/// requests faulted (the tests run 50). Arguments: rounds, players, seed, and the games as a comma list of scene
+/// names (the players sit at them in turn; ZelTarget alone by default). Checks the same invariants at every settled round end and the managed memory after
 /// each hundred rounds against the first. Prints "name: value unit" lines; exits 1 on any broken invariant.
 /// </summary>
 public static class SoakBench
@@ -14,9 +15,11 @@ public static class SoakBench
     {
         var rounds = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var r) ? r : 500;
         var players = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var p) ? p : 4;
+        var seed = args.Length > 2 && int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var s) ? s : 2026;
+        IReadOnlyList<SoakTable> tables = args.Length > 3 ? args[3].Split(',').Select(SoakTable.Named).ToList() : [SoakTable.ZelTarget];
         var report = SoakRun.RunAsync(new SoakOptions
         {
-            Players = players, Rounds = rounds, FaultRate = 0.05, Seed = 2026, MeasureMemory = true,
+            Players = players, Rounds = rounds, FaultRate = 0.05, Seed = seed, MeasureMemory = true, Tables = tables,
             Progress = line => Console.Error.WriteLine(line),
         }).GetAwaiter().GetResult();
         Console.Error.WriteLine(report.Summary());
@@ -24,6 +27,8 @@ public static class SoakBench
 
         BenchSelf.Print("soak.rounds", report.Rounds, "rounds");
         BenchSelf.Print("soak.players", players, "players");
+        BenchSelf.Print("soak.seed", seed, "seed");
+        BenchSelf.Print("soak.tables", tables.Count, "games");
         BenchSelf.Print("soak.requests", report.Requests, "requests");
         BenchSelf.Print("soak.faulted", report.Faulted, "requests");
         BenchSelf.Print("soak.faulted_share", 100.0 * report.Faulted / Math.Max(1, report.Requests), "%");

@@ -195,13 +195,20 @@ public sealed class LocalOperatorHost : IAsyncDisposable
     public IReadOnlyList<RoundResult> GetResults(string gameId, int count = OperatorStore.HistoryDepth) =>
         store.RecentResults(Game(gameId), count);
 
-    /// <summary>The points a player has won in a game and not yet taken.</summary>
-    public long GetUntakenWin(string userId, string gameId) => store.UntakenWin(Game(gameId), userId);
+    /// <summary>The whole points a player has won in a game and not yet taken.</summary>
+    public long GetUntakenWin(string userId, string gameId) => store.UntakenWin(Game(gameId), userId) / 100;
 
-    /// <summary>A player's stakes on a round of a game (the running one unless told), summed per spot (tests and benches that check the books).</summary>
+    /// <summary>The points, fractions included, a player has won in a game and not yet taken.</summary>
+    public decimal GetUntakenWinAmount(string userId, string gameId) => OperatorStore.FromCents(store.UntakenWin(Game(gameId), userId));
+
+    /// <summary>A player's stakes in whole points on a round of a game (the running one unless told), summed per spot (tests and benches that check the books).</summary>
     public IReadOnlyDictionary<string, long> GetStakes(string userId, string gameId, long? roundId = null) =>
+        GetStakeAmounts(userId, gameId, roundId).ToDictionary(s => s.Key, s => (long)decimal.Truncate(s.Value));
+
+    /// <summary>As <see cref="GetStakes"/>, fractions included: a label's booked total.</summary>
+    public IReadOnlyDictionary<string, decimal> GetStakeAmounts(string userId, string gameId, long? roundId = null) =>
         (roundId is { } round ? store.RoundStakes(Game(gameId), userId, round) : store.RunningRoundStakes(Game(gameId), userId))
-            .ToDictionary(s => s.Spot, s => s.Points);
+            .ToDictionary(s => s.Spot, s => OperatorStore.FromCents(s.Cents));
 
     /// <summary>Makes <paramref name="result"/> the result of the game's next round still to be drawn; returns that round's id.</summary>
     public long ForceNextResult(string gameId, int result)

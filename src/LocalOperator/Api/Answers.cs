@@ -46,7 +46,8 @@ internal static class Answers
 internal static class Input
 {
     public const int MaxTextLength = 256;
-    private const int MaxBodyBytes = 64 * 1024;
+    // A full table's Bet OK (over a thousand draws) fits with room to spare.
+    private const int MaxBodyBytes = 256 * 1024;
 
     public static string Query(HttpContext context, string key)
     {

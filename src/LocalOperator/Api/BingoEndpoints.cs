@@ -16,8 +16,6 @@ namespace LocalOperator.Api;
 /// </summary>
 internal static class BingoEndpoints
 {
-    private const int MaxDraws = 100;
-
     public static void Map(RouteGroupBuilder api, OperatorContext op)
     {
         var store = op.Store;
@@ -69,9 +67,9 @@ internal static class BingoEndpoints
             var data = new JsonObject();
             if (round is not null)
                 foreach (var stake in round.Stakes)
-                    data[stake.Label] = new JsonArray(new JsonObject
+                    data[stake.Spot] = new JsonArray(new JsonObject
                     {
-                        ["label"] = stake.Label,
+                        ["label"] = stake.Spot,
                         ["sumDrawQty"] = Answers.Amount(stake.Cents),
                         ["resultDrawno"] = round.Draw.Text,
                     });
@@ -113,14 +111,10 @@ internal static class BingoEndpoints
         op.PlayerGame(player, game.Id);
         if (!decimal.TryParse(Input.Text(body, "totalBet"), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var totalBet))
             throw Answers.BadRequest("Field \"totalBet\" must be a non-negative number as text.");
-        if (!body.TryGetProperty("draws", out var draws) || draws.ValueKind != JsonValueKind.Array) throw Answers.BadRequest("Field \"draws\" must be an array.");
-        var count = draws.GetArrayLength();
-        if (count == 0) throw Answers.BadRequest("Field \"draws\" must hold at least one stake.");
-        if (count > MaxDraws) throw Answers.BadRequest("Field \"draws\" holds too many stakes.");
-        var stakes = BingoRules.ReadCardStakes(draws, out var error) ?? throw Answers.BadRequest(error ?? "Invalid stake.");
+        var (stakes, drawCount) = GameEndpoints.ReadStakes(game, body);
+        if (!game.TotalMatches(totalBet, stakes, drawCount)) throw Answers.BadRequest("Field \"totalBet\" does not match the draws.");
+        if (stakes.Any(s => s.Cents <= 0)) throw Answers.BadRequest("A card's stake must come to at least 0.01.");
         var cents = stakes.Sum(s => s.Cents);
-        // Each card is booked rounded to the cent, so the total may differ from their sum by a cent per card.
-        if (Math.Abs(totalBet * 100m - cents) > stakes.Count) throw Answers.BadRequest("Field \"totalBet\" does not match the draws.");
 
         return GameEndpoints.Booked(http, op.Store, player.Id, body, () =>
         {

@@ -16,7 +16,8 @@ internal static class GameEndpoints
 {
     public const int LastResultsCount = 10;
     public const int LastFiveResultsCount = 5;
-    private const int MaxDrawsPerBet = 100;
+    // The largest table takes 1,110 stakes of one draw each; a full roulette table needs fewer draws.
+    private const int MaxDrawsPerBet = 1200;
     private const string IdempotencyKeyHeader = "Idempotency-Key";
 
     public static void Map(RouteGroupBuilder api, OperatorContext op)
@@ -40,13 +41,13 @@ internal static class GameEndpoints
             foreach (var spot in store.RunningRoundStakes(game, player.Id))
                 draws.Add(new JsonObject
                 {
-                    ["drawno"] = spot.Spot, ["drawqty"] = spot.Points, ["drawtotal"] = spot.Points, ["label"] = spot.Spot,
+                    ["drawno"] = spot.Spot, ["drawqty"] = Answers.Amount(spot.Cents), ["drawtotal"] = Answers.Amount(spot.Cents), ["label"] = spot.Spot,
                 });
             var latest = store.RecentResults(game, 1);
             var answer = new JsonObject
             {
                 ["success"] = true,
-                ["winBalance"] = game.HasRounds ? store.UntakenWin(game, player.Id) : 0,
+                ["winBalance"] = Answers.Amount(game.HasRounds ? store.UntakenWin(game, player.Id) : 0),
                 ["winnerno"] = latest.Count > 0 ? latest[0].Result.Drawno : "",
                 ["draws"] = draws,
             };
@@ -91,7 +92,7 @@ internal static class GameEndpoints
             var player = op.Authorize(http, Input.Query(http, "id"));
             var game = op.PlayerGame(player, Input.Query(http, "gameId"));
             var win = game.HasRounds ? store.UntakenWin(game, player.Id) : 0;
-            return Answers.Json(new JsonObject { ["success"] = true, ["winamount"] = win });
+            return Answers.Json(new JsonObject { ["success"] = true, ["winamount"] = Answers.Amount(win) });
         });
 
         api.MapPost("/take", async (HttpContext http) =>
@@ -102,12 +103,12 @@ internal static class GameEndpoints
             return Booked(http, store, player.Id, body, () =>
             {
                 var receipt = store.Take(game, player.Id) ?? throw Answers.NotFound("Unknown user id.");
-                if (receipt.TakenPoints > 0) op.Log($"{player.Username} took {Answers.Text(receipt.TakenPoints)} in {game.Name}.");
+                if (receipt.TakenCents > 0) op.Log($"{player.Username} took {Answers.Amount(receipt.TakenCents)} in {game.Name}.");
                 return new JsonObject
                 {
                     ["success"] = true,
-                    ["message"] = receipt.TakenPoints > 0 ? "Win taken." : "No win to take.",
-                    ["takenAmount"] = receipt.TakenPoints,
+                    ["message"] = receipt.TakenCents > 0 ? "Win taken." : "No win to take.",
+                    ["takenAmount"] = Answers.Amount(receipt.TakenCents),
                     ["updatedBalance"] = Answers.Amount(receipt.BalanceCents),
                 };
             });
@@ -125,11 +126,10 @@ internal static class GameEndpoints
                 throw Answers.BadRequest("Field \"totalBet\" must be a non-negative number as text.");
             if (!game.HasRounds) throw Answers.Conflict($"{game.Name} takes no stakes on this server yet.");
 
-            var stakes = ReadStakes(game, body);
-            var charged = stakes.Sum(s => (long)s.Points);
-            // Each draw carries its stake cut to whole points, so the total may exceed their sum by less than one per draw.
-            if (totalBet < charged || totalBet >= charged + stakes.Count)
+            var (stakes, drawCount) = ReadStakes(game, body);
+            if (!game.TotalMatches(totalBet, stakes, drawCount))
                 throw Answers.BadRequest("Field \"totalBet\" does not match the draws.");
+            var charged = stakes.Sum(s => s.Cents);
 
             return Booked(http, store, player.Id, body, () =>
             {
@@ -145,7 +145,7 @@ internal static class GameEndpoints
                     ["success"] = true,
                     ["message"] = "Your Bet Has Been Accepted.",
                     ["roundId"] = receipt.RoundId,
-                    ["totalBet"] = charged,
+                    ["totalBet"] = Answers.Amount(charged),
                     ["balance"] = Answers.Amount(receipt.BalanceCents),
                 };
             });
@@ -229,7 +229,7 @@ internal static class GameEndpoints
         ["randomvalue"] = result.Result.RandomValue,
     };
 
-    private static List<Stake> ReadStakes(GameRules game, JsonElement body)
+    internal static (List<Stake> Stakes, int DrawCount) ReadStakes(GameRules game, JsonElement body)
     {
         if (!body.TryGetProperty("draws", out var draws) || draws.ValueKind == JsonValueKind.Null)
             throw Answers.BadRequest("Missing field \"draws\".");
@@ -237,10 +237,8 @@ internal static class GameEndpoints
         var count = draws.GetArrayLength();
         if (count == 0) throw Answers.BadRequest("Field \"draws\" must hold at least one stake.");
         if (count > MaxDrawsPerBet) throw Answers.BadRequest("Field \"draws\" holds too many stakes.");
-        var stakes = new List<Stake>(count);
-        foreach (var draw in draws.EnumerateArray())
-            stakes.Add(game.ReadStake(draw, out var error) ?? throw Answers.BadRequest(error ?? "Invalid stake."));
-        return stakes;
+        var stakes = game.ReadStakes(draws, out var error) ?? throw Answers.BadRequest(error ?? "Invalid stake.");
+        return (stakes, count);
     }
 
     /// <summary>"data" of "/getBetData" in the shape the game's screens read.</summary>
@@ -252,7 +250,7 @@ internal static class GameEndpoints
             if (view is null) return items;
             foreach (var spot in view.Spots)
             {
-                var item = new JsonObject { ["_id"] = spot.Spot, ["roundId"] = view.RoundId, ["sumDrawQty"] = spot.Points };
+                var item = new JsonObject { ["_id"] = spot.Spot, ["roundId"] = view.RoundId, ["sumDrawQty"] = Answers.Amount(spot.Cents) };
                 if (view.Result is { } result)
                 {
                     item["resultDrawno"] = game.BetDataDrawno(result.Drawno);
@@ -267,7 +265,7 @@ internal static class GameEndpoints
         if (view is null) return labels;
         foreach (var spot in view.Spots)
         {
-            var item = new JsonObject { ["_id"] = spot.Spot, ["label"] = spot.Spot, ["roundId"] = view.RoundId, ["sumDrawQty"] = spot.Points };
+            var item = new JsonObject { ["_id"] = spot.Spot, ["label"] = spot.Spot, ["roundId"] = view.RoundId, ["sumDrawQty"] = Answers.Amount(spot.Cents) };
             if (view.Result is { } result) item["resultDrawno"] = game.DrawnoJson(result.Drawno);
             labels[spot.Spot] = new JsonArray(item);
         }

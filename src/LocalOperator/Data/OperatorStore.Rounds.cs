@@ -7,8 +7,8 @@ namespace LocalOperator.Data;
 /// <summary>A drawn result with the round it closed.</summary>
 public sealed record RoundResult(long RoundId, DrawnResult Result);
 
-/// <summary>A player's stakes on one spot of one round, summed.</summary>
-internal sealed record SpotTotal(string Spot, long Points);
+/// <summary>A player's stakes on one spot of one round, summed, in cents.</summary>
+internal sealed record SpotTotal(string Spot, long Cents);
 
 /// <summary>The bets "/getBetData" shows: the round they belong to, their spot totals and the round's result once drawn.</summary>
 internal sealed record BetView(long RoundId, IReadOnlyList<SpotTotal> Spots, DrawnResult? Result);
@@ -17,7 +17,7 @@ internal enum StakeOutcome { Accepted, BettingClosed, InsufficientBalance, Unkno
 
 internal sealed record StakeReceipt(StakeOutcome Outcome, long RoundId, long BalanceCents);
 
-internal sealed record TakeReceipt(long TakenPoints, long BalanceCents);
+internal sealed record TakeReceipt(long TakenCents, long BalanceCents);
 
 internal sealed partial class OperatorStore
 {
@@ -88,14 +88,14 @@ internal sealed partial class OperatorStore
     private void SettleLocked(SqliteTransaction tx, GameRules game, long round, DrawnResult result)
     {
         var stakes = Query(tx, """
-            SELECT user_id, spot, SUM(points) FROM bets
+            SELECT user_id, spot, SUM(cents) FROM bets
             WHERE game_id = @g AND round_id = @r GROUP BY user_id, spot;
-            """, x => (User: x.GetString(0), Spot: x.GetString(1), Points: x.GetInt64(2)), ("@g", game.Id), ("@r", round));
+            """, x => (User: x.GetString(0), Spot: x.GetString(1), Cents: x.GetInt64(2)), ("@g", game.Id), ("@r", round));
         foreach (var player in stakes.GroupBy(s => s.User))
         {
-            var win = player.Sum(s => game.Payout(s.Spot, s.Points, result));
+            var win = player.Sum(s => game.Payout(s.Spot, s.Cents, result));
             if (win <= 0) continue;
-            Execute(tx, "INSERT OR IGNORE INTO wins (user_id, game_id, round_id, points) VALUES (@u, @g, @r, @p);",
+            Execute(tx, "INSERT OR IGNORE INTO wins (user_id, game_id, round_id, cents) VALUES (@u, @g, @r, @p);",
                 ("@u", player.Key), ("@g", game.Id), ("@r", round), ("@p", win));
         }
         if (stakes.Count > 0) log($"{game.Name} round {round.ToString(CultureInfo.InvariantCulture)}: result {result.Drawno}.");
@@ -112,7 +112,7 @@ internal sealed partial class OperatorStore
             if (balance is null) return new StakeReceipt(StakeOutcome.UnknownPlayer, position.RoundId, 0);
             if (!position.BettingOpen || position.RoundId <= LastDrawnLocked(game))
                 return new StakeReceipt(StakeOutcome.BettingClosed, position.RoundId, balance.Value);
-            var total = stakes.Sum(s => (long)s.Points) * 100;
+            var total = stakes.Sum(s => s.Cents);
             if (total > balance.Value) return new StakeReceipt(StakeOutcome.InsufficientBalance, position.RoundId, balance.Value);
 
             using var tx = connection.BeginTransaction();
@@ -120,15 +120,15 @@ internal sealed partial class OperatorStore
             var at = Now();
             foreach (var stake in stakes)
                 Execute(tx, """
-                    INSERT INTO bets (user_id, game_id, round_id, spot, points, placed_at)
-                    VALUES (@u, @g, @r, @s, @p, @at);
-                    """, ("@u", userId), ("@g", game.Id), ("@r", position.RoundId), ("@s", stake.Spot), ("@p", stake.Points), ("@at", at));
+                    INSERT INTO bets (user_id, game_id, round_id, spot, cents, placed_at)
+                    VALUES (@u, @g, @r, @s, @c, @at);
+                    """, ("@u", userId), ("@g", game.Id), ("@r", position.RoundId), ("@s", stake.Spot), ("@c", stake.Cents), ("@at", at));
             tx.Commit();
             return new StakeReceipt(StakeOutcome.Accepted, position.RoundId, balance.Value - total);
         }
     }
 
-    /// <summary>The wins of a player in a game that wait for Take, in points.</summary>
+    /// <summary>The wins of a player in a game that wait for Take, in cents.</summary>
     public long UntakenWin(GameRules game, string userId)
     {
         lock (gate)
@@ -139,7 +139,7 @@ internal sealed partial class OperatorStore
     }
 
     private long UntakenWinLocked(SqliteTransaction? tx, GameRules game, string userId) =>
-        Scalar(tx, "SELECT COALESCE(SUM(points), 0) FROM wins WHERE user_id = @u AND game_id = @g AND taken = 0;",
+        Scalar(tx, "SELECT COALESCE(SUM(cents), 0) FROM wins WHERE user_id = @u AND game_id = @g AND taken = 0;",
             ("@u", userId), ("@g", game.Id)) as long? ?? 0;
 
     /// <summary>Adds every waiting win of the game to the balance; null for an unknown player.</summary>
@@ -149,14 +149,14 @@ internal sealed partial class OperatorStore
         {
             EnsureDrawnLocked(game);
             if (Scalar(null, "SELECT balance_cents FROM players WHERE id = @id;", ("@id", userId)) is not long balance) return null;
-            var points = UntakenWinLocked(null, game, userId);
-            if (points == 0) return new TakeReceipt(0, balance);
+            var cents = UntakenWinLocked(null, game, userId);
+            if (cents == 0) return new TakeReceipt(0, balance);
             using var tx = connection.BeginTransaction();
             Execute(tx, "UPDATE wins SET taken = 1, taken_at = @at WHERE user_id = @u AND game_id = @g AND taken = 0;",
                 ("@at", Now()), ("@u", userId), ("@g", game.Id));
-            Execute(tx, "UPDATE players SET balance_cents = balance_cents + @c WHERE id = @id;", ("@c", points * 100), ("@id", userId));
+            Execute(tx, "UPDATE players SET balance_cents = balance_cents + @c WHERE id = @id;", ("@c", cents), ("@id", userId));
             tx.Commit();
-            return new TakeReceipt(points, balance + points * 100);
+            return new TakeReceipt(cents, balance + cents);
         }
     }
 
@@ -201,7 +201,7 @@ internal sealed partial class OperatorStore
 
     private List<SpotTotal> SpotTotalsLocked(GameRules game, string userId, long round) =>
         Query(null, """
-            SELECT spot, SUM(points) FROM bets WHERE game_id = @g AND round_id = @r AND user_id = @u
+            SELECT spot, SUM(cents) FROM bets WHERE game_id = @g AND round_id = @r AND user_id = @u
             GROUP BY spot ORDER BY MIN(id);
             """, x => new SpotTotal(x.GetString(0), x.GetInt64(1)), ("@g", game.Id), ("@r", round), ("@u", userId));
 

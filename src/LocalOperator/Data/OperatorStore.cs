@@ -41,6 +41,7 @@ internal sealed partial class OperatorStore : IDisposable
         Execute("PRAGMA journal_mode=WAL;");
         Execute("PRAGMA synchronous=NORMAL;");
         Execute("PRAGMA foreign_keys=ON;");
+        MoveStakesToCents();
         CreateSchema();
     }
 
@@ -97,7 +98,7 @@ internal sealed partial class OperatorStore : IDisposable
                 game_id TEXT NOT NULL REFERENCES games(id),
                 round_id INTEGER NOT NULL,
                 spot TEXT NOT NULL,
-                points INTEGER NOT NULL CHECK (points > 0),
+                cents INTEGER NOT NULL CHECK (cents > 0),
                 placed_at TEXT NOT NULL);
             CREATE INDEX IF NOT EXISTS bets_by_round ON bets (game_id, round_id, user_id);
             CREATE TABLE IF NOT EXISTS wins (
@@ -105,7 +106,7 @@ internal sealed partial class OperatorStore : IDisposable
                 user_id TEXT NOT NULL REFERENCES players(id),
                 game_id TEXT NOT NULL REFERENCES games(id),
                 round_id INTEGER NOT NULL,
-                points INTEGER NOT NULL CHECK (points > 0),
+                cents INTEGER NOT NULL CHECK (cents > 0),
                 taken INTEGER NOT NULL DEFAULT 0,
                 taken_at TEXT,
                 UNIQUE (user_id, game_id, round_id));
@@ -137,6 +138,37 @@ internal sealed partial class OperatorStore : IDisposable
             CREATE INDEX IF NOT EXISTS idempotency_keys_by_age ON idempotency_keys (created_ms);
             """);
     }
+
+    // Files written before stakes were booked in cents kept whole points; their bets and wins are carried over once.
+    private void MoveStakesToCents()
+    {
+        var inPoints = new[] { "bets", "wins" }.Where(table => HasColumn(table, "points")).ToList();
+        if (inPoints.Count == 0) return;
+        using (var tx = connection.BeginTransaction())
+        {
+            Execute(tx, "DROP INDEX IF EXISTS bets_by_round;");
+            foreach (var table in inPoints) Execute(tx, $"ALTER TABLE {table} RENAME TO {table}_in_points;");
+            tx.Commit();
+        }
+        CreateSchema();
+        using var copy = connection.BeginTransaction();
+        if (inPoints.Contains("bets"))
+            Execute(copy, """
+                INSERT INTO bets (id, user_id, game_id, round_id, spot, cents, placed_at)
+                SELECT id, user_id, game_id, round_id, spot, points * 100, placed_at FROM bets_in_points;
+                DROP TABLE bets_in_points;
+                """);
+        if (inPoints.Contains("wins"))
+            Execute(copy, """
+                INSERT INTO wins (id, user_id, game_id, round_id, cents, taken, taken_at)
+                SELECT id, user_id, game_id, round_id, points * 100, taken, taken_at FROM wins_in_points;
+                DROP TABLE wins_in_points;
+                """);
+        copy.Commit();
+    }
+
+    private bool HasColumn(string table, string column) =>
+        Query(null, "SELECT name FROM pragma_table_info(@t);", x => x.GetString(0), ("@t", table)).Contains(column);
 
     private string Now() => clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture);
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 
 namespace LocalOperator.Rounds;
 
@@ -13,15 +12,12 @@ public sealed record BingoDraw(IReadOnlyList<int> Numbers, int Booster)
     public string Text => string.Join("-", Numbers.Select(n => n.ToString(CultureInfo.InvariantCulture)));
 }
 
-/// <summary>A card's stake in cents, summed over its draws.</summary>
-internal readonly record struct CardStake(string Label, long Cents);
-
 /// <summary>
 /// Bingo: no round clock; the player starts each draw. Six cards of five numbers each (card k holds 5k-4 to 5k);
 /// five distinct numbers of 1 to 30 are drawn, and a card pays by how many of its numbers came up, twice over on
 /// a joker round. Shares of a card's stake are sent as floats, one draw per number, and booked per card in cents.
 /// </summary>
-internal sealed class BingoRules(string id, string name, int index) : GameRules(id, name, index, null, BetDataShape.ByLabel)
+internal sealed class BingoRules(string id, string name, int index) : LabelStakeRules(id, name, index, null, BetDataShape.ByLabel)
 {
     public const int Lowest = 1;
     public const int Highest = 30;
@@ -36,7 +32,7 @@ internal sealed class BingoRules(string id, string name, int index) : GameRules(
     /// <summary>What a card pays back, as a multiple of its stake, by how many of its numbers were drawn.</summary>
     public static readonly IReadOnlyList<int> PayoutByHits = [0, 0, 2, 10, 50, 200];
 
-    // The wins table and "/win" hold whole points.
+    // Its wins wait for Take with every game's.
     public override bool HasRounds => true;
 
     /// <summary>The numbers printed on card <paramref name="card"/> (1 to 6).</summary>
@@ -68,7 +64,7 @@ internal sealed class BingoRules(string id, string name, int index) : GameRules(
         return draw.Booster is 0 or 1 or JokerBooster ? null : "A booster is 0, 1 or 2.";
     }
 
-    /// <summary>The whole points a card's stake wins in a draw (the joker doubles it).</summary>
+    /// <summary>The whole points a card's stake of <paramref name="cents"/> wins in a draw (the joker doubles it).</summary>
     public static long CardWin(int card, long cents, BingoDraw draw)
     {
         var hits = CardNumbers(card).Count(draw.Numbers.Contains);
@@ -76,61 +72,12 @@ internal sealed class BingoRules(string id, string name, int index) : GameRules(
         return draw.IsJoker ? win * 2 : win;
     }
 
-    /// <summary>
-    /// The draws of a "/createbet" body, grouped by card in first-seen order and booked in cents; null and an error
-    /// text when a draw is malformed, names a number off its card, or a card's stake comes to nothing.
-    /// </summary>
-    public static List<CardStake>? ReadCardStakes(JsonElement draws, out string? error)
+    protected override string? CheckDraw(string drawno, string label)
     {
-        error = null;
-        var sums = new List<(string Label, double Points)>();
-        foreach (var draw in draws.EnumerateArray())
-        {
-            if (draw.ValueKind != JsonValueKind.Object) { error = "Each draw must be an object."; return null; }
-            if (!TryText(draw, "drawno", out var drawno) || !TryText(draw, "label", out var label))
-            {
-                error = "Each draw needs \"drawno\" and \"label\" as text.";
-                return null;
-            }
-            if (!TryCard(label, out var card)) { error = $"label must name a card 1 to {Cards}."; return null; }
-            if (!int.TryParse(drawno, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || !CardNumbers(card).Contains(number))
-            {
-                error = "drawno must be a number of its card.";
-                return null;
-            }
-            if (!TryPositive(draw, "drawqty", out var qty) || !TryPositive(draw, "drawtotal", out var total))
-            {
-                error = "drawqty and drawtotal must be numbers above 0.";
-                return null;
-            }
-            if (qty != total) { error = "drawtotal must equal drawqty."; return null; }
-            var at = sums.FindIndex(s => s.Label == label);
-            if (at < 0) sums.Add((label, qty));
-            else sums[at] = (label, sums[at].Points + qty);
-        }
-        var stakes = new List<CardStake>(sums.Count);
-        foreach (var (label, points) in sums)
-        {
-            var cents = (long)Math.Round(points * 100, MidpointRounding.AwayFromZero);
-            if (cents <= 0) { error = "A card's stake must come to at least 0.01."; return null; }
-            stakes.Add(new CardStake(label, cents));
-        }
-        return stakes;
-    }
-
-    private static bool TryText(JsonElement obj, string name, out string text)
-    {
-        text = obj.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() ?? "" : "";
-        return text.Length is > 0 and <= 16;
-    }
-
-    private const double MaxShare = 1_000_000;
-
-    private static bool TryPositive(JsonElement obj, string name, out double value)
-    {
-        value = 0;
-        return obj.TryGetProperty(name, out var element) && element.ValueKind == JsonValueKind.Number && element.TryGetDouble(out value) &&
-               double.IsFinite(value) && value > 0 && value <= MaxShare;
+        if (!TryCard(label, out var card)) return $"label must name a card 1 to {Cards}.";
+        return int.TryParse(drawno, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && CardNumbers(card).Contains(number)
+            ? null
+            : "drawno must be a number of its card.";
     }
 
     // The clock-round machinery never draws for a game without a clock.
@@ -138,11 +85,11 @@ internal sealed class BingoRules(string id, string name, int index) : GameRules(
 
     public override string? CheckForcedValue(int value) => "Bingo rounds are forced with their five numbers.";
 
-    public override Stake? ReadStake(JsonElement draw, out string? error)
+    /// <summary>What a card's stake pays for a draw given as its "-" joined numbers and booster, in cents.</summary>
+    public override long Payout(string spot, long cents, DrawnResult result)
     {
-        error = "Bingo stakes are read per card.";
-        return null;
+        if (!TryCard(spot, out var card)) return 0;
+        var numbers = result.Drawno.Split('-').Select(n => int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : 0).ToList();
+        return CardWin(card, cents, new BingoDraw(numbers, result.Booster)) * 100;
     }
-
-    public override long Payout(string spot, long points, DrawnResult result) => 0;
 }

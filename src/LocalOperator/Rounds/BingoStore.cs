@@ -8,7 +8,7 @@ namespace LocalOperator.Data;
 internal readonly record struct BingoBox(int Card, long Points);
 
 /// <summary>A decided Bingo round as the player's requests read it back.</summary>
-internal sealed record BingoRound(long Id, BingoDraw Draw, IReadOnlyList<CardStake> Stakes, IReadOnlyList<BingoBox> Boxes, long WinPoints);
+internal sealed record BingoRound(long Id, BingoDraw Draw, IReadOnlyList<Stake> Stakes, IReadOnlyList<BingoBox> Boxes, long WinPoints);
 
 internal enum BingoOutcome { Decided, UnknownPlayer, InsufficientBalance }
 
@@ -48,7 +48,7 @@ internal sealed partial class OperatorStore
     }
 
     /// <summary>Takes the stakes off the balance, draws the round and keeps its win, all or none.</summary>
-    public BingoReceipt PlaceBingoRound(BingoRules game, string userId, IReadOnlyList<CardStake> stakes)
+    public BingoReceipt PlaceBingoRound(BingoRules game, string userId, IReadOnlyList<Stake> stakes)
     {
         lock (gate)
         {
@@ -59,13 +59,7 @@ internal sealed partial class OperatorStore
             if (total > balance) return new BingoReceipt(BingoOutcome.InsufficientBalance, null, balance);
 
             var draw = forcedBingoDraws.Count > 0 ? forcedBingoDraws.Dequeue() : game.DrawRound(randomByGame[game.Id]);
-            var boxes = new List<BingoBox>();
-            foreach (var stake in stakes)
-            {
-                BingoRules.TryCard(stake.Label, out var card);
-                var points = BingoRules.CardWin(card, stake.Cents, draw);
-                if (points > 0) boxes.Add(new BingoBox(card, points));
-            }
+            var boxes = Boxes(game, stakes, draw);
             var win = boxes.Sum(b => b.Points);
 
             using var tx = connection.BeginTransaction();
@@ -74,10 +68,10 @@ internal sealed partial class OperatorStore
                 INSERT INTO bingo_rounds (user_id, game_id, numbers, booster, stakes, stake_cents, win_points, placed_at)
                 VALUES (@u, @g, @n, @b, @s, @c, @w, @at) RETURNING id;
                 """, ("@u", userId), ("@g", game.Id), ("@n", draw.Text), ("@b", draw.Booster),
-                ("@s", JsonSerializer.Serialize(stakes.ToDictionary(s => s.Label, s => s.Cents))), ("@c", total), ("@w", win), ("@at", Now()))!;
+                ("@s", JsonSerializer.Serialize(stakes.ToDictionary(s => s.Spot, s => s.Cents))), ("@c", total), ("@w", win), ("@at", Now()))!;
             if (win > 0)
-                Execute(tx, "INSERT INTO wins (user_id, game_id, round_id, points) VALUES (@u, @g, @r, @p);",
-                    ("@u", userId), ("@g", game.Id), ("@r", id), ("@p", win));
+                Execute(tx, "INSERT INTO wins (user_id, game_id, round_id, cents) VALUES (@u, @g, @r, @c);",
+                    ("@u", userId), ("@g", game.Id), ("@r", id), ("@c", win * 100));
             tx.Commit();
             log($"{game.Name} round {id.ToString(CultureInfo.InvariantCulture)}: {draw.Text}, booster {draw.Booster.ToString(CultureInfo.InvariantCulture)}.");
             return new BingoReceipt(BingoOutcome.Decided, new BingoRound(id, draw, stakes, boxes, win), balance - total);
@@ -98,27 +92,32 @@ internal sealed partial class OperatorStore
             if (rows.Count == 0) return null;
             var row = rows[0];
             var draw = new BingoDraw(row.Numbers.Split('-').Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToList(), row.Booster);
-            var stakes = JsonSerializer.Deserialize<Dictionary<string, long>>(row.Stakes)!.Select(p => new CardStake(p.Key, p.Value)).ToList();
-            var boxes = new List<BingoBox>();
-            foreach (var stake in stakes)
-            {
-                BingoRules.TryCard(stake.Label, out var card);
-                var points = BingoRules.CardWin(card, stake.Cents, draw);
-                if (points > 0) boxes.Add(new BingoBox(card, points));
-            }
+            var stakes = JsonSerializer.Deserialize<Dictionary<string, long>>(row.Stakes)!.Select(p => new Stake(p.Key, p.Value)).ToList();
+            var boxes = Boxes(game, stakes, draw);
             return new BingoRound(row.Id, draw, stakes, boxes, row.Win);
         }
     }
 
+    // One box per winning card, its win in whole points (the boxes add up to the round's win).
+    private static List<BingoBox> Boxes(BingoRules game, IReadOnlyList<Stake> stakes, BingoDraw draw)
+    {
+        var result = new DrawnResult(draw.Text, draw.Booster, 0);
+        var boxes = new List<BingoBox>();
+        foreach (var stake in stakes)
+            if (BingoRules.TryCard(stake.Spot, out var card) && game.Payout(stake.Spot, stake.Cents, result) / 100 is > 0 and var points)
+                boxes.Add(new BingoBox(card, points));
+        return boxes;
+    }
+
     /// <summary>
-    /// A double-up guess: <paramref name="amount"/> must be twice the win waiting for Take (the guess won) or 0 (it
-    /// lost, and the win is forfeit). Anything else is refused and changes nothing.
+    /// A double-up guess: <paramref name="amount"/> (whole points) must be twice the win waiting for Take (the guess
+    /// won) or 0 (it lost, and the win is forfeit). Anything else is refused and changes nothing.
     /// </summary>
     public DoubleUpOutcome ApplyDoubleUp(GameRules game, string userId, long amount, out long pending)
     {
         lock (gate)
         {
-            pending = UntakenWinLocked(null, game, userId);
+            pending = UntakenWinLocked(null, game, userId) / 100;
             if (amount == 0)
             {
                 if (pending > 0)
@@ -128,7 +127,7 @@ internal sealed partial class OperatorStore
                 return DoubleUpOutcome.Accepted;
             }
             if (pending == 0 || amount != pending * 2) return DoubleUpOutcome.Refused;
-            Execute("UPDATE wins SET points = points * 2 WHERE user_id = @u AND game_id = @g AND taken = 0;", ("@u", userId), ("@g", game.Id));
+            Execute("UPDATE wins SET cents = cents * 2 WHERE user_id = @u AND game_id = @g AND taken = 0;", ("@u", userId), ("@g", game.Id));
             pending = amount;
             return DoubleUpOutcome.Accepted;
         }

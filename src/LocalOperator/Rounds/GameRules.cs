@@ -18,8 +18,8 @@ public enum BetDataShape
 /// <summary>One drawn result: the text the client reads as "drawno", the booster and the centre picture index.</summary>
 public sealed record DrawnResult(string Drawno, int Booster, int RandomValue);
 
-/// <summary>One stake of a "/createbet" body after checking: the spot it is on and its whole points.</summary>
-internal readonly record struct Stake(string Spot, int Points);
+/// <summary>One stake of a "/createbet" body after checking: the spot (or bet label) it is booked on and its cents.</summary>
+internal readonly record struct Stake(string Spot, long Cents);
 
 /// <summary>
 /// One game's rules: its clock, its draw, how a stake names its spot and what a stake pays.
@@ -60,8 +60,35 @@ internal abstract class GameRules
     /// <summary>Reads one element of "draws"; null and an error text when it is not a valid stake.</summary>
     public abstract Stake? ReadStake(JsonElement draw, out string? error);
 
-    /// <summary>What a stake of <paramref name="points"/> on <paramref name="spot"/> pays back for <paramref name="result"/>.</summary>
-    public abstract long Payout(string spot, long points, DrawnResult result);
+    /// <summary>
+    /// The stakes of a "/createbet" body's "draws" (a non-empty array); null and an error text when one is not valid.
+    /// Each draw is one stake unless a game books its draws another way.
+    /// </summary>
+    public virtual List<Stake>? ReadStakes(JsonElement draws, out string? error)
+    {
+        error = null;
+        var stakes = new List<Stake>(draws.GetArrayLength());
+        foreach (var draw in draws.EnumerateArray())
+        {
+            if (ReadStake(draw, out error) is not { } stake) return null;
+            stakes.Add(stake);
+        }
+        return stakes;
+    }
+
+    /// <summary>
+    /// Whether a body's "totalBet" agrees with its stakes. Each draw carries its stake cut to whole points here, so
+    /// the total may exceed their sum by less than one point per draw.
+    /// </summary>
+    public virtual bool TotalMatches(decimal totalBet, IReadOnlyList<Stake> stakes, int drawCount)
+    {
+        var cents = totalBet * 100m;
+        var charged = stakes.Sum(s => s.Cents);
+        return cents >= charged && cents < charged + 100m * drawCount;
+    }
+
+    /// <summary>What a stake of <paramref name="cents"/> on <paramref name="spot"/> pays back for <paramref name="result"/>, in cents.</summary>
+    public abstract long Payout(string spot, long cents, DrawnResult result);
 
     /// <summary>A result as its game's screens read "drawno": text unless the game reads a number.</summary>
     public virtual JsonNode DrawnoJson(string drawno) => JsonValue.Create(drawno);
@@ -87,7 +114,7 @@ internal sealed class ClockOnlyRules(string id, string name, int index, int? rou
         return null;
     }
 
-    public override long Payout(string spot, long points, DrawnResult result) => 0;
+    public override long Payout(string spot, long cents, DrawnResult result) => 0;
 }
 
 /// <summary>The numbers of one numbered-spot game: its spots, what a winning stake pays and when its round closes.</summary>
@@ -137,11 +164,11 @@ internal sealed class NumberedSpotRules(string id, string name, int index, Numbe
         if (!TryInt(draw, "drawtotal", out var total, out error)) return null;
         if (qty <= 0) { error = "drawqty must be above 0."; return null; }
         if (total != qty) { error = "drawtotal must equal drawqty."; return null; }
-        return new Stake(number.ToString(CultureInfo.InvariantCulture), qty);
+        return new Stake(number.ToString(CultureInfo.InvariantCulture), qty * 100L);
     }
 
-    public override long Payout(string spot, long points, DrawnResult result) =>
-        spot == result.Drawno ? points * Table.PayoutMultiplier : 0;
+    public override long Payout(string spot, long cents, DrawnResult result) =>
+        spot == result.Drawno ? cents * Table.PayoutMultiplier : 0;
 
     // The result items' "drawno" is read into a whole number by every numbered-spot screen.
     public override JsonNode DrawnoJson(string drawno) =>

@@ -5,7 +5,6 @@ using Hub.Tests.Rig;
 using LocalOperator;
 using LocalOperator.Faults;
 using Microsoft.Extensions.Time.Testing;
-using ZelTarget;
 
 namespace Hub.Tests.Reliability.Soak;
 
@@ -27,6 +26,9 @@ public sealed record SoakOptions
     public double FrameSeconds { get; init; } = 0.1;
 
     public Action<string>? Progress { get; init; }
+
+    /// <summary>The games played: the players sit at them in turn, the first player at the first.</summary>
+    public IReadOnlyList<SoakTable> Tables { get; init; } = [SoakTable.ZelTarget];
 }
 
 /// <summary>What a soak did and every broken rule it saw.</summary>
@@ -68,7 +70,7 @@ public sealed class SoakReport
 }
 
 /// <summary>
-/// Several players on headless clients play ZelTarget rounds against one local operator on a shared fake clock,
+/// Several players on headless clients play table-game rounds against one local operator on a shared fake clock,
 /// while a share of the requests fail. At every settled round end the screens are checked against the server:
 /// the balance shown, the stakes shown as confirmed, and the books of all players together.
 /// </summary>
@@ -81,9 +83,16 @@ public sealed class SoakRun : IAsyncDisposable
         "/getlastwinnumber", "/getbalance", "/take", "/createbet", "/getloaddata", "/receivables", "/transferables", "/checkdeviceid",
     ];
 
-    private const string GAME = "Zel Target";
-    private const int BOOK_SECOND = 45;
-    private const int STAKE_SECOND = 3;
+    /// <summary>One game's clock as the soak follows it, and the round whose stakes the next books check holds.</summary>
+    private sealed class TableState(SoakTable table, string gameId)
+    {
+        public SoakTable Table { get; } = table;
+        public string GameId { get; } = gameId;
+        public long LastRound { get; set; } = -1;
+        public int LastSecond { get; set; } = -1;
+        public long StakesRound { get; set; } = -1;
+        public bool BooksOpen { get; set; }
+    }
 
     private readonly SoakOptions m_Options;
     private readonly Random m_Random;
@@ -92,12 +101,8 @@ public sealed class SoakRun : IAsyncDisposable
     private readonly List<SoakPlayer> m_Players = new();
     private LocalOperatorHost? m_Op;
     private FaultDriver? m_Faults;
-    private string m_GameId = "";
-    private long m_LastRound = -1;
-    private int m_LastSecond = -1;
-    private long m_StakesRound = -1;
+    private readonly List<TableState> m_Tables = new();
     private int m_RoundsSeen;
-    private bool m_BooksOpen;
     private readonly ParallelOptions m_Parallel = new() { MaxDegreeOfParallelism = Environment.ProcessorCount };
 
     private SoakRun(SoakOptions options)
@@ -121,20 +126,20 @@ public sealed class SoakRun : IAsyncDisposable
     {
         var watch = Stopwatch.StartNew();
         m_Op = await LocalOperatorHost.StartAsync(new LocalOperatorOptions { Clock = m_Clock, RandomSeed = m_Options.Seed });
-        m_GameId = Op.GameId(GAME);
+        foreach (var table in m_Options.Tables) m_Tables.Add(new TableState(table, Op.GameId(table.Game)));
         var who = new List<DemoPlayer>(DemoData.Players.Take(Math.Min(m_Options.Players, 3)));
         for (var i = who.Count; i < m_Options.Players; i++)
             who.Add(new DemoPlayer("soak" + i.ToString("D20", CultureInfo.InvariantCulture), 9000 + i,
                 "QZ" + (90000000 + i).ToString(CultureInfo.InvariantCulture), "soak-pass-" + i.ToString(CultureInfo.InvariantCulture), "4242", 3000));
         if (who.Count > 3) await Op.AddPlayersAsync(who.Skip(3));
 
-        foreach (var player in who)
+        for (var i = 0; i < who.Count; i++)
         {
             var rig = await HubRig.StartAsync(clock: m_Clock, sharedOperator: Op);
             rig.Host.FrameInterval = TimeSpan.FromSeconds(m_Options.FrameSeconds / who.Count);
             rig.Host.SettleLimit = TimeSpan.FromMilliseconds(200);
-            rig.LogIn(player);
-            m_Players.Add(new SoakPlayer(rig, player, new Random(m_Random.Next())));
+            rig.LogIn(who[i]);
+            m_Players.Add(new SoakPlayer(rig, who[i], new Random(m_Random.Next()), m_Options.Tables[i % m_Options.Tables.Count]));
         }
         foreach (var p in m_Players) p.Rig.Host.SettleLimit = TimeSpan.FromMilliseconds(25);
         foreach (var p in m_Players) OpenGame(p);
@@ -173,30 +178,37 @@ public sealed class SoakRun : IAsyncDisposable
         });
         m_Report.StepTime += Stopwatch.GetElapsedTime(t0);
         m_Faults?.Update();
-        var position = Op.GetRound(m_GameId);
-        if (position.RoundId != m_LastRound)
+        for (var i = 0; i < m_Tables.Count; i++)
         {
-            if (m_LastRound >= 0)
+            var state = m_Tables[i];
+            var position = Op.GetRound(state.GameId);
+            if (position.RoundId != state.LastRound)
             {
-                m_RoundsSeen++;
-                if (m_Options.MeasureMemory && m_RoundsSeen % 100 == 0) m_Report.MemoryPerHundredRounds.Add(GC.GetTotalMemory(forceFullCollection: true));
-                if (m_RoundsSeen % 10 == 0) m_Options.Progress?.Invoke(string.Create(CultureInfo.InvariantCulture, $"round {m_RoundsSeen}: {m_Report.Violations.Count} violation(s)"));
+                // The first table's rounds are the ones counted.
+                if (state.LastRound >= 0 && i == 0)
+                {
+                    m_RoundsSeen++;
+                    if (m_Options.MeasureMemory && m_RoundsSeen % 100 == 0) m_Report.MemoryPerHundredRounds.Add(GC.GetTotalMemory(forceFullCollection: true));
+                    if (m_RoundsSeen % 10 == 0) m_Options.Progress?.Invoke(string.Create(CultureInfo.InvariantCulture, $"round {m_RoundsSeen}: {m_Report.Violations.Count} violation(s)"));
+                }
+                state.LastRound = position.RoundId;
+                foreach (var p in PlayersAt(state)) p.Plan(position.RoundId, m_RoundsSeen);
             }
-            m_LastRound = position.RoundId;
-            foreach (var p in m_Players) p.Plan(position.RoundId, m_RoundsSeen);
+            if (position.SecondsLeft != state.LastSecond)
+            {
+                state.LastSecond = position.SecondsLeft;
+                var t1 = Stopwatch.GetTimestamp();
+                if (position.SecondsLeft == state.Table.BookSecond) CheckRoundEnd(state, position.RoundId);
+                else if (position.SecondsLeft == state.Table.StakeSecond) CheckStakes(state, position.RoundId);
+                m_Report.CheckTime += Stopwatch.GetElapsedTime(t1);
+            }
+            var t2 = Stopwatch.GetTimestamp();
+            foreach (var p in PlayersAt(state)) Act(p, position.RoundId, position.SecondsLeft);
+            m_Report.ActTime += Stopwatch.GetElapsedTime(t2);
         }
-        if (position.SecondsLeft != m_LastSecond)
-        {
-            m_LastSecond = position.SecondsLeft;
-            var t1 = Stopwatch.GetTimestamp();
-            if (position.SecondsLeft == BOOK_SECOND) CheckRoundEnd(position.RoundId);
-            else if (position.SecondsLeft == STAKE_SECOND) CheckStakes(position.RoundId);
-            m_Report.CheckTime += Stopwatch.GetElapsedTime(t1);
-        }
-        var t2 = Stopwatch.GetTimestamp();
-        foreach (var p in m_Players) Act(p, position.RoundId, position.SecondsLeft);
-        m_Report.ActTime += Stopwatch.GetElapsedTime(t2);
     }
+
+    private IEnumerable<SoakPlayer> PlayersAt(TableState state) => m_Players.Where(p => p.Table == state.Table);
 
     private void RunUntil(Func<bool> condition, double fakeSeconds, string what)
     {
@@ -223,6 +235,7 @@ public sealed class SoakRun : IAsyncDisposable
     private void Act(SoakPlayer p, long round, int secondsLeft)
     {
         var rig = p.Rig;
+        var table = p.Table;
         if (p.Away)
         {
             if (Now < p.AwayUntil) return;
@@ -236,11 +249,11 @@ public sealed class SoakRun : IAsyncDisposable
         {
             if (rig.ActiveScene == Hub.HubScenes.MAIN_MENU && Now >= p.LobbyUntil && !p.TilePressed)
             {
-                rig.Click("Tile_ZelTarget");
-                rig.Click("Tile_ZelTarget");
+                rig.Click(table.Tile);
+                rig.Click(table.Tile);
                 p.TilePressed = true;
             }
-            if (rig.ActiveScene == ZelTargetScene.NAME && Timer(p).Length > 0)
+            if (rig.ActiveScene == table.Scene && Timer(p).Length > 0)
             {
                 p.InLobby = false;
                 p.TilePressed = false;
@@ -264,7 +277,7 @@ public sealed class SoakRun : IAsyncDisposable
         {
             p.LobbyRound = -1;
             rig.Press(Key.Escape);
-            if (rig.ActiveScene != ZelTargetScene.NAME)
+            if (rig.ActiveScene != table.Scene)
             {
                 p.InLobby = true;
                 p.LobbyUntil = Now + 1 + p.Random.NextDouble() * 3;
@@ -272,27 +285,28 @@ public sealed class SoakRun : IAsyncDisposable
             }
             return;
         }
-        if (p.TakeAt >= secondsLeft && p.TakeRound != round && rig.Read(() => UIManager.Instance is { IsTakeInteractable: true }))
+        if (p.TakeAt >= secondsLeft && p.TakeRound != round && rig.Read(table.TakeReady))
         {
             rig.Click("TakeButton");
             // A press the loading overlay of a return took stays untaken: the player presses again.
-            if (rig.Read(() => UIManager.Instance is { IsTakeInteractable: false }))
+            if (rig.Read(table.TakeTaken))
             {
                 p.TakeRound = round;
                 m_Report.Count("take");
             }
             return;
         }
-        if (p.BetAt >= secondsLeft && p.BetRound != round && secondsLeft > 11) Bet(p, round);
+        if (p.BetAt >= secondsLeft && p.BetRound != round && secondsLeft > table.LastStakeSecond) Bet(p, round);
     }
 
     private void Bet(SoakPlayer p, long round)
     {
         var rig = p.Rig;
-        if (!rig.Read(() => UIManager.Instance is { } ui && ui.m_BetButton is { Interactable: true } && !ui.isBetAccepted)) return;
+        var table = p.Table;
+        if (!rig.Read(() => table.BetOkReady() && !table.BetAccepted())) return;
         p.BetRound = round;
         var r = p.Random;
-        var rebet = rig.Read(() => UIManager.Instance is { m_RebetButton: { Interactable: true } b } && b.ScreenObject.ActiveInHierarchy);
+        var rebet = rig.Read(table.RebetReady);
         if (rebet && r.NextDouble() < 0.35)
         {
             rig.Click("RebetButton");
@@ -300,28 +314,28 @@ public sealed class SoakRun : IAsyncDisposable
         }
         else
         {
-            int[] chips = [1, 5, 10];
+            var chips = table.Chips;
             for (var i = r.Next(1, 4); i > 0; i--)
             {
                 var chip = chips[r.Next(chips.Length)];
-                if (rig.Read(() => PlayerData.Instance?.totalCoins ?? 0) < chip) break;
+                if (rig.Read(table.Coins) < chip) break;
                 rig.Click("Bet" + chip.ToString(CultureInfo.InvariantCulture));
-                rig.Click(ZelTargetScene.SpotName(r.Next(10)));
+                rig.Click(table.Spot(r));
                 m_Report.Count("stake");
             }
         }
-        if (r.NextDouble() < 0.1 && rig.Read(() => UIManager.Instance?.m_DoubleButton is { Interactable: true }))
+        if (r.NextDouble() < 0.1 && rig.Read(table.DoubleReady))
         {
             rig.Click("DoubleButton");
             m_Report.Count("double");
         }
         var choice = r.NextDouble();
-        if (choice < 0.75 && rig.Read(() => UIManager.Instance?.m_BetButton is { Interactable: true } b && b.ScreenObject.ActiveInHierarchy))
+        if (choice < 0.75 && rig.Read(table.BetOkReady))
         {
             rig.Click("BetOkButton");
             m_Report.Count("bet ok");
         }
-        else if (choice < 0.8 && rig.Read(() => UIManager.Instance?.m_ClearButton is { Interactable: true }))
+        else if (choice < 0.8 && rig.Read(table.ClearReady))
         {
             rig.Click("ClearButton");
             m_Report.Count("clear");
@@ -331,75 +345,65 @@ public sealed class SoakRun : IAsyncDisposable
 
     private void OpenGame(SoakPlayer p)
     {
-        p.Rig.Click("Tile_ZelTarget");
-        p.Rig.Click("Tile_ZelTarget");
+        p.Rig.Click(p.Table.Tile);
+        p.Rig.Click(p.Table.Tile);
         p.InLobby = true;
         p.TilePressed = true;
     }
 
-    private static string Timer(SoakPlayer p) => p.Rig.Read(() => UIManager.Instance?.TimerText ?? "");
+    private static string Timer(SoakPlayer p) => p.Rig.Read(p.Table.TimerText);
 
     // ---- the checks -------------------------------------------------------------------------------
 
     /// <summary>A player whose screen can be held to the server now: at the table, present, nothing half done.</summary>
-    private static bool Checkable(SoakPlayer p) => p.InGame && !p.Away && p.Rig.Read(() =>
-        ApiHandler.Instance is { } api && api.ResumeState == ResumeSpinState.None && !api.IsTakeInFlight && !api.IsAppInterrupted &&
-        BetManager.Instance is { isRoundCheckPending: false } && UIManager.Instance is not null && !api.IsUsingLocalTimer);
+    private static bool Checkable(SoakPlayer p) => p.InGame && !p.Away && p.Rig.Read(p.Table.Settled);
 
-    private void CheckStakes(long round)
+    private void CheckStakes(TableState state, long round)
     {
         Quiesce();
-        foreach (var p in m_Players) p.MarkLog();
-        m_StakesRound = round;
-        foreach (var p in m_Players)
+        var players = PlayersAt(state).ToList();
+        foreach (var p in players) p.MarkLog();
+        state.StakesRound = round;
+        foreach (var p in players)
         {
-            var server = new Dictionary<string, long>(Op.GetStakes(p.Who.UserId, m_GameId));
+            var server = new Dictionary<string, long>(Op.GetStakes(p.Who.UserId, state.GameId));
             if (!Checkable(p)) continue;
+            var table = p.Table;
             // While a win waits for Take the locked table shows the stakes of the round that won, not the running one's.
-            if (p.Rig.Read(() => UIManager.Instance is { isWinValueClaimed: false })) continue;
-            var shown = p.Rig.Read(() =>
-            {
-                var confirmed = new Dictionary<string, long>();
-                if (UIManager.Instance is not { isBetAccepted: true } || BetManager.Instance is not { } table) return confirmed;
-                foreach (var entry in table.playerBets)
-                    if (entry.bet is { } spot && spot && BetManager.TryDrawNumber(spot.ScreenObject.Name, out var drawno))
-                    {
-                        var key = drawno.ToString(CultureInfo.InvariantCulture);
-                        confirmed[key] = confirmed.GetValueOrDefault(key) + (long)MathF.Truncate(entry.amount);
-                    }
-                return confirmed;
-            });
+            if (p.Rig.Read(table.WinWaiting)) continue;
+            var shown = p.Rig.Read(() => table.BetAccepted() ? table.TableStakes() : new Dictionary<string, long>());
             m_Report.StakeChecks++;
             if (!SameStakes(server, shown) && !Unsettled(p))
                 Violation(p, round, "stakes on the server " + Describe(server) + ", shown as confirmed " + Describe(shown));
         }
     }
 
-    private void CheckRoundEnd(long round)
+    private void CheckRoundEnd(TableState state, long round)
     {
         Quiesce();
-        foreach (var p in m_Players) p.MarkLog();
+        var players = PlayersAt(state).ToList();
+        foreach (var p in players) p.MarkLog();
         // The books: what every player holds now is what they held, less the stakes of the last round, plus its wins.
         // They open at the first round end after the players sat down (stakes placed before it are in the opening).
-        if (!m_BooksOpen)
+        if (!state.BooksOpen)
         {
-            foreach (var p in m_Players) p.Book = Holding(p, round);
-            m_BooksOpen = true;
-            m_StakesRound = -1;
+            foreach (var p in players) p.Book = Holding(p, state, round);
+            state.BooksOpen = true;
+            state.StakesRound = -1;
         }
-        else if (m_StakesRound >= 0)
+        else if (state.StakesRound >= 0)
         {
-            var result = Op.GetResults(m_GameId, 5).FirstOrDefault(x => x.RoundId == m_StakesRound);
+            var result = Op.GetResults(state.GameId, 5).FirstOrDefault(x => x.RoundId == state.StakesRound);
             if (result is not null)
             {
                 m_Report.BookChecks++;
                 long expectedTotal = 0, heldTotal = 0;
-                foreach (var p in m_Players)
+                foreach (var p in players)
                 {
                     // The round is closed: the server takes no more of its stakes.
-                    var stakes = new Dictionary<string, long>(Op.GetStakes(p.Who.UserId, m_GameId, m_StakesRound));
-                    var expected = p.Book + stakes.Sum(x => -x.Value + (x.Key == result.Result.Drawno ? x.Value * 9 : 0));
-                    var held = Holding(p, round);
+                    var stakes = new Dictionary<string, long>(Op.GetStakes(p.Who.UserId, state.GameId, state.StakesRound));
+                    var expected = p.Book + stakes.Sum(x => -x.Value + (x.Key == result.Result.Drawno ? x.Value * state.Table.Pays : 0));
+                    var held = Holding(p, state, round);
                     expectedTotal += expected;
                     heldTotal += held;
                     if (held != expected)
@@ -409,21 +413,21 @@ public sealed class SoakRun : IAsyncDisposable
                 }
                 if (heldTotal != expectedTotal)
                     m_Report.Violations.Add(string.Create(CultureInfo.InvariantCulture,
-                        $"round {m_RoundsSeen}: the players hold {heldTotal} points with their wins, the books say {expectedTotal}"));
+                        $"round {m_RoundsSeen}: the {state.Table.Game} players hold {heldTotal} points with their wins, the books say {expectedTotal}"));
             }
-            else foreach (var p in m_Players) p.Book = Holding(p, round);
-            m_StakesRound = -1;
+            else foreach (var p in players) p.Book = Holding(p, state, round);
+            state.StakesRound = -1;
         }
 
-        foreach (var p in m_Players)
+        foreach (var p in players)
         {
             if (!Checkable(p)) continue;
+            var table = p.Table;
             var (shown, unconfirmed) = p.Rig.Read(() =>
             {
                 // Stakes that stay on the table while their win waits for Take were confirmed too.
-                var accepted = UIManager.Instance is { isBetAccepted: true } or { isWinValueClaimed: false };
-                var total = BetManager.Instance?.GetTotalBetAmount() ?? 0f;
-                return (p.Rig.TextOf("Coins"), accepted ? 0m : (decimal)total);
+                var accepted = table.BetAccepted() || table.WinWaiting();
+                return (p.Rig.TextOf("Coins"), accepted ? 0m : (decimal)table.TableTotal());
             });
             var server = Op.GetBalanceAsync(p.Who.UserId).GetAwaiter().GetResult();
             m_Report.BalanceChecks++;
@@ -433,7 +437,7 @@ public sealed class SoakRun : IAsyncDisposable
         }
         // A capture log keeps every line: over hundreds of rounds it would be what grows, not the client.
         if (m_Options.MeasureMemory)
-            foreach (var p in m_Players)
+            foreach (var p in players)
             {
                 if (FrameLog.Escaped(p.Rig.Log).FirstOrDefault() is { Message: not null } escaped)
                     m_Report.Violations.Add($"{p.Who.Username}: an exception escaped a frame: {escaped.Message}");
@@ -448,7 +452,7 @@ public sealed class SoakRun : IAsyncDisposable
     private bool Unsettled(SoakPlayer p)
     {
         // A Bet OK whose verdict is still being read back (a check a second after a failed one) is out as well.
-        var verdictOut = p.Rig.Read(() => ApiHandler.Instance is { IsStakeRequestOut: true });
+        var verdictOut = p.Rig.Read(p.Table.StakeRequestOut);
         if (!verdictOut && p.Rig.Host.InFlight.Count <= p.Rig.Host.MainThread.Count) return false;
         m_Report.Unsettled++;
         return true;
@@ -458,9 +462,12 @@ public sealed class SoakRun : IAsyncDisposable
     /// Every point a player has: the balance, the wins waiting for Take, and the stakes already in the running round
     /// (a Bet OK that reached the server after its round closed is filed under this one).
     /// </summary>
-    private long Holding(SoakPlayer p, long running) =>
-        (long)Op.GetBalanceAsync(p.Who.UserId).GetAwaiter().GetResult() + Op.GetUntakenWin(p.Who.UserId, m_GameId) +
-        Op.GetStakes(p.Who.UserId, m_GameId, running).Sum(s => s.Value);
+    /// <remarks>
+    /// A player sits at one game, so the wins and stakes of that game are all the player has outside the balance.
+    /// </remarks>
+    private long Holding(SoakPlayer p, TableState state, long running) =>
+        (long)Op.GetBalanceAsync(p.Who.UserId).GetAwaiter().GetResult() + Op.GetUntakenWin(p.Who.UserId, state.GameId) +
+        Op.GetStakes(p.Who.UserId, state.GameId, running).Sum(s => s.Value);
 
     private static bool SameStakes(Dictionary<string, long> a, Dictionary<string, long> b)
     {
@@ -492,7 +499,7 @@ public sealed class SoakRun : IAsyncDisposable
 }
 
 /// <summary>One player's client and what it plans to do in the running round.</summary>
-internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random)
+internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random, SoakTable table)
 {
     // An answer of the loopback operator comes within a frame's wait; one that has not come for this many frames hangs.
     private const int STUCK_FRAMES = 6;
@@ -503,6 +510,7 @@ internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random)
     public HubRig Rig { get; } = rig;
     public DemoPlayer Who { get; } = who;
     public Random Random { get; } = random;
+    public SoakTable Table { get; } = table;
 
     public bool Away { get; set; }
     public bool Paused { get; set; }
@@ -557,7 +565,7 @@ internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random)
         Frames++;
     }
 
-    public bool InGame => !InLobby && Rig.ActiveScene == ZelTargetScene.NAME;
+    public bool InGame => !InLobby && Rig.ActiveScene == Table.Scene;
 
     /// <summary>The round's moments: when to stake, take, step away, visit the lobby.</summary>
     public void Plan(long round, int roundsPlayed)
