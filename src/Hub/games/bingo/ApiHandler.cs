@@ -15,7 +15,7 @@ namespace Bingo;
 /// ("/winresultbyuser", "/win"); the reels replay the draw once both have answered. A step that fails ends the
 /// chain and gives the table back to the player.
 /// </summary>
-public sealed class ApiHandler : Behaviour, IRoundClockOwner
+public sealed class ApiHandler : SceneInstance<ApiHandler>, IRoundClockOwner
 {
     public const string CONNECT_ERROR = "Could Not Connect To Server";
 
@@ -28,8 +28,6 @@ public sealed class ApiHandler : Behaviour, IRoundClockOwner
         TakeWinMessage = "",
         RequestTimeout = 15,
     };
-
-    public static ApiHandler? Instance => EngineHost.CurrentOrNull?.GetInstance<ApiHandler>();
 
     public ApiHandler()
     {
@@ -80,23 +78,12 @@ public sealed class ApiHandler : Behaviour, IRoundClockOwner
 
     private UIManager? Ui => UIManager.Instance;
 
-    protected override void Awake()
+    protected override void OnWake()
     {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
         Requests.LoadBaseUrl();
     }
 
     protected override void Start() => StartGame();
-
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<ApiHandler>() == this) Host.SetInstance<ApiHandler>(null);
-    }
 
     protected override void OnApplicationPause(bool paused)
     {

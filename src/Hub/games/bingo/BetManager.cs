@@ -18,10 +18,8 @@ public sealed class BetData(BetAmount bet, float amount, List<float> betValues)
 /// The stakes on the cards and the request they become: each card's stake split evenly over its numbers, one
 /// draw per number, labelled with the card's id.
 /// </summary>
-public sealed class BetManager : Behaviour
+public sealed class BetManager : SceneInstance<BetManager>
 {
-    public static BetManager? Instance => EngineHost.CurrentOrNull?.GetInstance<BetManager>();
-
     public float currentBetAmount;
     public List<BetData> playerBets = new();
     public List<BetData> playerPlacedBets = new();
@@ -31,20 +29,9 @@ public sealed class BetManager : Behaviour
     /// <summary>The chip buttons and the chip shown as selected.</summary>
     public ChipRack Chips { get; } = new();
 
-    protected override void Awake()
+    protected override void OnWake()
     {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
         currentBetAmount = 1;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<BetManager>() == this) Host.SetInstance<BetManager>(null);
     }
 
     public void SetCurrentBet(float value) => currentBetAmount = value;

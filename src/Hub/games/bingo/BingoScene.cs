@@ -148,12 +148,7 @@ public static class BingoScene
     {
         var panel = Ui.Panel(root, "ReelPanel", UiRect.At(12, TOP + 12, 496, 132), theme.FeltGreen, theme.Radius);
         panel.RaycastTarget = false;
-        panel.ScreenObject.AddComponent<Outline>(o =>
-        {
-            o.Color = theme.FeltGreenRim;
-            o.Thickness = 3;
-            o.CornerRadius = theme.Radius;
-        });
+        Frame(panel.ScreenObject, theme.FeltGreenRim, 3, theme.Radius);
         var p = panel.ScreenObject;
         Ui.Label(p, "ReelCaption", "DRAW", UiRect.At(16, 4, 200, 18), theme.Micro, theme.TextSecondary);
         Ui.Label(p, "BoosterCaption", "BOOSTER", UiRect.At(400, 4, 80, 18), theme.Micro, theme.TextSecondary, TextAlign.MiddleCenter);
@@ -177,12 +172,7 @@ public static class BingoScene
             targets.Add(face);
             var ball = Ui.Panel(window.ScreenObject, "FinalNumber" + Inv(i), UiRect.Center(54, 54, 0, REEL_REST_Y), theme.Gold, 27);
             ball.RaycastTarget = false;
-            ball.ScreenObject.AddComponent<Outline>(o =>
-            {
-                o.Color = theme.GoldDeep;
-                o.Thickness = 3;
-                o.CornerRadius = 27;
-            });
+            Frame(ball.ScreenObject, theme.GoldDeep, 3, 27);
             var text = Ui.Label(ball.ScreenObject, "Value", "", UiRect.Stretch(), theme.Title, SWEEP_START, TextAlign.MiddleCenter);
             text.Bold = true;
             numbers.Add(ball.ScreenObject);
@@ -204,12 +194,7 @@ public static class BingoScene
         {
             var ball = Ui.Panel(root, "PrevResult" + Inv(i), UiRect.At(112 + i * 40, TOP + 150, 32, 30), theme.Panel, 15);
             ball.RaycastTarget = false;
-            ball.ScreenObject.AddComponent<Outline>(o =>
-            {
-                o.Color = theme.GoldDeep;
-                o.Thickness = 2;
-                o.CornerRadius = 15;
-            });
+            Frame(ball.ScreenObject, theme.GoldDeep, 2, 15);
             Ui.Label(ball.ScreenObject, "Text", "", UiRect.Stretch(), theme.Small, theme.Gold, TextAlign.MiddleCenter).Bold = true;
             previous.Add(ball.ScreenObject);
         }
@@ -231,6 +216,15 @@ public static class BingoScene
             n.m_PrevJokerRes = prevJoker;
         });
     }
+
+    /// <summary>An outline round a panel.</summary>
+    private static void Frame(ScreenObject panel, Color colour, float thickness, float radius) =>
+        panel.AddComponent<Outline>(o =>
+        {
+            o.Color = colour;
+            o.Thickness = thickness;
+            o.CornerRadius = radius;
+        });
 
     private static ScreenObject Marker(ScreenObject parent, Theme theme, string name, string text, Color colour, UiRect rect)
     {
@@ -255,12 +249,7 @@ public static class BingoScene
             var y = TOP + 188 + (k / 3) * (gridH + 8);
             var grid = Ui.Panel(root, "Grid" + Inv(k + 1), UiRect.At(x, y, gridW, gridH), theme.Panel, theme.Radius);
             grid.RaycastTarget = false;
-            grid.ScreenObject.AddComponent<Outline>(o =>
-            {
-                o.Color = theme.Border;
-                o.Thickness = 2;
-                o.CornerRadius = theme.Radius;
-            });
+            Frame(grid.ScreenObject, theme.Border, 2, theme.Radius);
             Ui.Label(grid.ScreenObject, "Caption", "GRID " + Inv(k + 1), UiRect.At(8, 2, 140, 22), theme.Micro, theme.TextSecondary);
             var numbers = GRIDS[k].Split(',');
             for (var j = 0; j < numbers.Length; j++)
@@ -325,12 +314,7 @@ public static class BingoScene
             button.Image.CornerRadius = theme.Radius;
             button.Colors = theme.ButtonColors(ButtonStyle.Plain);
             var o = button.ScreenObject;
-            o.AddComponent<Outline>(l =>
-            {
-                l.Color = theme.FeltRedRim;
-                l.Thickness = 2;
-                l.CornerRadius = theme.Radius;
-            });
+            Frame(o, theme.FeltRedRim, 2, theme.Radius);
             Ui.Label(o, "Caption", "CARD " + Inv(card), UiRect.At(10, 4, 100, 18), theme.Micro, theme.TextSecondary);
             var numbers = CardNumbers(card);
             // One cell per number, so one- and two-digit numbers line up across the cards.
@@ -377,12 +361,7 @@ public static class BingoScene
         {
             var box = Ui.Panel(root, "Box" + Inv(i + 1), UiRect.At(left + i * (boxW + gap), top + 20, boxW, 52), theme.FeltRed, 10);
             box.RaycastTarget = false;
-            box.ScreenObject.AddComponent<Outline>(o =>
-            {
-                o.Color = theme.GoldDeep;
-                o.Thickness = 2;
-                o.CornerRadius = 10;
-            });
+            Frame(box.ScreenObject, theme.GoldDeep, 2, 10);
             Ui.Label(box.ScreenObject, "Caption", "BOX " + Inv(i + 1), UiRect.At(0, 2, boxW, 16), theme.Micro, theme.TextSecondary, TextAlign.MiddleCenter);
             var amount = Ui.Label(box.ScreenObject, "Amount", "0", UiRect.At(0, 18, boxW, 30), theme.Body, theme.Gold, TextAlign.MiddleCenter);
             amount.Bold = true;
@@ -413,12 +392,7 @@ public static class BingoScene
         const float left = 520, top = TOP + 368;
         var panel = Ui.Panel(root, "DoubleUpPanel", UiRect.At(left, top, 492, H - BOTTOM - MESSAGE - 8 - top), theme.Panel, theme.Radius);
         panel.RaycastTarget = false;
-        panel.ScreenObject.AddComponent<Outline>(o =>
-        {
-            o.Color = theme.Border;
-            o.Thickness = 2;
-            o.CornerRadius = theme.Radius;
-        });
+        Frame(panel.ScreenObject, theme.Border, 2, theme.Radius);
         var p = panel.ScreenObject;
         Ui.Label(p, "DoubleUpCaption", "DOUBLE UP: BIG 8-K, SMALL A-6", UiRect.At(16, 6, 300, 18), theme.Micro, theme.TextSecondary);
         var card = Ui.Picture(p, "DoubleUpCard", Art(host, "Cards/Back"), UiRect.At(16, 28, 92, 128), Color.White, preserveAspect: true);

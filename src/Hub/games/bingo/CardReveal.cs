@@ -10,15 +10,13 @@ namespace Bingo;
 /// chance), the card shows a face of the kind that came up, the win doubles or is lost, and the new amount goes to
 /// the server. Hearts count the guesses won less those lost; a counter counts the guesses made on this device.
 /// </summary>
-public sealed class CardReveal : Behaviour
+public sealed class CardReveal : SceneInstance<CardReveal>
 {
     public const string PRESS_COUNT_KEY = "TotalPressCount";
     public const string WIN_COUNT_KEY = "CurrentWinCount";
     public const int FIRST_PRESS_COUNT = 113;
     private static readonly WaitForSeconds s_HeartBlink = new(0.3f);
     private static readonly WaitForSeconds s_ResetWait = new(1f);
-
-    public static CardReveal? Instance => EngineHost.CurrentOrNull?.GetInstance<CardReveal>();
 
     public Button? bigButton, smallButton;
     public Image? cardImage;
@@ -38,21 +36,6 @@ public sealed class CardReveal : Behaviour
     public bool heartsVisible = true;
 
     private Routine? resetRoutine;
-
-    protected override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<CardReveal>() == this) Host.SetInstance<CardReveal>(null);
-    }
 
     protected override void Start()
     {

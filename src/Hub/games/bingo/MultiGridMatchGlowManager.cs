@@ -9,12 +9,10 @@ using Hub.Common.Games;
 /// diagonal whose numbers were all drawn, in whatever order they were drawn. The numbers of a match blink, once
 /// each however many matches hold them.
 /// </summary>
-public sealed class MultiGridMatchGlowManager : Behaviour
+public sealed class MultiGridMatchGlowManager : SceneInstance<MultiGridMatchGlowManager>
 {
     public const int SIZE = 5;
     public const float BLINK_INTERVAL = 0.4f;
-
-    public static MultiGridMatchGlowManager? Instance => EngineHost.CurrentOrNull?.GetInstance<MultiGridMatchGlowManager>();
 
     public string[] gridStrings = new string[6];
     public Sprite? defaultSprite, glowSprite;
@@ -24,21 +22,6 @@ public sealed class MultiGridMatchGlowManager : Behaviour
     private readonly Dictionary<ScreenObject, Routine> blinks = new();
     private readonly int[] m_Drawn = new int[SIZE];
     private readonly int[] m_Selection = new int[SIZE];
-
-    protected override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<MultiGridMatchGlowManager>() == this) Host.SetInstance<MultiGridMatchGlowManager>(null);
-    }
 
     protected override void Start() => ParseGrids();
 

@@ -12,7 +12,7 @@ namespace Bingo;
 /// one by one 0.3 s apart, each drawn number rising out of its reel, and the special reel ends on the normal or the
 /// joker marker. The win check follows. It also keeps the row of the previous round's numbers.
 /// </summary>
-public sealed class NumberAnim : Behaviour
+public sealed class NumberAnim : SceneInstance<NumberAnim>
 {
     public const float FACE_INTERVAL = 0.02f;
     public const float STOP_DELAY = 0.5f;
@@ -23,8 +23,6 @@ public sealed class NumberAnim : Behaviour
     private static readonly Color SWEEP_GREEN = new(34 / 255f, 66 / 255f, 8 / 255f);
     private const float SWEEP_FADE = 0.15f;
     private const float SWEEP_GAP = 0.14f;
-
-    public static NumberAnim? Instance => EngineHost.CurrentOrNull?.GetInstance<NumberAnim>();
 
     public List<Image> Targets = new();
     public List<Sprite> randomSprites = new();
@@ -55,21 +53,6 @@ public sealed class NumberAnim : Behaviour
 
     private readonly List<Routine> spins = new();
     private Routine? stopSequence, colourLoop;
-
-    protected override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<NumberAnim>() == this) Host.SetInstance<NumberAnim>(null);
-    }
 
     protected override void Start()
     {

@@ -22,11 +22,9 @@ namespace Bingo
     /// The win boxes: each shows its amount, then counts down to 0 one unit at a time while the total win counts up by
     /// the same units. The count keeps to the elapsed time (at least one unit a frame), so a large box takes seconds.
     /// </summary>
-    public sealed class RedBoxes : Behaviour
+    public sealed class RedBoxes : SceneInstance<RedBoxes>
     {
         private static readonly WaitForSeconds s_Start = new(0.1f);
-
-        public static RedBoxes? Instance => EngineHost.CurrentOrNull?.GetInstance<RedBoxes>();
 
         public List<Text> drawResultFields = new();
         public List<BoxWinData> boxesWin = new();
@@ -34,21 +32,6 @@ namespace Bingo
 
         /// <summary>The boxes are counting.</summary>
         public bool IsCounting { get; private set; }
-
-        protected override void Awake()
-        {
-            if (Instance is { } other && other != this)
-            {
-                Destroy(ScreenObject);
-                return;
-            }
-            Host.SetInstance(this);
-        }
-
-        protected override void OnDestroy()
-        {
-            if (Host.GetInstance<RedBoxes>() == this) Host.SetInstance<RedBoxes>(null);
-        }
 
         public void SetBoxesWin(List<BoxWinData> boxes)
         {

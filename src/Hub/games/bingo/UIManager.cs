@@ -12,7 +12,7 @@ namespace Bingo;
 /// the card glows that blink until the cards are pressed and the looping glows of Bet OK, Take, Big and Small; the
 /// win counted down when it is taken. It holds the win shown and whether one is pending.
 /// </summary>
-public sealed class UIManager : Behaviour
+public sealed class UIManager : SceneInstance<UIManager>
 {
     public const string NO_INTERNET_KEY = "NoInternet";
     public const string OPEN_MESSAGE = "YOU CAN EITHER MAKE BETS OR START";
@@ -25,8 +25,6 @@ public sealed class UIManager : Behaviour
     private const float GLOW_HALF_PERIOD = 0.2f;
     private const float TICK_GAP = 0.07f;
     private static readonly WaitForSeconds s_CountStep = new(0.08f);
-
-    public static UIManager? Instance => EngineHost.CurrentOrNull?.GetInstance<UIManager>();
 
     public Text? m_TotalBetPlaced, m_TotalWinAmount, m_BottomMessageBox;
     public Button? m_BetButton, m_TakeButton, m_BigButton, m_SmallButton, m_CloseButton, m_RebetButton;
@@ -59,21 +57,6 @@ public sealed class UIManager : Behaviour
     private static NumberAnim? Reels => NumberAnim.Instance;
     private static ApiHandler? Api => ApiHandler.Instance;
     private float StakeTotal => Table?.GetTotalBetAmount() ?? 0f;
-
-    protected override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<UIManager>() == this) Host.SetInstance<UIManager>(null);
-    }
 
     protected override void Start()
     {

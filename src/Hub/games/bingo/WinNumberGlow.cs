@@ -1,35 +1,19 @@
 using System.Globalization;
 using Engine;
+using Hub.Common.Games;
 
 /// <summary>
 /// Names the number objects of the six tables ("NumberGlow_{n}_G{k}") and lights the drawn numbers on every table
 /// that holds them; the prefix ends with "_G", so 7 never lights 17 or 70.
 /// </summary>
-public sealed class WinNumberGlow : Behaviour
+public sealed class WinNumberGlow : SceneInstance<WinNumberGlow>
 {
     public static readonly WaitForSeconds s_Delay = new(0.5f);
-
-    public static WinNumberGlow? Instance => EngineHost.CurrentOrNull?.GetInstance<WinNumberGlow>();
 
     public List<ScreenObject> Table1List = new(), Table2List = new(), Table3List = new(), Table4List = new(), Table5List = new(), Table6List = new();
     public string Table1Values = "", Table2Values = "", Table3Values = "", Table4Values = "", Table5Values = "", Table6Values = "";
     public readonly List<ScreenObject> allObjects = new();
     public float GlowNum_1, GlowNum_2, GlowNum_3, GlowNum_4, GlowNum_5;
-
-    protected override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<WinNumberGlow>() == this) Host.SetInstance<WinNumberGlow>(null);
-    }
 
     protected override void Start()
     {
