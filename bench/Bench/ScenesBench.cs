@@ -45,6 +45,13 @@ public static class ScenesBench
                     foreach (var spot in ZelTarget.BetManager.Instance!.allBetButtons) spot.AddBet();
                 }, null);
                 BingoRow(window, host, op);
+                Visit(window, host, "zelaviator_flight", ZelAviator.ZelAviatorScene.NAME, () =>
+                {
+                    // Both panels hold a stake while the plane climbs, so their cash-out values run too.
+                    if (ZelAviator.BetManager.Instance is not { } m || EngineObject.FindFirst<ZelAviator.AvaitorPlaneAnim>() is not { isRoundRunning: true }) return false;
+                    foreach (var panel in m.panels) if (!panel.hasActiveBet) panel.PlaceBet();
+                    return true;
+                });
             }
             using (var host = NewHost(window, Settings(op, desktop: false)))
             {

@@ -1,7 +1,5 @@
 using Engine;
-using Engine.Net;
 using Engine.UI;
-using Hub;
 using LocalOperator;
 using Microsoft.Extensions.Time.Testing;
 using Xunit.Abstractions;
@@ -18,8 +16,6 @@ namespace Window.Tests;
 public sealed class ZelTargetTableTests(WindowFixture fixture, ITestOutputHelper output)
 {
     public static string Folder => Path.Combine(Path.GetTempPath(), "hub-zeltarget");
-
-    private static readonly TimeSpan Step = TimeSpan.FromSeconds(1.0 / 30.0);
 
     [Fact]
     public async Task The_table_draws_while_betting_while_spinning_and_on_a_win()
@@ -39,42 +35,18 @@ public sealed class ZelTargetTableTests(WindowFixture fixture, ITestOutputHelper
 
         fixture.On(() =>
         {
+            using var scene = new SceneWindow(fixture.Window, clock, op, player);
+            var host = scene.Host;
             var window = fixture.Window;
-            using var host = new EngineHost(new HostOptions { Platform = window.Platform, Clock = clock });
-            HubScenes.Register(host, new HubSettings
-            {
-                BaseUrl = op.BaseUrl, ProbeUrl = op.ProbeUrl, Network = new FixedNetworkStatus(true),
-                TimerSocketUrl = op.RootUrl, StatusSocketUrlOverride = op.RootUrl,
-            });
             var store = host.Store;
-            store.SetString("UserId", player.UserId);
-            Hub.Common.Session.Keep(host, op.BaseUrl, op.OpenSession(player.UserId));
-            store.SetString("AdminId", op.AdminId);
             store.SetString("Zel Target".Replace(" ", "") + "_GameId", gameId);
             store.SetString("SelectedGame", "Zel Target");
             host.Scenes.Register("Boot", _ => new ScreenObject("NetworkConnectivity").AddComponent<NetworkConnectivity>());
             host.Start("Boot");
 
-            void Frame()
-            {
-                var limit = DateTime.UtcNow.AddSeconds(10);
-                while (host.InFlight.Count > 0 && DateTime.UtcNow < limit) Thread.Sleep(1);
-                clock.Advance(Step);
-                window.RenderFrame(host);
-            }
-            T Read<T>(Func<T> read)
-            {
-                using (host.MakeCurrent()) return read();
-            }
-            void Do(Action act)
-            {
-                using (host.MakeCurrent()) act();
-            }
-            void Until(Func<bool> done, double seconds)
-            {
-                for (var i = 0; i < seconds * 30 && !Read(done); i++) Frame();
-                Assert.True(Read(done), "timed out");
-            }
+            void Frame() => scene.Frame();
+            void Do(Action act) => scene.Do(act);
+            void Until(Func<bool> done, double seconds) => scene.Until(done, seconds);
 
             Until(() => NetworkConnectivity.IsOnline, 5);
             Do(() => host.Scenes.LoadScene(ZelTargetScene.NAME));

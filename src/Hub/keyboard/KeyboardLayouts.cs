@@ -70,6 +70,20 @@ public static class KeyboardLayouts
         return rows;
     }
 
+    /// <summary>A number pad with a decimal point, for a multiplier typed in the multiplier mode.</summary>
+    public static List<KeyLineClass> MultiplierPad(Vector2 key)
+    {
+        var rows = new List<KeyLineClass>
+        {
+            Characters("123"),
+            Characters("456"),
+            Characters("789"),
+            Line(Key(T.Character, "."), Key(T.Character, "0"), Key(T.Backspace), Key(T.Enter)),
+        };
+        foreach (var row in rows) row.keysSize = key;
+        return rows;
+    }
+
     /// <summary>The layout with every size taken from the metrics (the built-in sizes are the standard ones).</summary>
     private static List<KeyLineClass> Sized(Metrics? m, List<KeyLineClass> rows)
     {

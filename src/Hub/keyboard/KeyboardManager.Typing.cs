@@ -19,6 +19,8 @@ public sealed partial class KeyboardManager
     {
         var selected = Host.Events.SelectedObject;
         var field = selected?.GetComponent<InputFieldScript>();
+        // A screen with a keyboard per field: each keyboard serves its own field and leaves the others alone.
+        if (servedInput && field != servedInput) field = null;
         if (!isSelectedInputField)
         {
             if (field is null) return;

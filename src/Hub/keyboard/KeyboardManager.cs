@@ -52,6 +52,9 @@ public sealed partial class KeyboardManager : Behaviour, IPointerDownHandler, IP
     // ---- typing, attaching and limits --------------------------------------------------------------
 
     public InputFieldScript? targetInput;
+
+    /// <summary>When set, the only field this keyboard attaches to (a screen with one keyboard per field).</summary>
+    public InputFieldScript? servedInput;
     public bool isSelectedInputField;
     public bool canDeselect;
     public bool isPressKeyboard;

@@ -20,6 +20,17 @@ internal sealed partial class OperatorStore
             foreach (var game in Games)
                 Execute(tx, "INSERT OR IGNORE INTO games (id, operator_id, game_index, name) VALUES (@id, @op, @index, @name);",
                     ("@id", game.Id), ("@op", DemoData.AdminId), ("@index", game.Index), ("@name", game.Name));
+            // A game whose id the catalogue has since changed would be listed twice; its old row goes while nothing was played on it.
+            foreach (var stale in Query(tx, "SELECT id FROM games WHERE operator_id = @op;", x => x.GetString(0), ("@op", DemoData.AdminId)))
+            {
+                if (gamesById.ContainsKey(stale)) continue;
+                Execute(tx, """
+                    DELETE FROM games WHERE id = @g
+                    AND NOT EXISTS (SELECT 1 FROM bets WHERE game_id = @g)
+                    AND NOT EXISTS (SELECT 1 FROM results WHERE game_id = @g)
+                    AND NOT EXISTS (SELECT 1 FROM wins WHERE game_id = @g);
+                    """, ("@g", stale));
+            }
             tx.Commit();
         }
     }

@@ -14,6 +14,6 @@ internal static class GameCatalogue
         new NumberedSpotRules("66b1a0000000000000000007", "Vombrel", 6, NumberedSpotTable.DraskelVombrel),
         new ClockOnlyRules("66b1a0000000000000000008", "7Up7Down", 7, null, BetDataShape.ByLabel),
         new BingoRules("66b1a0000000000000000009", "Bingo", 8),
-        new ClockOnlyRules("66b1a000000000000000000a", "Zel Aviator", 9, null, BetDataShape.ByNumber),
+        new ZelAviatorRules("MNOQqWWi", "Zel Aviator", 9),
     ];
 }

@@ -108,4 +108,35 @@ public class StakeModelTests
             folder.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public async Task A_game_row_the_catalogue_no_longer_names_is_dropped_when_nothing_was_played_on_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("catalogue-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "operator.db");
+            var options = new LocalOperatorOptions { Clock = new FakeTimeProvider(TestOperator.Start), DatabasePath = path, RandomSeed = 7 };
+            await using (await LocalOperatorHost.StartAsync(options)) { }
+            Exec(path, "INSERT INTO games (id, operator_id, game_index, name) VALUES ('old-aviator-id', (SELECT id FROM operators LIMIT 1), 9, 'Zel Aviator');");
+
+            await using (await LocalOperatorHost.StartAsync(options)) { }
+            Assert.Equal(0L, Exec(path, "SELECT COUNT(*) FROM games WHERE id = 'old-aviator-id';"));
+            Assert.Equal(1L, Exec(path, "SELECT COUNT(*) FROM games WHERE name = 'Zel Aviator';"));
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static object? Exec(string path, string sql)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
 }

@@ -14,6 +14,24 @@ public abstract class GameSounds : Behaviour
 
     public bool m_SkipFirstTimerSound = true;
 
+    /// <summary>
+    /// The sound player as a scene builds it: an object "SoundManager" with a looping music source and an effects
+    /// source; <paramref name="configure"/> sets its clips, each loaded by its name under "Sounds/".
+    /// </summary>
+    public static T Build<T>(EngineHost host, Action<T, Func<string, AudioClip?>> configure) where T : GameSounds, new()
+    {
+        AudioClip? Clip(string name) => host.Resources.Load<AudioClip>("Sounds/" + name);
+        var o = new ScreenObject(host, "SoundManager");
+        var music = o.AddComponent<AudioSource>(s => s.Loop = true);
+        var effects = o.AddComponent<AudioSource>();
+        return o.AddComponent<T>(s =>
+        {
+            s.musicSource = music;
+            s.soundSource = effects;
+            configure(s, Clip);
+        });
+    }
+
     public void PlaySound(AudioClip? clip)
     {
         if (clip is not null && soundSource) soundSource!.PlayOneShot(clip);

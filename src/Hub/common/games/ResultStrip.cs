@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
 
@@ -44,6 +45,32 @@ public class ResultStrip : Behaviour
             return n;
         }
     }
+}
+
+/// <summary>How one result of a strip looks: a rounded cell with an outline and its text, bold and centred.</summary>
+public sealed record ResultCellLook(Vector2 Size, Color Face, Color Ring, float TextSize, Color TextColor)
+{
+    /// <summary>The template of a cell: the result's text is the item's <see cref="ResultItem.m_HistoryResult"/>.</summary>
+    public UiTemplate<T> Template<T>(string name = "HistoryCell") where T : ResultItem, new() => new(name, cell =>
+    {
+        var radius = MathF.Min(Size.X, Size.Y) / 2f;
+        cell.Transform.SetAnchored(Vector2.Zero, Vector2.Zero, Size, Vector2.Zero);
+        cell.AddComponent<Image>(i =>
+        {
+            i.Color = Face;
+            i.CornerRadius = radius;
+            i.RaycastTarget = false;
+        });
+        cell.AddComponent<Outline>(o =>
+        {
+            o.Color = Ring;
+            o.Thickness = 2;
+            o.CornerRadius = radius;
+        });
+        var text = Ui.Label(cell, "Result", "", UiRect.Stretch(), TextSize, TextColor, TextAlign.MiddleCenter);
+        text.Bold = true;
+        return cell.AddComponent<T>(h => h.m_HistoryResult = text);
+    });
 }
 
 /// <summary>One result of a strip: the text that shows it.</summary>

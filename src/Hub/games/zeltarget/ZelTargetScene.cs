@@ -94,27 +94,18 @@ public static class ZelTargetScene
 
     // ---- sounds ---------------------------------------------------------------------------------
 
-    private static void AddSounds(EngineHost host)
+    private static void AddSounds(EngineHost host) => Hub.Common.Games.GameSounds.Build<SoundManager>(host, (s, clip) =>
     {
-        AudioClip? Clip(string name) => host.Resources.Load<AudioClip>("Sounds/" + name);
-        var o = new ScreenObject(host, "SoundManager");
-        var music = o.AddComponent<AudioSource>(s => s.Loop = true);
-        var effects = o.AddComponent<AudioSource>();
-        o.AddComponent<SoundManager>(s =>
-        {
-            s.musicSource = music;
-            s.soundSource = effects;
-            s.m_WheelRotateSound = Clip("WheelRotate");
-            s.m_ButtonClickSound = Clip("Click");
-            s.m_TimerSound = Clip("Tick");
-            s.m_TakeButton = Clip("Coins");
-            s.m_WinSound = Clip("Win");
-            s.m_LoseSound = Clip("Lose");
-            s.m_BetSound = Clip("Chip");
-            s.m_TakeCollect = Clip("Tick");
-            s.m_WelcomeSound = Clip("WheelStop");
-        });
-    }
+        s.m_WheelRotateSound = clip("WheelRotate");
+        s.m_ButtonClickSound = clip("Click");
+        s.m_TimerSound = clip("Tick");
+        s.m_TakeButton = clip("Coins");
+        s.m_WinSound = clip("Win");
+        s.m_LoseSound = clip("Lose");
+        s.m_BetSound = clip("Chip");
+        s.m_TakeCollect = clip("Tick");
+        s.m_WelcomeSound = clip("WheelStop");
+    });
 
     // ---- layout ---------------------------------------------------------------------------------
 
@@ -365,25 +356,7 @@ public static class ZelTargetScene
             l.Spacing = 4;
             l.ChildAlignment = TextAlign.UpperRight;
         });
-        var template = new UiTemplate<HistoryBase>("HistoryCell", cell =>
-        {
-            cell.Transform.SetAnchored(Vector2.Zero, Vector2.Zero, new Vector2(40, 40), Vector2.Zero);
-            cell.AddComponent<Image>(i =>
-            {
-                i.Color = theme.Panel;
-                i.CornerRadius = 20;
-                i.RaycastTarget = false;
-            });
-            cell.AddComponent<Outline>(o =>
-            {
-                o.Color = theme.GoldDeep;
-                o.Thickness = 2;
-                o.CornerRadius = 20;
-            });
-            var text = Ui.Label(cell, "Result", "", UiRect.Stretch(), theme.Body, theme.Gold, TextAlign.MiddleCenter);
-            text.Bold = true;
-            return cell.AddComponent<HistoryBase>(h => h.m_HistoryResult = text);
-        });
+        var template = new Hub.Common.Games.ResultCellLook(new Vector2(40, 40), theme.Panel, theme.GoldDeep, theme.Body, theme.Gold).Template<HistoryBase>();
         ui.historyTemplate = template;
         p.AddComponent<GameHistoryHandler>(h =>
         {
