@@ -10,6 +10,15 @@ switch (which)
         break;
     case "zeltarget":
         return Bench.ZelTargetBench.Run();
+    case "kelmovashir":
+    {
+        var kelmo = new Bench.ZelTargetBench.TileGame("Kelmo Vashir", "Tile_KelmoVashir", KelmoVashir.KelmoVashirScene.NAME, "kelmovashir");
+        Bench.ZelTargetBench.SteadyFrame(kelmo,
+            () => KelmoVashir.UIManager.Instance is { } ui && ui.TimerText.Length > 0 && KelmoVashir.GameHistoryHandler.Instance!.Count == 5,
+            () => KelmoVashir.BetManager.Instance!.allBetButtons, () => KelmoVashir.ApiHandler.Instance!.currentTime <= 46,
+            () => KelmoVashir.UIManager.Instance!.TimerText).GetAwaiter().GetResult();
+        return Bench.ZelTargetBench.TileToFirstFrame(kelmo).GetAwaiter().GetResult();
+    }
     case "operator":
         return Bench.OperatorBench.Run();
     case "scenes":

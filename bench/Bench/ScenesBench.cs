@@ -44,6 +44,7 @@ public static class ScenesBench
                     using var _ = host.MakeCurrent();
                     foreach (var spot in ZelTarget.BetManager.Instance!.allBetButtons) spot.AddBet();
                 }, null);
+                Visit(window, host, "kelmovashir", KelmoVashir.KelmoVashirScene.NAME, () => KelmoVashir.UIManager.Instance is { } ui && ui.TimerText.Length > 0);
                 BingoRow(window, host, op);
                 Visit(window, host, "zelaviator_flight", ZelAviator.ZelAviatorScene.NAME, () =>
                 {
@@ -52,6 +53,23 @@ public static class ScenesBench
                     foreach (var panel in m.panels) if (!panel.hasActiveBet) panel.PlaceBet();
                     return true;
                 });
+                using (host.MakeCurrent())
+                {
+                    QZ.GameDataManager.SaveGameData("Zel Roullet", 1, op.GameId("Zel Roullet"));
+                    host.Store.SetString("SelectedGame", "Zel Roullet");
+                }
+                Visit(window, host, "zelroulette", ZelRoulette.ZelRouletteScene.NAME, () => ZelRoulette.UIManager.Instance is { } ui && ui.TimerText.Length > 0);
+                Measure(window, host, "zelroulette_staked", () =>
+                {
+                    using var _ = host.MakeCurrent();
+                    foreach (var spot in ZelRoulette.BetManager.Instance!.allBetButtons) spot.AddBet();
+                }, null);
+                Measure(window, host, "zelroulette_spinning_zoomed", () =>
+                {
+                    using var _ = host.MakeCurrent();
+                    ZelRoulette.UIManager.Instance!.rouletteWheelAnimator!.targetAnimation = "00";
+                    ZelRoulette.UIManager.Instance.RotateWheel();
+                }, null);
             }
             using (var host = NewHost(window, Settings(op, desktop: false)))
             {

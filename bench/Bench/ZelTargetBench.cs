@@ -21,29 +21,36 @@ public static class ZelTargetBench
 {
     private const string GAME = "Zel Target";
     private const int RUNS = 5;
+
+    /// <summary>A table game opened from its lobby tile: its server name, its tile, its scene and its lines' prefix.</summary>
+    public sealed record TileGame(string Name, string Tile, string Scene, string Label);
+
+    public static readonly TileGame ZEL_TARGET = new(GAME, "Tile_ZelTarget", ZelTargetScene.NAME, "zeltarget");
     private static readonly TimeSpan Frame = TimeSpan.FromSeconds(1.0 / 60.0);
 
     public static int Run()
     {
         SteadyFrame().GetAwaiter().GetResult();
-        return TileToFirstFrame().GetAwaiter().GetResult();
+        var rc = TileToFirstFrame(ZEL_TARGET).GetAwaiter().GetResult();
+        Console.WriteLine($"zeltarget.art_first_draw: {ArtFirstDraw():F0} ms");
+        return rc;
     }
 
-    private static void SeedLogin(EngineHost host, LocalOperatorHost op, DemoPlayer player)
+    private static void SeedLogin(EngineHost host, LocalOperatorHost op, DemoPlayer player, string game = GAME)
     {
         var store = host.Store;
         Hub.Common.Session.Keep(host, op.BaseUrl, op.OpenSession(player.UserId));
         store.SetString("UserId", player.UserId);
         store.SetString("AdminId", op.AdminId);
         store.SetString("Username", player.Username);
-        var names = new[] { GAME };
+        var names = new[] { game };
         store.SetInt(QZ.GameDataManager.TOTAL_GAMES_KEY, names.Length);
         for (var i = 0; i < names.Length; i++)
         {
             store.SetString(QZ.GameDataManager.PositionKey(i), names[i]);
             QZ.GameDataManager.SaveGameData(names[i], i, op.GameId(names[i]));
         }
-        store.SetString("SelectedGame", GAME);
+        store.SetString("SelectedGame", game);
         store.Save();
     }
 
@@ -51,29 +58,36 @@ public static class ZelTargetBench
 
     // ---- a steady frame -----------------------------------------------------------------------------
 
-    private static async Task SteadyFrame()
+    private static Task SteadyFrame() => SteadyFrame(ZEL_TARGET,
+        () => UIManager.Instance is { } ui && ui.TimerText.Length > 0 && GameHistoryHandler.Instance!.Count == 10,
+        () => BetManager.Instance!.allBetButtons, () => ApiHandler.Instance!.currentTime <= 46, () => UIManager.Instance!.TimerText);
+
+    /// <summary>
+    /// A table's steady frame: the game opened on a fake clock, <paramref name="ready"/> once its entry answers are in,
+    /// two chips on every spot of <paramref name="spots"/>, then 300 frames of the countdown once <paramref name="quiet"/>.
+    /// </summary>
+    public static async Task SteadyFrame(TileGame game, Func<bool> ready, Func<IEnumerable<Hub.Common.Games.BetSpot>> spots, Func<bool> quiet, Func<string> shownClock)
     {
         var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 2, 10, 0, 2, TimeSpan.Zero));
         await using var op = await LocalOperatorHost.StartAsync(new LocalOperatorOptions { Clock = clock, RandomSeed = 7 });
         using var host = new HeadlessHost(clock, clock.Advance);
         HubScenes.Register(host, Settings(op));
-        using (host.MakeCurrent()) SeedLogin(host, op, DemoData.Players[0]);
+        using (host.MakeCurrent()) SeedLogin(host, op, DemoData.Players[0], game.Name);
         host.Scenes.Register("Boot", _ => new ScreenObject("NetworkConnectivity").AddComponent<NetworkConnectivity>());
         host.Start("Boot");
         Until(host, () => NetworkConnectivity.IsOnline);
-        using (host.MakeCurrent()) host.Scenes.LoadScene(ZelTargetScene.NAME);
-        Until(host, () => UIManager.Instance is { } ui && ui.TimerText.Length > 0 && GameHistoryHandler.Instance!.Count == 10);
+        using (host.MakeCurrent()) host.Scenes.LoadScene(game.Scene);
+        Until(host, ready);
         using (host.MakeCurrent())
         {
-            var table = BetManager.Instance!;
-            foreach (var spot in table.allBetButtons)
+            foreach (var spot in spots())
             {
                 spot.AddBet();
                 spot.AddBet();
             }
         }
         // Past the connectivity probe of the tenth second, so the window below holds countdown ticks only.
-        Until(host, () => ApiHandler.Instance!.currentTime <= 46);
+        Until(host, quiet);
         Settle(host, 60);
 
         // Only the client's frame is counted: the fake clock's own timers (the operator's round timer) fire inside Advance.
@@ -95,10 +109,10 @@ public static class ZelTargetBench
             if (b > 0) allocating++;
         }
         string shown;
-        using (host.MakeCurrent()) shown = UIManager.Instance!.TimerText;
-        Console.WriteLine($"zeltarget.steady_frame_cost: {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us");
-        Console.WriteLine($"zeltarget.steady_frame_allocated: {(double)bytes / frames:F1} bytes");
-        Console.WriteLine($"zeltarget.steady_frames_allocating: {allocating} of {frames} frames, at most {worst} bytes (clock at {shown} s)");
+        using (host.MakeCurrent()) shown = shownClock();
+        Console.WriteLine($"{game.Label}.steady_frame_cost: {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us");
+        Console.WriteLine($"{game.Label}.steady_frame_allocated: {(double)bytes / frames:F1} bytes");
+        Console.WriteLine($"{game.Label}.steady_frames_allocating: {allocating} of {frames} frames, at most {worst} bytes (clock at {shown} s)");
     }
 
     private static void Until(HeadlessHost host, Func<bool> done, int maxFrames = 3000)
@@ -124,10 +138,10 @@ public static class ZelTargetBench
 
     // ---- from the tile press to the first frame -----------------------------------------------------
 
-    private static async Task<int> TileToFirstFrame()
+    public static async Task<int> TileToFirstFrame(TileGame game)
     {
         await using var op = await LocalOperatorHost.StartAsync(new LocalOperatorOptions { RandomSeed = 7 });
-        var gameId = op.GameId(GAME);
+        var gameId = op.GameId(game.Name);
         var totals = new List<double>();
         var floors = new List<double>();
         var builds = new List<double>();
@@ -135,7 +149,7 @@ public static class ZelTargetBench
         {
             // The gate is open: at least 5 s and no more than 50 s of the round left.
             while (op.GetRound(gameId).SecondsLeft is < 5 or > 50) Thread.Sleep(100);
-            var (total, floor, build) = OneOpening(op);
+            var (total, floor, build) = OneOpening(op, game);
             totals.Add(total);
             floors.Add(floor);
             builds.Add(build);
@@ -143,11 +157,10 @@ public static class ZelTargetBench
         totals.Sort();
         floors.Sort();
         builds.Sort();
-        Console.WriteLine($"zeltarget.tile_to_first_frame: {totals[RUNS / 2]:F0} ms");
-        Console.WriteLine($"zeltarget.tile_to_first_frame_floor: {floors[RUNS / 2]:F0} ms");
-        Console.WriteLine($"zeltarget.tile_to_first_frame_over_floor: {totals[RUNS / 2] - floors[RUNS / 2]:F0} ms");
-        Console.WriteLine($"zeltarget.activation_frame: {builds[RUNS / 2]:F0} ms");
-        Console.WriteLine($"zeltarget.art_first_draw: {ArtFirstDraw():F0} ms");
+        Console.WriteLine($"{game.Label}.tile_to_first_frame: {totals[RUNS / 2]:F0} ms");
+        Console.WriteLine($"{game.Label}.tile_to_first_frame_floor: {floors[RUNS / 2]:F0} ms");
+        Console.WriteLine($"{game.Label}.tile_to_first_frame_over_floor: {totals[RUNS / 2] - floors[RUNS / 2]:F0} ms");
+        Console.WriteLine($"{game.Label}.activation_frame: {builds[RUNS / 2]:F0} ms");
         return 0;
     }
 
@@ -168,19 +181,19 @@ public static class ZelTargetBench
     }
 
     /// <summary>One opening on real time: (press to first frame, its floor) in milliseconds.</summary>
-    private static (double Total, double Floor, double ActivationFrame) OneOpening(LocalOperatorHost op)
+    private static (double Total, double Floor, double ActivationFrame) OneOpening(LocalOperatorHost op, TileGame game)
     {
         var log = new CaptureLog();
         using var host = new HeadlessHost(TimeProvider.System, _ => { }, new HostOptions { Log = log });
         HubScenes.Register(host, Settings(op));
         var player = DemoData.Players[0];
         BindDevice(op, player, host.DeviceId);
-        using (host.MakeCurrent()) SeedLogin(host, op, player);
+        using (host.MakeCurrent()) SeedLogin(host, op, player, game.Name);
         host.Start(HubScenes.MAIN_MENU);
         HubScenes.PrewarmArt(host); // as the program does while its splash shows
         try
         {
-            Paced(host, () => NetworkConnectivity.IsOnline && ScreenObject.Find("Tile_ZelTarget") is not null);
+            Paced(host, () => NetworkConnectivity.IsOnline && ScreenObject.Find(game.Tile) is not null);
         }
         catch (InvalidOperationException)
         {
@@ -189,7 +202,7 @@ public static class ZelTargetBench
         }
         Paced(host, () => QZ.GamesPreviousBetNumbers.Instance is not { IsFetching: true });
 
-        var tile = Find(host, "Tile_ZelTarget");
+        var tile = Find(host, game.Tile);
         Click(host, tile);
         var pressed = Stopwatch.StartNew();
         Click(host, tile);
@@ -201,8 +214,8 @@ public static class ZelTargetBench
             var start = pressed.Elapsed.TotalMilliseconds;
             host.RunFrame();
             frameLength = pressed.Elapsed.TotalMilliseconds - start;
-            if (loaded < 0 && log.Contains("Loading " + GAME + " -> WinNumber")) loaded = pressed.Elapsed.TotalMilliseconds;
-            if (host.Scenes.ActiveSceneName == ZelTargetScene.NAME)
+            if (loaded < 0 && log.Contains("Loading " + game.Name + " -> WinNumber")) loaded = pressed.Elapsed.TotalMilliseconds;
+            if (host.Scenes.ActiveSceneName == game.Scene)
             {
                 // The frame after the scene's activation is the game's first one.
                 host.RunFrame();
@@ -211,7 +224,7 @@ public static class ZelTargetBench
             }
             Pace(start, pressed);
         }
-        if (firstFrame < 0 || loaded < 0) throw new InvalidOperationException("zeltarget bench: the game did not open\n" + string.Join("\n", log.Entries.TakeLast(20)));
+        if (firstFrame < 0 || loaded < 0) throw new InvalidOperationException(game.Label + " bench: the game did not open\n" + string.Join("\n", log.Entries.TakeLast(20)));
         // The floor: the lobby's requests, the fixed half second, one frame.
         var floor = loaded + 500 + Frame.TotalMilliseconds;
         return (firstFrame, floor, frameLength);

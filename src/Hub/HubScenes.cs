@@ -39,7 +39,9 @@ public static class HubScenes
         host.Scenes.Register(MAIN_MENU, h => Scenes.LobbyScene.Build(h, settings));
         host.Scenes.Register(ZelTarget.ZelTargetScene.NAME, h => ZelTarget.ZelTargetScene.Build(h, settings));
         host.Scenes.Register(Bingo.BingoScene.NAME, h => Bingo.BingoScene.Build(h, settings));
+        host.Scenes.Register(KelmoVashir.KelmoVashirScene.NAME, h => KelmoVashir.KelmoVashirScene.Build(h, settings));
         host.Scenes.Register(ZelAviator.ZelAviatorScene.NAME, h => ZelAviator.ZelAviatorScene.Build(h, settings));
+        host.Scenes.Register(ZelRoulette.ZelRouletteScene.NAME, h => ZelRoulette.ZelRouletteScene.Build(h, settings));
     }
 
     /// <summary>Starts drawing the games' heavy pictures on workers (the program does it while the splash shows).</summary>
@@ -47,7 +49,9 @@ public static class HubScenes
     {
         host.Resources.Prewarm(ZelTarget.ZelTargetScene.HEAVY_ART);
         host.Resources.Prewarm(Bingo.BingoScene.HEAVY_ART);
+        host.Resources.Prewarm(KelmoVashir.KelmoVashirScene.HEAVY_ART);
         host.Resources.Prewarm(ZelAviator.ZelAviatorScene.HEAVY_ART);
+        host.Resources.Prewarm(ZelRoulette.ZelRouletteScene.HEAVY_ART);
     }
 
     /// <summary>The scene of each catalogued game, by its server name; each game registers its scene under this name.</summary>

@@ -220,14 +220,19 @@ internal static class GameEndpoints
         ["type"] = position.Type,
     };
 
-    private static JsonObject ResultItem(GameRules game, RoundResult result) => new()
+    private static JsonObject ResultItem(GameRules game, RoundResult result)
     {
-        ["_id"] = Answers.Text(result.RoundId),
-        ["roundId"] = result.RoundId,
-        ["drawno"] = game.DrawnoJson(result.Result.Drawno),
-        ["booster"] = result.Result.Booster,
-        ["randomvalue"] = result.Result.RandomValue,
-    };
+        var item = new JsonObject
+        {
+            ["_id"] = Answers.Text(result.RoundId),
+            ["roundId"] = result.RoundId,
+            ["drawno"] = game.DrawnoJson(result.Result.Drawno),
+            ["booster"] = result.Result.Booster,
+            ["randomvalue"] = result.Result.RandomValue,
+        };
+        game.AddResultFields(item, result.Result);
+        return item;
+    }
 
     internal static (List<Stake> Stakes, int DrawCount) ReadStakes(GameRules game, JsonElement body)
     {

@@ -6,7 +6,7 @@ internal static class GameCatalogue
     public static IReadOnlyList<GameRules> Create() =>
     [
         new NumberedSpotRules("66b1a0000000000000000001", "Zel Target", 0, NumberedSpotTable.ZelTarget),
-        new ClockOnlyRules("66b1a0000000000000000002", "Zel Roullet", 1, 60, BetDataShape.ByLabel),
+        new ZelRouletteRules("66b1a0000000000000000002", "Zel Roullet", 1),
         new ClockOnlyRules("66b1a0000000000000000003", "Triple Zel", 2, 120, BetDataShape.ByNumber),
         new ClockOnlyRules("66b1a0000000000000000004", "Zel AB", 3, 45, BetDataShape.ByLabelWithCards),
         new NumberedSpotRules("66b1a0000000000000000005", "Kelmo Vashir", 4, NumberedSpotTable.KelmoVashir),

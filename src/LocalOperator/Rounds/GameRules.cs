@@ -98,6 +98,9 @@ internal abstract class GameRules
 
     /// <summary>A booster as the game's screens read "resultBooster" of "/getBetData".</summary>
     public virtual JsonNode BetDataBooster(int booster) => JsonValue.Create(booster);
+
+    /// <summary>Fields of the game's own on a result item ("/winresult" and the history paths).</summary>
+    public virtual void AddResultFields(JsonObject item, DrawnResult result) { }
 }
 
 /// <summary>A catalogued game whose rounds come with its own issue: the clock runs, nothing is drawn or staked.</summary>

@@ -124,6 +124,15 @@ public abstract class BettingTable<TSpot, TStake> : BettingTable
     /// <summary>The spot's button is one of the screen's open spot buttons, so its keys count.</summary>
     protected abstract bool IsSpotLive(TSpot spot);
 
+    /// <summary>Whether the spot's object is one of <paramref name="spotButtons"/>, taking presses and shown.</summary>
+    protected static bool IsLiveIn(IEnumerable<Button> spotButtons, TSpot spot)
+    {
+        if (!spot) return false;
+        foreach (var button in spotButtons)
+            if (button && button.ScreenObject == spot.ScreenObject) return button.Interactable && button.ScreenObject.ActiveInHierarchy;
+        return false;
+    }
+
     /// <summary>The table total on the screen is out of date.</summary>
     protected virtual void OnTotalChanged() { }
 
@@ -396,6 +405,20 @@ public abstract class BettingTable<TSpot, TStake> : BettingTable
         m_RebetBeforeConfirm = playerRebetsBets;
         StoreRebet();
         playerPlacedBets.Clear();
+    }
+
+    /// <summary>
+    /// The server did not take the sent stakes: they are unconfirmed again and the rebet list is the one from before.
+    /// Before the lock (no win waiting, the clock running) the table opens again and true is returned; after it the
+    /// stakes go back to the balance.
+    /// </summary>
+    protected bool RollBackRefused(TableScreen? screen, RoundController? round)
+    {
+        if (screen is not null) screen.isBetAccepted = false;
+        TakeBackRebetList();
+        var open = round is { noMoreBetsCalled: false, isTimerFrozen: false } && round.currentTime > 0 && screen is { IsTakeInteractable: false };
+        if (!open) ClearAllBetAndReturnCoins();
+        return open;
     }
 
     /// <summary>A refused send: the rebet list goes back to the one from before it.</summary>

@@ -182,9 +182,9 @@ public sealed class GameRequestClient(Behaviour owner, Func<RoundSettings> round
     /// or that <paramref name="read"/> refuses is asked again a second later, up to the round's tries, while
     /// <paramref name="keepTrying"/>: a strip left stale would lag a round behind.
     /// </summary>
-    public void GetHistory<TEntry>(PreviousBetHolder<TEntry> holder, string gameId, Func<string, bool> read, Func<bool> keepTrying, int attempt = 1)
+    public void GetHistory<TEntry>(PreviousBetHolder<TEntry>? holder, string gameId, Func<string, bool> read, Func<bool> keepTrying, int attempt = 1)
     {
-        if (attempt == 1 && holder.IsHistorySet && holder.HistoryMatchesGame(gameId))
+        if (attempt == 1 && holder is not null && holder.IsHistorySet && holder.HistoryMatchesGame(gameId))
         {
             Log.Info("[PrevBets] Using history saved before the scene loaded.");
             var raw = holder.HistoryRawJson;
@@ -211,6 +211,10 @@ public sealed class GameRequestClient(Behaviour owner, Func<RoundSettings> round
             Retry();
         });
     }
+
+    /// <summary>The recent results of a game that takes nothing from the lobby: always asked of the server.</summary>
+    public void GetHistory(string gameId, Func<string, bool> read, Func<bool> keepTrying)
+        => GetHistory<object>(null, gameId, read, keepTrying);
 
     /// <summary>The "_id" of the newest history entry read; null when none carried one.</summary>
     public string? NewestHistoryId { get; private set; }

@@ -338,9 +338,9 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
         if (isUsingLocalTimer) return;
         if (IsRobot)
         {
-            if (time == Round.WrapValue) HandleZeroTime();
+            if (time == (Round.RobotSpinSecond ?? Round.WrapValue)) HandleZeroTime();
         }
-        else if (time == Round.ResultSecond && !roundSpun)
+        else if (time == (Round.SpinSecond ?? Round.ResultSecond) && !roundSpun)
         {
             StopRoutine(rotateWheelRoutine);
             rotateWheelRoutine = StartRoutine(RotateWheelAfterWinFetch());

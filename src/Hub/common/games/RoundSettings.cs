@@ -30,7 +30,13 @@ public sealed record RoundSettings
     /// <summary>The shown value at which the round's result and the player's win are asked.</summary>
     public float ResultSecond { get; init; }
 
-    /// <summary>Real seconds from the result second to the spin, so the result has time to arrive.</summary>
+    /// <summary>The shown value at which robot mode spins; none spins at the wrap value.</summary>
+    public float? RobotSpinSecond { get; init; }
+
+    /// <summary>The shown value at which the spin falls due; none spins at the result second.</summary>
+    public float? SpinSecond { get; init; }
+
+    /// <summary>Real seconds from the spin second to the spin, so the result has time to arrive.</summary>
     public float SpinDelay { get; init; } = 0.5f;
 
     /// <summary>Seconds without a tick after which the server's clock is asked again; null for no watchdog.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Hub.Common.Games;
@@ -16,4 +17,30 @@ public static class RunningRound
 
     /// <summary>A bet item of the running round.</summary>
     public static bool IsRunning(JsonElement item) => IsRunning(item.Text(RESULT_FIELD));
+
+    /// <summary>
+    /// Whether a "/getBetData" answer's running-round items (numbered spots in "_id", points in "sumDrawQty") cover
+    /// every sent draw (spot, points); false when the answer cannot tell (not a successful JSON object).
+    /// </summary>
+    public static bool TryReadHeld(string json, IEnumerable<(int Spot, int Points)> draws, out bool held)
+    {
+        held = false;
+        if (!Json.TryParseObject(json, out var document, out _)) return false;
+        using (document)
+        {
+            var root = document.RootElement;
+            if (!root.Bool("success")) return false;
+            var onServer = new Dictionary<int, float>();
+            foreach (var item in root.Array("data"))
+            {
+                if (!IsRunning(item)) continue;
+                if (!int.TryParse(item.Text("_id"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var spot)) continue;
+                onServer[spot] = onServer.GetValueOrDefault(spot) + item.Float("sumDrawQty");
+            }
+            var sent = new Dictionary<int, float>();
+            foreach (var (spot, points) in draws) sent[spot] = sent.GetValueOrDefault(spot) + points;
+            held = sent.Count > 0 && sent.All(s => onServer.GetValueOrDefault(s.Key) >= s.Value);
+            return true;
+        }
+    }
 }

@@ -150,26 +150,7 @@ public sealed partial class ApiHandler
 
     /// <summary>As <see cref="ServerHoldsStakes"/>; false when the answer cannot tell (not a successful JSON object).</summary>
     public static bool TryReadHeldStakes(string json, IReadOnlyList<SimpleDraw> draws, out bool held)
-    {
-        held = false;
-        if (!Json.TryParseObject(json, out var document, out _)) return false;
-        using (document)
-        {
-            var root = document.RootElement;
-            if (!root.Bool("success")) return false;
-            var onServer = new Dictionary<int, float>();
-            foreach (var item in root.Array("data"))
-            {
-                if (!RunningRound.IsRunning(item)) continue;
-                if (!int.TryParse(item.Text("_id"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var spot)) continue;
-                onServer[spot] = onServer.GetValueOrDefault(spot) + item.Float("sumDrawQty");
-            }
-            var sent = new Dictionary<int, float>();
-            foreach (var draw in draws) sent[draw.drawno] = sent.GetValueOrDefault(draw.drawno) + draw.drawqty;
-            held = sent.Count > 0 && sent.All(s => onServer.GetValueOrDefault(s.Key) >= s.Value);
-            return true;
-        }
-    }
+        => RunningRound.TryReadHeld(json, draws.Select(d => (d.drawno, d.drawqty)), out held);
 
     // ---- load data ------------------------------------------------------------------------------
 

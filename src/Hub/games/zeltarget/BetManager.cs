@@ -68,13 +68,7 @@ public sealed partial class BetManager : BettingTable<BetAmount, BetData>
 
     protected override BetData MakeStake(BetAmount spot, float amount) => new(spot, amount);
 
-    protected override bool IsSpotLive(BetAmount spot)
-    {
-        if (Ui is not { } ui || !spot) return false;
-        foreach (var button in ui.m_BetableButtons)
-            if (button && button.ScreenObject == spot.ScreenObject) return button.Interactable && button.ScreenObject.ActiveInHierarchy;
-        return false;
-    }
+    protected override bool IsSpotLive(BetAmount spot) => Ui is { } ui && IsLiveIn(ui.m_BetableButtons, spot);
 
     public override void PaintSpot(Image image, bool staked) => image.Sprite = staked ? greenBetSprite : redBetSprite;
 
@@ -136,17 +130,12 @@ public sealed partial class BetManager : BettingTable<BetAmount, BetData>
     public void RollBackRefusedBet()
     {
         var ui = Ui;
-        var api = ApiHandler.Instance;
-        if (ui is not null) ui.isBetAccepted = false;
-        TakeBackRebetList();
-        var locked = api is null || api.noMoreBetsCalled || api.currentTime <= 0 || api.isTimerFrozen;
-        if (!locked && ui is not null && !ui.IsTakeInteractable)
+        if (RollBackRefused(ui, ApiHandler.Instance))
         {
-            ui.SetButtonInteractable(true);
+            ui!.SetButtonInteractable(true);
             SaveBetsToStore();
             ui.GlowBetOk(playerBets.Count > 0);
         }
-        else ClearAllBetAndReturnCoins();
         Host.Log.Error("[Bets] Bet OK was not accepted by the server, " +
                        playerBets.Count.ToString(CultureInfo.InvariantCulture) + " bet(s) unconfirmed again");
         // The server's balance decides; the table's unconfirmed stakes are taken off it again.

@@ -9,30 +9,18 @@ namespace ZelTarget;
 // The round on the screen: the table buttons, Bet OK, the wheel at 0, the win, Take and the win count.
 public sealed partial class UIManager
 {
-    private static readonly WaitForSeconds s_CountStep = new(COUNT_STEP_SECONDS);
-
     // ---- table buttons --------------------------------------------------------------------------
 
     /// <summary>Bet OK: the button, Return, or the automatic confirm at the lock.</summary>
-    public void OnBetButtonClicked()
+    public override void OnBetButtonClicked()
     {
         var table = Table;
-        if (table is null || !table.HasSendableTotal) return;
-        if (IsOffline)
-        {
-            LeaveForNoInternet();
-            return;
-        }
-        isBetAccepted = true;
-        ShowMessage("Your Bet Has Been Accepted.");
-        SetButtonInteractable(false);
-        GlowBetOk(false);
-        if (m_RebetButton) m_RebetButton!.Interactable = true;
+        if (table is null || !AcceptBet(table.HasSendableTotal, SetButtonInteractable)) return;
         table.CheckPlayerPlacedBets(table.RollBackRefusedBet);
         if (IsExe) GlowCancel(false);
     }
 
-    public void OnDoubleButtonClicked()
+    public override void OnDoubleButtonClicked()
     {
         var table = Table;
         var player = PlayerData.Instance;
@@ -45,7 +33,7 @@ public sealed partial class UIManager
         table.DoubleBet();
     }
 
-    public void OnRebetButtonClicked()
+    public override void OnRebetButtonClicked()
     {
         isBetAccepted = false;
         DeActiveReBet();
@@ -54,14 +42,14 @@ public sealed partial class UIManager
         GlowBetOk(true);
     }
 
-    public void OnClearButtonClicked()
+    public override void OnClearButtonClicked()
     {
         GlowBetOk(false);
         Table?.ClearAllBetAndReturnCoins();
         if (IsExe) GlowCancel(false);
     }
 
-    public void CancelSpecificBetClicked()
+    public override void CancelSpecificBetClicked()
     {
         var table = Table;
         if (table is null) return;
@@ -94,53 +82,18 @@ public sealed partial class UIManager
 
     /// <summary>Shows the round's win: a win lights Take; no win clears the table and opens it.</summary>
     public void SetTotalWinAmountValue()
-    {
-        winAmount = Api?.winAmount ?? 0;
-        if (winAmount == 0) Table?.ClearPlayerBetsAndNoReturnCoins();
-        if (winAmount > 0)
-        {
-            GlowTake(true);
-            GlowPrev(false);
-            isWinValueClaimed = false;
-            if (m_TakeButton) m_TakeButton!.Interactable = true;
-            if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Amount(winAmount);
-            return;
-        }
-        GlowTake(false);
-        SetButtonInteractable(true);
-        isWinValueClaimed = true;
-        if (m_TakeButton) m_TakeButton!.Interactable = false;
-        if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Amount(winAmount);
-    }
+        => ShowRoundWin(Api?.winAmount ?? 0, () => Table?.ClearPlayerBetsAndNoReturnCoins(), SetButtonInteractable);
 
     /// <summary>A win that waits for Take, found when the game opens or comes back.</summary>
     public void CheckPreviousWinnValue()
     {
-        var win = Api?.winAmount ?? 0;
-        var store = Host.Store;
-        if (win < 1)
-        {
-            store.SetInt(ApiHandler.FIRST_ROUND_KEY, 0);
-            store.Save();
-            if (m_TakeButton) m_TakeButton!.Interactable = false;
-            GlowTake(false);
-            isWinValueClaimed = true;
-            return;
-        }
-        store.SetInt(ApiHandler.FIRST_ROUND_KEY, 1);
-        store.Save();
-        if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Of(win);
-        ShowMessage(IsExe ? "Please Take the Winning Points." + EXE_MIN_BET_MESSAGE : "Congratulations!!! You Win.");
-        if (m_TakeButton) m_TakeButton!.Interactable = true;
-        GlowTake(true);
-        StartPinAnimation();
-        SetButtonInteractable(false);
-        isWinValueClaimed = false;
+        var message = IsExe ? "Please Take the Winning Points." + EXE_MIN_BET_MESSAGE : "Congratulations!!! You Win.";
+        if (ShowWaitingWin(Api?.winAmount ?? 0, ApiHandler.FIRST_ROUND_KEY, message, SetButtonInteractable)) StartPinAnimation();
     }
 
     // ---- Take -----------------------------------------------------------------------------------
 
-    public void OnTakeButtonClicked()
+    public override void OnTakeButtonClicked()
     {
         var api = Api;
         // One Take at a time: a second press while the request is out would take nothing twice.
@@ -154,9 +107,7 @@ public sealed partial class UIManager
         // The running round's confirmed stakes (put back when the game opened) are not the win's: they stay.
         var keepStakes = api is { RunningRoundStakesRestored: true } && isBetAccepted;
         if (!keepStakes) Table?.ClearPlayerBetsAndNoReturnCoins();
-        var shown = m_TotalWinAmount ? m_TotalWinAmount!.Value : "";
-        if (float.TryParse(shown, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)) AnimateWinAmount(value, true);
-        else if (m_TotalWinAmount) m_TotalWinAmount!.Value = "0";
+        CountShownWinDown();
         StopBetWinGlow();
         ShowMessage(IsExe ? "" : "You can either make a Bet or Press BETOK Button.");
         GlowTake(false);
@@ -203,23 +154,11 @@ public sealed partial class UIManager
         roulette.SetInitialAnim(api?.latestHistoryData ?? 0);
     }
 
-    /// <summary>Counts the win text to 0 (or up to the target) in shrinking steps of 0.08 s, ticking as it goes.</summary>
-    public void AnimateWinAmount(float target, bool countDown)
-    {
-        StopRoutine(winCountRoutine);
-        winCountRoutine = StartRoutine(CountWin(target, countDown));
-    }
+    protected override void OnWinCountStep() => TickUnlessJustTicked();
 
-    private IEnumerator CountWin(float target, bool countDown)
+    protected override void OnWinCountDone()
     {
-        yield return CountSteps.WinCount(target, countDown, s_CountStep, ShowWinCount, TickUnlessJustTicked);
         if (IsExe) Sound?.PlayTakeButtonSound();
-        winCountRoutine = null;
-    }
-
-    private void ShowWinCount(int value)
-    {
-        if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Of(value);
     }
 
     // Steps closer together than the gap share one tick, so the sound does not stutter.

@@ -10,61 +10,35 @@ namespace ZelTarget;
 /// The ZelTarget screen: the action buttons and which can be used, the message line, the glows and blinks,
 /// the total stake and the win, the physical keys, the wheel at 0, Take, and the way back to the lobby.
 /// </summary>
-public sealed partial class UIManager : Behaviour, IRoundScreen
+public sealed partial class UIManager : TableScreen, IRoundScreen
 {
     public const string MIN_BET_MESSAGE = "Please Bet to Start Game . Minimum Bet=5";
     public const string MIN_BET_DASH_MESSAGE = "Please Bet to Start Game . Minimum Bet -5";
     public const string EXE_MIN_BET_MESSAGE = "YOUR MINIMUM BET IS=5";
     public const float closeHoldDuration = 0.5f;
-    private const float GLOW_HALF_PERIOD = 0.25f;
     private const float PIN_BLINK_SECONDS = 0.2f;
     private const float SPOT_BLINK_SECONDS = 0.2f;
-    private const float COUNT_STEP_SECONDS = 0.08f;
     private const float TICK_SOUND_GAP = 0.07f;
 
     public static UIManager? Instance => EngineHost.CurrentOrNull?.GetInstance<UIManager>();
 
     /// <summary>The template of one result of the strip.</summary>
     public UiTemplate<HistoryBase>? historyTemplate;
-    public Text? m_TotalBetPlaced;
-    public Text? m_TotalWinAmount;
-    public float winAmount;
     public TargetWheelAnimator? roulette;
     public ZelTargetAnim? ZelTargetAnim;
-    public Text? m_TimerText;
-    public Text? m_BottomMessageBox;
 
-    public Button? m_RebetButton, m_TakeButton, m_BetButton, m_DoubleButton, m_ClearButton, m_CloseButton, CancelSpecificBet;
-
-    public ScreenObject? m_NotEnoughCoins, DefaultPin, RedPin, TimerGlow, BetOkGlow, CancelGlow, PrevGlow, TakeGlow;
+    public ScreenObject? DefaultPin, RedPin, CancelGlow;
 
     /// <summary>Held for the screen designer; the glows use each glow object's own image.</summary>
     public Image? betOkImage, prevGlowImage, takeGlowImage;
 
-    public List<Button> m_BetableButtons = new();
-    public List<Button> m_CoinsButtons = new();
     public BetAmount[]? StoredBetButtons;
 
     public readonly List<Routine> activeSpriteRoutines = new();
-    public readonly Dictionary<Image, Routine> activeGlows = new();
-
-    public float blinkInterval = 0.3f;
-    private Routine? timerBlinkRoutine;
-
-    /// <summary>No win waits for Take.</summary>
-    public bool isWinValueClaimed = true;
-
-    public bool isExeTimer;
-    public ScreenObject? m_TimerZeor;
-    public bool isWinAnimCompleted = true;
     public bool isFullBhav;
     public float closeHoldTimer;
-    public bool isNoRotation;
     public bool isWinSpriteChanged;
     private Routine? pinRoutine;
-    public bool isBetAccepted;
-    public string mainMenuScence = "MainMenu";
-    private Routine? winCountRoutine;
     public float lastTickSoundTime = -10f;
 
     private bool IsExe => ApiHandler.Instance is { } api && api.isExeBuild;
@@ -72,15 +46,8 @@ public sealed partial class UIManager : Behaviour, IRoundScreen
     private static BetManager? Table => BetManager.Instance;
     private static SoundManager? Sound => SoundManager.Instance;
 
-    /// <summary>The clock's shown text.</summary>
-    public string TimerText => m_TimerText ? m_TimerText!.Value : "";
-
-    public bool IsTakeInteractable => m_TakeButton && m_TakeButton!.Interactable;
-
     void IRoundScreen.ShowWinForTake() => CheckPreviousWinnValue();
     void IRoundScreen.Leave() => OnCloseButtonClicked();
-
-    public bool IsRebetShownWithGlow => m_RebetButton && m_RebetButton!.ScreenObject.ActiveSelf && PrevGlow && PrevGlow!.ActiveSelf;
 
     // ---- waking and starting --------------------------------------------------------------------
 
@@ -101,37 +68,10 @@ public sealed partial class UIManager : Behaviour, IRoundScreen
 
     protected override void Start()
     {
-        CheckForInternet();
-        if (m_NotEnoughCoins) m_NotEnoughCoins!.SetActive(false);
-        m_TakeButton?.OnClick.AddListener(OnTakeButtonClicked);
-        m_BetButton?.OnClick.AddListener(OnBetButtonClicked);
-        m_DoubleButton?.OnClick.AddListener(OnDoubleButtonClicked);
-        m_RebetButton?.OnClick.AddListener(OnRebetButtonClicked);
-        m_ClearButton?.OnClick.AddListener(OnClearButtonClicked);
-        m_CloseButton?.OnClick.AddListener(OnCloseButtonClicked);
-        CancelSpecificBet?.OnClick.AddListener(CancelSpecificBetClicked);
-        DeActiveReBet();
-        foreach (var glow in new[] { BetOkGlow, PrevGlow, TakeGlow }) HandleGlow(glow, false);
-        ShowMessage(IsExe ? EXE_MIN_BET_MESSAGE : MIN_BET_MESSAGE);
-        if (m_TakeButton) m_TakeButton!.Interactable = false;
+        StartScreen(IsExe ? EXE_MIN_BET_MESSAGE : MIN_BET_MESSAGE);
         if (IsExe) Sound?.PlayWelcomeSound();
         if (PointTransferInGameData.Instance is { } wallet) wallet.CheckPointTransferData();
     }
-
-    /// <summary>Leaves for the lobby when the network is known to be gone.</summary>
-    public void CheckForInternet()
-    {
-        if (NetworkConnectivity.Instance is { } network && !network.isInternetAvailable) LeaveForNoInternet();
-    }
-
-    private void LeaveForNoInternet()
-    {
-        OnCloseButtonClicked();
-        Host.Store.SetInt(ApiHandler.NO_INTERNET_KEY, 1);
-        Host.Store.Save();
-    }
-
-    private static bool IsOffline => NetworkConnectivity.Instance is { } network && !network.isInternetAvailable;
 
     // ---- physical keys and the Close hold -------------------------------------------------------
 
@@ -151,8 +91,6 @@ public sealed partial class UIManager : Behaviour, IRoundScreen
         }
         UpdateCloseHold();
     }
-
-    private static bool IsUsable(Button? button) => button && button!.Interactable && button.ScreenObject.ActiveInHierarchy;
 
     private void UpdateCloseHold()
     {
@@ -177,71 +115,11 @@ public sealed partial class UIManager : Behaviour, IRoundScreen
         return false;
     }
 
-    public void OnCloseButtonClicked() => Host.Scenes.LoadScene(mainMenuScence);
-
     // ---- which controls can be used -------------------------------------------------------------
 
-    public void SetButtonInteractable(bool value)
-    {
-        foreach (var b in new[] { m_BetButton, m_DoubleButton, m_RebetButton, m_ClearButton, CancelSpecificBet })
-            if (b) b!.Interactable = value;
-        foreach (var b in m_BetableButtons)
-            if (b) b.Interactable = value;
-        foreach (var b in m_CoinsButtons)
-            if (b) b.Interactable = value;
-    }
-
-    public void ActiveReBet()
-    {
-        if (m_RebetButton) m_RebetButton!.ScreenObject.SetActive(true);
-        if (m_BetButton) m_BetButton!.ScreenObject.SetActive(false);
-        GlowPrev(true);
-    }
-
-    public void DeActiveReBet()
-    {
-        if (m_BetButton) m_BetButton!.ScreenObject.SetActive(true);
-        if (m_RebetButton) m_RebetButton!.ScreenObject.SetActive(false);
-        GlowPrev(false);
-    }
-
-    /// <summary>At the lock: Rebet gives way to Bet OK.</summary>
-    public void ShowBetOkInsteadOfRebet()
-    {
-        if (m_RebetButton) m_RebetButton!.ScreenObject.SetActive(false);
-        if (m_BetButton) m_BetButton!.ScreenObject.SetActive(true);
-    }
+    public void SetButtonInteractable(bool value) => SetTableInteractable(value, chipsToo: true);
 
     // ---- messages -------------------------------------------------------------------------------
-
-    /// <summary>The one message line; a newer message replaces the older one.</summary>
-    public void ShowMessage(string text)
-    {
-        if (!m_BottomMessageBox) return;
-        m_BottomMessageBox!.Value = text;
-        m_BottomMessageBox.Color = ColourOf(text);
-    }
-
-    /// <summary>The message line's colours: failures stand out, limits warn, wins and accepted bets shine.</summary>
-    public Color NormalMessage = Color.White, WarningMessage = Color.White, ErrorMessage = Color.White, GoodMessage = Color.White;
-
-    private Color ColourOf(string text) => text switch
-    {
-        ApiHandler.CONNECTION_MESSAGE => ErrorMessage,
-        "Score Insufficient." or "Maximum Bet Limit is 5000." or "Bet Time Over." or "Please Take the Winning Points." => WarningMessage,
-        "Congratulations!!! You Win." or "Your Bet Has Been Accepted." => GoodMessage,
-        _ when text.StartsWith("Please Take the Winning Points.", StringComparison.Ordinal) => WarningMessage,
-        _ => NormalMessage,
-    };
-
-    public string Message => m_BottomMessageBox ? m_BottomMessageBox!.Value : "";
-
-    public void SetTimerText(string text)
-    {
-        if (m_TimerText) m_TimerText!.Value = text;
-    }
-
-    public void ShowNotEnoughCoins() => ShowMessage("Score Insufficient.");
 
     public void ShowMaxBetReached()
     {
@@ -258,48 +136,22 @@ public sealed partial class UIManager : Behaviour, IRoundScreen
 
     // ---- glows ----------------------------------------------------------------------------------
 
-    public void GlowBetOk(bool value) => HandleGlow(BetOkGlow, value);
     public void GlowCancel(bool value) => HandleGlow(CancelGlow, value);
-    public void GlowPrev(bool value) => HandleGlow(PrevGlow, value);
-    public void GlowTake(bool value) => HandleGlow(TakeGlow, value);
     public void StartCancelGlow() => GlowCancel(true);
     public void StopCancelGlow() => GlowCancel(false);
-
-    /// <summary>A glow on pulses its image without end (one loop per image); off hides it with alpha 0.</summary>
-    public void HandleGlow(ScreenObject? glow, bool on) => ScreenEffects.SetGlow(this, activeGlows, glow, on, GLOW_HALF_PERIOD);
 
     public static Color SetAlpha(Color colour, float alpha) => colour with { A = alpha };
 
     // ---- blinks ---------------------------------------------------------------------------------
 
-    public void StartTimerBlink()
-    {
-        if (timerBlinkRoutine is { IsFinished: false }) return;
-        timerBlinkRoutine = StartRoutine(TimerBlink());
-    }
-
-    private IEnumerator TimerBlink()
+    protected override IEnumerator TimerBlink()
     {
         var wait = new WaitForSeconds(blinkInterval);
         while (true)
         {
             yield return wait;
-            if (TimerGlow) TimerGlow!.SetActive(!TimerGlow.ActiveSelf);
-            if (!isExeTimer) continue;
-            if (m_TimerText) m_TimerText!.ScreenObject.SetActive(!m_TimerText.ScreenObject.ActiveSelf);
-            if (m_TimerZeor) m_TimerZeor!.SetActive(!m_TimerZeor.ActiveSelf);
+            ToggleTimerBlink();
         }
-    }
-
-    public void StopTimerBlink()
-    {
-        if (timerBlinkRoutine is not { IsFinished: false }) return;
-        StopRoutine(timerBlinkRoutine);
-        timerBlinkRoutine = null;
-        if (TimerGlow) TimerGlow!.SetActive(false);
-        if (!isExeTimer) return;
-        if (m_TimerText) m_TimerText!.ScreenObject.SetActive(true);
-        if (m_TimerZeor) m_TimerZeor!.SetActive(true);
     }
 
     public void StartPinAnimation()

@@ -3,10 +3,10 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Art;
-using Engine.Audio;
 using Engine.Physics;
 using Engine.UI;
 using Hub;
+using Hub.Common.Games;
 
 namespace ZelTarget;
 
@@ -117,24 +117,11 @@ public static class ZelTargetScene
         Felt(root, "TableFelt", UiRect.At(516, TOP + 12, 496, SCREEN_H - TOP - BOTTOM - MESSAGE - 24), theme);
     }
 
-    private static void Felt(ScreenObject root, string name, UiRect rect, Theme theme)
-    {
-        var felt = Ui.Panel(root, name, rect, theme.FeltGreen, theme.Radius);
-        felt.RaycastTarget = false;
-        felt.ScreenObject.AddComponent<Outline>(o =>
-        {
-            o.Color = theme.FeltGreenRim;
-            o.Thickness = 3;
-            o.CornerRadius = theme.Radius;
-        });
-    }
+    private static void Felt(ScreenObject root, string name, UiRect rect, Theme theme) => TableLayout.Felt(root, theme, name, rect);
 
     private static void TopBar(EngineHost host, ScreenObject root, Theme theme, UIManager ui, PlayerData player)
     {
-        var bar = Ui.Panel(root, "TopBar", UiRect.Top(TOP), theme.Panel, 0);
-        bar.RaycastTarget = false;
-        Ui.Panel(bar.ScreenObject, "TopRule", UiRect.Bottom(2), theme.Border, 0).RaycastTarget = false;
-        var b = bar.ScreenObject;
+        var b = TableLayout.TopBar(root, theme);
 
         // A soft halo that breathes behind the title.
         var titleGlow = Ui.Picture(b, "TitleGlow", Art(host, "Glow/Soft"), UiRect.At(-10, -18, 250, 100), new Color(0.55f, 0.40f, 0.10f, 0f));
@@ -142,31 +129,11 @@ public static class ZelTargetScene
         var title = Ui.Label(b, "Title", "ZEL TARGET", UiRect.At(24, 0, 220, TOP), theme.Title, theme.Gold);
         title.Bold = true;
 
-        Ui.Label(b, "BalanceCaption", "BALANCE", UiRect.At(268, 8, 200, 16), theme.Micro, theme.TextSecondary);
-        var coins = Ui.Label(b, "Coins", "0.00", UiRect.At(268, 24, 220, 34), theme.Title, theme.Text);
-        coins.Bold = true;
-        player.m_Coins = coins;
-
-        // The clock: a round face with the warning glow that blinks in the last seconds.
-        var clock = Ui.Node(b, "Clock", UiRect.At(560, 0, 200, TOP));
-        var glow = Ui.Picture(clock, "TimerGlow", Art(host, "Glow/Ring"), UiRect.At(110, -14, 92, 92), theme.Warning);
-        ui.TimerGlow = glow.ScreenObject;
-        glow.ScreenObject.SetActive(false);
-        var face = Ui.Panel(clock, "ClockFace", UiRect.At(128, 4, 56, 56), theme.Background, 28);
-        face.RaycastTarget = false;
-        face.ScreenObject.AddComponent<Outline>(o =>
-        {
-            o.Color = theme.Gold;
-            o.Thickness = 2;
-            o.CornerRadius = 28;
-        });
-        Ui.Label(clock, "ClockCaption", "TIME LEFT", UiRect.At(0, 0, 116, TOP), theme.Micro, theme.TextSecondary, TextAlign.MiddleRight);
-        var timer = Ui.Label(face.ScreenObject, "TimerText", "", UiRect.Stretch(), theme.Title, theme.Text, TextAlign.MiddleCenter);
-        timer.Bold = true;
-        ui.m_TimerText = timer;
-
-        var close = Ui.Button(b, "CloseButton", "✕  EXIT", UiRect.At(SCREEN_W - 136, 8, 120, 48), ButtonStyle.Secondary, theme.Small);
-        ui.m_CloseButton = close;
+        player.m_Coins = TableLayout.Balance(b, theme, 268);
+        var clock = TableLayout.Clock(host, b, theme);
+        ui.TimerGlow = clock.Glow;
+        ui.m_TimerText = clock.Timer;
+        ui.m_CloseButton = TableLayout.CloseButton(b, theme);
     }
 
     private static void WheelArea(EngineHost host, ScreenObject root, Theme theme, UIManager ui)
@@ -333,13 +300,7 @@ public static class ZelTargetScene
     }
 
     private static void Total(ScreenObject root, Theme theme, string name, string caption, UiRect rect, Color colour, out Text value, string valueName)
-    {
-        var box = Ui.Panel(root, name, rect, theme.Background with { A = 0.6f }, theme.Radius);
-        box.RaycastTarget = false;
-        Ui.Label(box.ScreenObject, name + "Caption", caption, UiRect.At(14, 6, 200, 16), theme.Micro, theme.TextSecondary);
-        value = Ui.Label(box.ScreenObject, valueName, "", UiRect.At(14, 20, 200, 36), theme.Title, colour);
-        value.Bold = true;
-    }
+        => value = TableLayout.ValueBox(root, theme, name, caption, rect, colour, valueName);
 
     private static void InfoPanel(EngineHost host, ScreenObject root, Theme theme, UIManager ui, UiRect rect)
     {
@@ -378,71 +339,41 @@ public static class ZelTargetScene
         });
     }
 
-    private static Button Tab(ScreenObject parent, Theme theme, string name, string text, UiRect rect)
-    {
-        var tab = Ui.Button(parent, name, text, rect, ButtonStyle.Secondary, theme.Micro);
-        var marker = Ui.Panel(tab.ScreenObject, "Marker", UiRect.Bottom(3, 14, 14, 2), theme.Gold, 1.5f);
-        marker.RaycastTarget = false;
-        return tab;
-    }
+    private static Button Tab(ScreenObject parent, Theme theme, string name, string text, UiRect rect) => TableLayout.Tab(parent, theme, name, text, rect);
 
     private static void BottomBar(EngineHost host, ScreenObject root, Theme theme, UIManager ui, BetManager table, bool exe)
     {
-        var message = Ui.Label(root, "BottomMessage", "", UiRect.At(0, SCREEN_H - BOTTOM - MESSAGE, SCREEN_W, MESSAGE), theme.Body, theme.Text,
-            TextAlign.MiddleCenter);
-        message.Bold = true;
+        var b = TableLayout.BottomBar(root, theme, out var message);
         ui.m_BottomMessageBox = message;
 
-        var bar = Ui.Panel(root, "BottomBar", UiRect.Bottom(BOTTOM), theme.Panel, 0);
-        bar.RaycastTarget = false;
-        var b = bar.ScreenObject;
-        Ui.Panel(b, "BottomRule", UiRect.Top(2), theme.Border, 0).RaycastTarget = false;
-
         // The chips, each bound to its value and to the chip highlight.
-        const float chip = 60, chipGap = 6;
-        for (var i = 0; i < CHIP_VALUES.Length; i++)
+        ui.m_CoinsButtons.AddRange(TableLayout.Chips(b, CHIP_VALUES, "Bet", (value, chipObject) =>
         {
-            var value = CHIP_VALUES[i];
-            var name = "Bet" + value.ToString(CultureInfo.InvariantCulture);
+            table.SetCurrentBet(value);
+            table.SetBetGlow(chipObject);
+        }, (value, button) =>
+        {
             var rest = Art(host, "Chips/" + value.ToString(CultureInfo.InvariantCulture));
             var lit = Art(host, "Chips/" + value.ToString(CultureInfo.InvariantCulture) + "/Selected");
-            var button = Ui.Chip(b, name, value, UiRect.At(16 + i * (chip + chipGap), (BOTTOM - chip) / 2, chip, chip));
             // The value is drawn on the chip's picture.
             button.ScreenObject.AddComponent<ChipsPell>();
-            var chipObject = button.ScreenObject;
-            var v = value;
-            button.OnClick.AddListener(() =>
-            {
-                table.SetCurrentBet(v);
-                table.SetBetGlow(chipObject);
-            });
-            ui.m_CoinsButtons.Add(button);
             SetChipSprites(table, value, lit, rest);
-            if (value == 1)
-            {
-                table.DefaultLastSelectedGlow = chipObject;
-                button.Image!.Sprite = lit;
-                chipObject.Transform.LocalScale = new Vector2(1.1f, 1.1f);
-            }
-        }
+            if (value != 1) return;
+            table.DefaultLastSelectedGlow = button.ScreenObject;
+            button.Image!.Sprite = lit;
+        }));
 
-        var x = 16 + CHIP_VALUES.Length * (chip + chipGap) + 10;
-        const float h = 56;
-        const float y = (BOTTOM - h) / 2;
-        ui.m_ClearButton = Ui.Button(b, "ClearButton", "CLEAR", UiRect.At(x, y, 78, h), ButtonStyle.Secondary, theme.Small);
-        x += 84;
-        ui.m_DoubleButton = Ui.Button(b, "DoubleButton", "DOUBLE", UiRect.At(x, y, 82, h), ButtonStyle.Secondary, theme.Small);
-        x += 88;
-        ui.CancelGlow = GlowBehind(host, b, "CancelGlow", UiRect.At(x, y, 78, h), theme.Warning);
-        ui.CancelSpecificBet = Ui.Button(b, "CancelButton", "UNDO", UiRect.At(x, y, 78, h), ButtonStyle.Secondary, theme.Small);
-        x += 84;
-        ui.BetOkGlow = GlowBehind(host, b, "BetOkGlow", UiRect.At(x, y, 100, h), theme.Positive);
-        ui.PrevGlow = GlowBehind(host, b, "PrevGlow", UiRect.At(x, y, 100, h), theme.Gold);
-        ui.m_BetButton = Ui.Button(b, "BetOkButton", "BET OK", UiRect.At(x, y, 100, h), ButtonStyle.Primary, theme.Body);
-        ui.m_RebetButton = Ui.Button(b, "RebetButton", "REBET", UiRect.At(x, y, 100, h), ButtonStyle.Primary, theme.Body);
-        x += 106;
-        ui.TakeGlow = GlowBehind(host, b, "TakeGlow", UiRect.At(x, y, 88, h), theme.Gold);
-        ui.m_TakeButton = Ui.Button(b, "TakeButton", "TAKE", UiRect.At(x, y, 88, h), ButtonStyle.Gold, theme.Body);
+        var buttons = TableLayout.ActionButtons(host, b, theme, CHIP_VALUES.Length);
+        ui.m_ClearButton = buttons.Clear;
+        ui.m_DoubleButton = buttons.Double;
+        ui.CancelGlow = buttons.CancelGlow;
+        ui.CancelSpecificBet = buttons.Cancel;
+        ui.BetOkGlow = buttons.BetOkGlow;
+        ui.PrevGlow = buttons.PrevGlow;
+        ui.m_BetButton = buttons.BetOk;
+        ui.m_RebetButton = buttons.Rebet;
+        ui.TakeGlow = buttons.TakeGlow;
+        ui.m_TakeButton = buttons.Take;
         _ = exe;
     }
 
@@ -461,31 +392,9 @@ public static class ZelTargetScene
         }
     }
 
-    /// <summary>A glow round a button's rect: the sliced glow's soft edge reaches <see cref="GLOW_REACH"/> beyond it.</summary>
-    private static ScreenObject GlowBehind(EngineHost host, ScreenObject parent, string name, UiRect button, Color colour)
-    {
-        var r = UiRect.At(button.Position.X - GLOW_REACH, button.Position.Y - GLOW_REACH, button.Size.X + 2 * GLOW_REACH, button.Size.Y + 2 * GLOW_REACH);
-        var image = Ui.Picture(parent, name, null, r, colour with { A = 0f });
-        Ui.Sliced(image, Art(host, "Glow/Rect"), ArtLibrary.GlowSlice, GLOW_REACH / ArtLibrary.GlowSlice.X);
-        image.ScreenObject.SetActive(false);
-        return image.ScreenObject;
-    }
-
-    private const float GLOW_REACH = 22f;
-
     private static void Overlays(EngineHost host, ScreenObject overlay, Theme theme, UIManager ui, ApiHandler api)
     {
-        // Blocks touches until the clock has ticked once.
-        var noTouch = Ui.Panel(overlay, "NoTouch", UiRect.Stretch(), Color.Clear, 0);
-        noTouch.RaycastTarget = true;
-        api.m_NoTouchObject = noTouch.ScreenObject;
-
-        var popup = Ui.Panel(overlay, "NotEnoughCoins", UiRect.Center(360, 120), theme.Panel, theme.Radius);
-        Ui.Label(popup.ScreenObject, "Text", "Score Insufficient.", UiRect.Stretch(), theme.Title, theme.Warning, TextAlign.MiddleCenter).Bold = true;
-        ui.m_NotEnoughCoins = popup.ScreenObject;
-
-        var loader = Ui.Panel(overlay, "Loader", UiRect.Stretch(), theme.Background with { A = 0.75f }, 0);
-        Ui.Label(loader.ScreenObject, "LoaderText", "Connecting...", UiRect.Center(400, 60), theme.Title, theme.Text, TextAlign.MiddleCenter);
-        new ScreenObject(host, "SocketUILoaderBinder").AddComponent<SocketUILoaderBinder>(b => b.m_Loader = loader.ScreenObject);
+        api.m_NoTouchObject = TableLayout.Overlays(host, overlay, theme, out var popup);
+        ui.m_NotEnoughCoins = popup;
     }
 }

@@ -1,0 +1,189 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Hub.Common.Games;
+
+namespace KelmoVashir;
+
+/// <summary>
+/// The KelmoVashir screen: the action buttons and which can be used, the message line, the glows and the clock
+/// blink, the table total, the win and the result picture, the physical keys, the ring at 0, Take, and the way
+/// back to the lobby.
+/// </summary>
+public sealed partial class UIManager : TableScreen, IRoundScreen, IRoundCloseScreen
+{
+    public const string MIN_BET_MESSAGE = "Please Bet to Start Game . Minimum Bet=5";
+    public const string MIN_BET_DASH_MESSAGE = "Please Bet to Start Game . Minimum Bet -5";
+    public const string TAKE_MESSAGE = "You can either make a Bet or Press BETOK Button.";
+    private const float PIN_BLINK_SECONDS = 0.2f;
+
+    public static readonly RoundCloseSettings CLOSE = new() { WinMessage = WIN_MESSAGE, LoseMessage = MIN_BET_MESSAGE };
+
+    public static UIManager? Instance => EngineHost.CurrentOrNull?.GetInstance<UIManager>();
+
+    public Image? winImgPreview;
+
+    /// <summary>The pictures of the spot numbers 1 to 12 (Bet1 to Bet12).</summary>
+    public Sprite?[] BetPictures = new Sprite?[12];
+
+    public ScreenObject? DefaultPin, RedPin;
+    public VashirBetAnim? vashirBetAnim;
+    public ZelTargetAnim? ZelTargetAnim;
+    public UiTemplate<HistoryBase>? historyTemplate;
+    public bool isWinSpriteChanged;
+
+    private readonly List<Routine> activeSpriteRoutines = new();
+    private RoundCloser? m_Closer;
+
+    private static ApiHandler? Api => ApiHandler.Instance;
+    private static BetManager? Table => BetManager.Instance;
+    private static SoundManager? Sound => SoundManager.Instance;
+
+    public Sprite? Bet(int number) => number is >= 1 and <= 12 ? BetPictures[number - 1] : null;
+
+    // ---- the screen port ------------------------------------------------------------------------
+
+    void IRoundScreen.ShowWinForTake() => CheckPreviousWinnValue();
+    void IRoundScreen.Leave() => OnCloseButtonClicked();
+
+    float IRoundCloseScreen.WinAmount => Api?.winAmount ?? 0;
+    float IRoundCloseScreen.TableTotal => Table?.GetTotalBetAmount() ?? 0;
+    void IRoundCloseScreen.PlayWinSound() => Sound?.PlayWinSound();
+    void IRoundCloseScreen.PlayLoseSound() => Sound?.PlayLooseSound();
+    void IRoundCloseScreen.LightTake() => GlowTake(true);
+
+    /// <summary>The outcome of a ring that ended on a number.</summary>
+    public RoundCloser Closer => m_Closer ??= new RoundCloser(this, Host.Log);
+
+    // ---- waking and starting --------------------------------------------------------------------
+
+    protected override void Awake()
+    {
+        if (Instance is { } other && other != this)
+        {
+            Destroy(ScreenObject);
+            return;
+        }
+        Host.SetInstance(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Host.GetInstance<UIManager>() == this) Host.SetInstance<UIManager>(null);
+    }
+
+    protected override void Start()
+    {
+        StartScreen(MIN_BET_MESSAGE);
+    }
+
+    // ---- physical keys --------------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        var input = Host.Input;
+        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter))
+        {
+            if (IsUsable(m_BetButton))
+            {
+                Host.Log.Info("Bet Button Clicked KeyBoarddd");
+                OnBetButtonClicked();
+            }
+            else if (IsUsable(m_RebetButton))
+            {
+                Host.Log.Info("Rebet Button Clicked KeyBoarddd");
+                OnRebetButtonClicked();
+            }
+        }
+        if (input.GetKeyDown(Key.Space) && IsUsable(m_TakeButton))
+        {
+            Host.Log.Info("Take Button Clicked KeyBoarddd");
+            OnTakeButtonClicked();
+        }
+        if (input.GetKeyDown(Key.Escape))
+        {
+            Host.Log.Info("Back button pressed");
+            OnCloseButtonClicked();
+        }
+    }
+
+    // ---- which controls can be used -------------------------------------------------------------
+
+    public void SetButtonInteractable(bool value) => SetTableInteractable(value, chipsToo: false);
+
+    // ---- messages and totals --------------------------------------------------------------------
+
+    public void ShowMaxBetReached()
+    {
+        ShowMessage("Maximum Bet Limit is 5000.");
+        CancelInvoke(nameof(ResetMessage));
+        Invoke(ResetMessage, 2f);
+    }
+
+    public void ResetMessage() => ShowMessage(MIN_BET_DASH_MESSAGE);
+
+    public void SetTotalBetPlacedValue()
+    {
+        if (m_TotalBetPlaced && Table is { } table) m_TotalBetPlaced!.Value = NumberText.Amount(table.GetTotalBetAmount());
+    }
+
+    /// <summary>Shows the picture of a result 1 to 12 as the result picture; other numbers leave it.</summary>
+    public void SetWinPreview(int result)
+    {
+        Host.Log.Info("....Set Win Preview: " + result.ToString(CultureInfo.InvariantCulture));
+        if (Bet(result) is { } picture && winImgPreview)
+        {
+            winImgPreview!.Sprite = picture;
+            winImgPreview.Enabled = true;
+        }
+    }
+
+    // ---- glows and blinks -----------------------------------------------------------------------
+
+    // Each step turns the clock's blink over, then waits.
+    protected override IEnumerator TimerBlink()
+    {
+        var wait = new WaitForSeconds(blinkInterval);
+        while (true)
+        {
+            ToggleTimerBlink();
+            yield return wait;
+        }
+    }
+
+    /// <summary>The pointer pin blinks red (the legacy wheel's result glow starts it).</summary>
+    public void StartSpriteChange(int index)
+    {
+        if (!RedPin || !DefaultPin) return;
+        activeSpriteRoutines.Add(StartRoutine(ScreenEffects.Alternate(PIN_BLINK_SECONDS, startOn: true, red =>
+        {
+            RedPin!.SetActive(red);
+            DefaultPin!.SetActive(!red);
+        })));
+        isWinSpriteChanged = true;
+    }
+
+    public void StopSpriteChange()
+    {
+        DeActiveReBet();
+        if (DefaultPin) DefaultPin!.SetActive(true);
+        if (RedPin) RedPin!.SetActive(false);
+        foreach (var r in activeSpriteRoutines) StopRoutine(r);
+        activeSpriteRoutines.Clear();
+        isWinSpriteChanged = false;
+    }
+
+    public void StopBetWinGlow()
+    {
+        if (isWinSpriteChanged) StopSpriteChange();
+    }
+
+    public void SetWinValueGlow()
+    {
+        StopBetWinGlow();
+        var target = vashirBetAnim ? vashirBetAnim!.targetIndex : -1;
+        Host.Log.Info("Winning Number For Glowww: " + target.ToString(CultureInfo.InvariantCulture));
+        if (target is >= 0 and <= 9) StartSpriteChange(target);
+    }
+}

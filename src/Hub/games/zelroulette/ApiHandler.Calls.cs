@@ -1,0 +1,514 @@
+using System.Globalization;
+using System.Text.Json;
+using Hub.Common;
+using Hub.Common.Games;
+
+namespace ZelRoulette;
+
+// The server calls of the game: round id, balance, history, the result, the win, stakes and Take.
+public sealed partial class ApiHandler
+{
+    public const int TAKE_REBET_FETCH_TIMEOUT = 3;
+    public const string CONNECTION_MESSAGE = "Could Not Connect To Server";
+
+    /// <summary>Reads of the round's accepted bets when one fails, a second apart.</summary>
+    public const int PREVIOUS_BETS_TRIES = 3;
+
+    /// <summary>The running round's result as the server wrote it ("0", "00", "1" .. "36").</summary>
+    public string winningNumber = "";
+
+    /// <summary>The win waiting for Take; 0 after a successful Take.</summary>
+    public int winAmount;
+
+    public int currentRoundId = -1;
+    public int latestHistoryReward = -1;
+
+    /// <summary>The newest history result, "00" written as "37".</summary>
+    public string latestHistoryData = "";
+
+    public bool hasSetLatestHistoryReward;
+    public bool isPrevBetDataValue;
+    public string testBetKey = "";
+
+    private bool isPrevChecked;
+    private bool prevWinCheckDeferred;
+
+    /// <summary>True on a first start, false on a resume: whether the accepted bets' result may be shown at once.</summary>
+    private bool betDataShowsResult = true;
+
+    private string UserId => Requests.UserId;
+    private string AdminId => Requests.AdminId;
+
+    /// <summary>A Take request is out; Take cannot be pressed again until it has answered.</summary>
+    public bool IsTakeInFlight => Taking.IsTakeInFlight;
+
+    // ---- round id -------------------------------------------------------------------------------
+
+    /// <summary>Asks the running round's id; the callback runs once, with the id or with -1.</summary>
+    public void GetRoundId(Action<int>? onRoundIdReceived = null)
+    {
+        Requests.Get(Requests.RoundIdUrl(gameId), json => ProcessRoundIdResponse(json, onRoundIdReceived), op =>
+        {
+            Log.Error("GetRoundId Error: " + op.Error);
+            onRoundIdReceived?.Invoke(-1);
+        });
+    }
+
+    public void ProcessRoundIdResponse(string json, Action<int>? onRoundIdReceived)
+    {
+        if (!Requests.TryReadRoundId(json, out var id, out _))
+        {
+            onRoundIdReceived?.Invoke(-1);
+            return;
+        }
+        currentRoundId = id;
+        Log.Info("[Bets] Round Id = " + id.ToString(CultureInfo.InvariantCulture));
+        onRoundIdReceived?.Invoke(id);
+    }
+
+    // ---- balance --------------------------------------------------------------------------------
+
+    /// <summary>The player's server balance; a failed read calls only <paramref name="failed"/>, so the shown balance stays.</summary>
+    public void GetUserBalance(Action<float> onBalanceReceived, Action? failed = null) => Requests.GetBalance(UserId, onBalanceReceived, failed);
+
+    // ---- history --------------------------------------------------------------------------------
+
+    /// <summary>The last five results: the lobby's copy when it holds this game's, else GET "/lastfiveresult".</summary>
+    public void GetHistory(string forGameId)
+        => Requests.GetHistory(ZelRoulettePreviousBetData.Holder, forGameId, ProcessGameHistoryResponse, keepTrying: () => !ShouldHoldHistory);
+
+    public void GetHistoryUnlessSpinning(string caller)
+    {
+        if (ShouldHoldHistory)
+        {
+            Log.Info(Inv("[ResumeSpin] History held ({0}) at timer {1}, wheel spinning or about to spin. It loads after the spin.", caller, currentTime));
+            return;
+        }
+        GetHistory(gameId);
+    }
+
+    /// <summary>True while the resume check runs, the wheel spins or is about to.</summary>
+    public bool ShouldHoldHistory
+    {
+        get
+        {
+            if (resumeSpinState != ResumeSpinState.None || IsWheelSpinning) return true;
+            if (isTimerFrozen) return false;
+            return IsSpinPending || (currentTime >= 0 && currentTime <= historyHoldTime);
+        }
+    }
+
+    public bool IsWheelSpinning => Wheel is { IsSpinning: true };
+
+    /// <summary>Fills the strip; the newest result (the last item) rests the wheel once until the next Take. True when it read.</summary>
+    public bool ProcessGameHistoryResponse(string json)
+    {
+        if (!Json.TryParseObject(json, out var document, out _))
+        {
+            Log.Error("Game history response is null or empty.");
+            return false;
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (!root.Bool("success") || !root.TryGet("data", out var data) || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0)
+            {
+                Log.Error("Game history response is null or empty.");
+                return false;
+            }
+            var strip = GameHistoryHandler.Instance;
+            strip?.ClearAllData();
+            var newest = "";
+            foreach (var item in data.EnumerateArray())
+            {
+                newest = item.Text("drawno");
+                strip?.AddHistoryItem(newest, item.Text("color"));
+            }
+            var hasNumber = Pockets.TryParse(newest, out var number);
+            if (!hasSetLatestHistoryReward && !isPrevBetDataValue && hasNumber)
+            {
+                hasSetLatestHistoryReward = true;
+                latestHistoryReward = number;
+                SetWheelIdlePose(number);
+            }
+            latestHistoryData = newest == "00" ? "37" : newest;
+            Host.Store.SetString(LATEST_HISTORY_KEY, latestHistoryData);
+            Host.Store.Save();
+            return true;
+        }
+    }
+
+    // ---- the result -----------------------------------------------------------------------------
+
+    public void GetWinNumber(string forGameId) => GetWinNumber(forGameId, null);
+
+    private void GetWinNumber(string forGameId, Action? answered)
+    {
+        Requests.Get(Requests.WinResultUrl(forGameId), json =>
+        {
+            ProcessWinResultResponse(json);
+            answered?.Invoke();
+        });
+    }
+
+    // The round's result at its end, asked again while it is missing or still the last round's.
+    private void GetRoundResult()
+        => Results.Fetch(gameId, ProcessWinResultResponse, keepTrying: () => resumeSpinState == ResumeSpinState.None);
+
+    /// <summary>
+    /// "/winresult": the first item's "drawno" becomes the result and the wheel's next clip. A text that names no
+    /// pocket is logged and the round settles without a spin. True when the answer carried a result.
+    /// </summary>
+    public bool ProcessWinResultResponse(string json)
+    {
+        string drawno;
+        if (!Json.TryParseObject(json, out var document, out _))
+        {
+            Log.Error("Win Number response is null or empty.");
+            return false;
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (!root.Bool("success") || !root.TryGet("data", out var data) || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0)
+            {
+                Log.Error("Win Number response is null or empty.");
+                return false;
+            }
+            drawno = data[0].Text("drawno");
+        }
+        var wheel = Wheel;
+        if (!Pockets.TryParse(drawno, out _))
+        {
+            Log.Error("[Result] Result '" + drawno + "' is no pocket of the wheel, the round settles without a spin");
+            if (wheel is not null) wheel.SettleWithoutSpin();
+            return true;
+        }
+        Log.Error("WIN-NUMBER = " + drawno);
+        winningNumber = drawno;
+        if (wheel is not null) wheel.targetAnimation = drawno;
+        return true;
+    }
+
+    // ---- win amount -----------------------------------------------------------------------------
+
+    public void GetWinAmount() => GetWinAmount(null);
+
+    private void GetWinAmount(Action? answered)
+    {
+        Requests.Get(Requests.WinUrl(gameId), json =>
+        {
+            ProcessWinAmountResponse(json);
+            answered?.Invoke();
+        });
+    }
+
+    public void ProcessWinAmountResponse(string json)
+    {
+        if (!GameRequestClient.TryReadWin(json, out var amount))
+        {
+            Log.Error("Win amount response is null or failed.");
+            return;
+        }
+        winAmount = amount;
+        if (isPrevChecked) return;
+        if (resumeSpinState == ResumeSpinState.None)
+        {
+            isPrevChecked = true;
+            Ui?.CheckPreviousWinnValue();
+        }
+        else prevWinCheckDeferred = true;
+    }
+
+    public string GetWinningNumberValue() => winningNumber;
+
+    public int GetWinAmountValue() => winAmount;
+
+    // ---- stakes ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// POST "/createbet" with the table's total and draws. <paramref name="done"/> hears whether the server took
+    /// them: an answer with "success" true says so; any other outcome is settled by the server's copy of the round.
+    /// </summary>
+    public void CreateBet(string totalBet, List<SimpleDraw> draws, Action<bool>? done = null)
+    {
+        var body = BuildBetBody(gameId, totalBet, draws);
+        Stakes.Send(gameId, body, currentRoundId, json => TryReadHeldStakes(json, draws, out var held) ? held : null, null, done);
+    }
+
+    /// <summary>The "/createbet" body in its field order, with the stored ids.</summary>
+    public string BuildBetBody(string forGameId, string totalBet, List<SimpleDraw> draws)
+        => Rest.ToJson(new CreateBetBody(UserId, AdminId, forGameId, totalBet, draws));
+
+    /// <summary>Whether the running round's bets on the server cover every sent label's stake; false when the answer cannot tell.</summary>
+    public static bool TryReadHeldStakes(string json, IReadOnlyList<SimpleDraw> draws, out bool held)
+    {
+        held = false;
+        if (!Json.TryParseObject(json, out var document, out _)) return false;
+        using (document)
+        {
+            var root = document.RootElement;
+            if (!root.Bool("success")) return false;
+            var onServer = new Dictionary<string, float>(StringComparer.Ordinal);
+            if (root.TryGet("data", out var data) && data.ValueKind == JsonValueKind.Object)
+                foreach (var label in data.EnumerateObject())
+                {
+                    if (label.Value.ValueKind != JsonValueKind.Array) continue;
+                    var key = string.Join("-", Pockets.LabelParts(label.Name));
+                    foreach (var item in label.Value.EnumerateArray())
+                        if (RunningRound.IsRunning(item)) onServer[key] = onServer.GetValueOrDefault(key) + item.Float("sumDrawQty");
+                }
+            var sent = new Dictionary<string, float>(StringComparer.Ordinal);
+            foreach (var draw in draws)
+            {
+                var key = string.Join("-", Pockets.LabelParts(draw.label));
+                sent[key] = sent.GetValueOrDefault(key) + draw.drawqty;
+            }
+            // Shares are single-precision: a cent of slack.
+            held = sent.Count > 0 && sent.All(s => onServer.GetValueOrDefault(s.Key) + 0.01f >= s.Value);
+            return true;
+        }
+    }
+
+    // ---- label matching -------------------------------------------------------------------------
+
+    /// <summary>The first spot of the screen whose covered numbers equal the label's, order ignored, multiplicity kept.</summary>
+    public BetAmount? FindBetButtonForLabel(string? label)
+    {
+        var wanted = Pockets.LabelParts(label);
+        if (wanted.Count == 0 || Ui is not { } ui) return null;
+        foreach (var button in ui.m_BetableButtons)
+        {
+            if (!button || button.GetComponent<BetAmount>() is not { } spot || spot.BetValues.Count == 0) continue;
+            if (spot.BetValues.Count != wanted.Count) continue;
+            if (SameNumbers(spot.BetValues, wanted)) return spot;
+        }
+        return null;
+    }
+
+    private static bool SameNumbers(List<float> values, List<string> sortedWanted)
+    {
+        var texts = new List<string>(values.Count);
+        foreach (var v in values) texts.Add(Pockets.MatchText(v));
+        texts.Sort(StringComparer.Ordinal);
+        for (var i = 0; i < texts.Count; i++)
+            if (texts[i] != sortedWanted[i]) return false;
+        return true;
+    }
+
+    /// <summary>Puts one accepted bet, labelled <see cref="testBetKey"/>, back on its spot.</summary>
+    public void TestAddBetFromKey(float amount)
+    {
+        if (string.IsNullOrEmpty(testBetKey))
+        {
+            Log.Warning("⚠️ testBetKey is empty or null.");
+            return;
+        }
+        if (FindBetButtonForLabel(testBetKey) is not { } spot)
+        {
+            Log.Warning("❌ No matching button found for key (including duplicates): " + string.Join("-", Pockets.LabelParts(testBetKey)));
+            return;
+        }
+        Table?.SetPreviousBetData(spot, amount);
+    }
+
+    // ---- accepted bets of the running round -----------------------------------------------------
+
+    public void GetPreviousBetData()
+    {
+        var takes = Taking.Presses;
+        Requests.GetAcceptedBets(ZelRoulettePreviousBetData.Holder, "ZelRoulette", gameId, PREVIOUS_BETS_TRIES,
+            keepTrying: () => (currentTime > 0 || !IsCountdownRunning) && takes == Taking.Presses,
+            stillWanted: () => takes == Taking.Presses,
+            apply: ApplyPreviousBetData);
+    }
+
+    public void ProcessPreviousBetData(string json)
+    {
+        if (!ZelRoulettePreviousBetData.SetFromJson(gameId, json)) return;
+        ApplyPreviousBetData();
+        ZelRoulettePreviousBetData.Clear();
+    }
+
+    public void ApplyPreviousBetData()
+    {
+        try
+        {
+            var ui = Ui;
+            var table = Table;
+            // Stakes the server has not accepted go back to the balance before the server's copy replaces them.
+            if (table is not null)
+            {
+                if (ui is { isBetAccepted: true }) table.ClearPlayerBetsAndNoReturnCoins();
+                else table.ClearAllBetAndReturnCoins();
+            }
+            if (ui is not null) ui.isBetAccepted = false;
+            if (!ZelRoulettePreviousBetData.Success)
+            {
+                Log.Warning("⚠️ No previous bet data found.");
+                return;
+            }
+            if (ZelRoulettePreviousBetData.IsDataNull || ZelRoulettePreviousBetData.IsDataEmpty || !ZelRoulettePreviousBetData.HasBets)
+            {
+                Log.Error(ZelRoulettePreviousBetData.IsDataNull ? "NO DATA ❕ The data is null." : "NO DATA ❕ The data array is empty.");
+                isPrevBetDataValue = false;
+                if (currentTime > 10 && ui is not null && !ui.IsTakeInteractable && !IsResumeSpinActive) ui.SetButtonInteractable(true);
+                return;
+            }
+            isPrevBetDataValue = true;
+            if (ui is not null)
+            {
+                ui.isBetAccepted = true;
+                ui.SetButtonInteractable(false);
+            }
+            var drawno = ZelRoulettePreviousBetData.ResultDrawno;
+            if (!betDataShowsResult)
+                Log.Info(Inv("[PrevBets] Resume at timer {0}: bets restored, resultDrawno {1} left to the round end", currentTime, drawno));
+            else if (Pockets.TryParse(drawno, out var number))
+            {
+                GetWinAmount();
+                SetWinGlowIfIdle(drawno);
+                latestHistoryReward = number;
+                SetWheelIdlePose(number);
+            }
+            else
+            {
+                GetWinAmount();
+                var saved = Host.Store.GetString(LATEST_HISTORY_KEY, "0");
+                SetWheelIdlePose(int.TryParse(saved, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0);
+                RefetchResultDrawno();
+            }
+            foreach (var bet in ZelRoulettePreviousBetData.Bets)
+            {
+                testBetKey = bet.Key;
+                TestAddBetFromKey(bet.Amount);
+            }
+            table?.AddPlayerPrevBet();
+            table?.StoreRebet();
+        }
+        catch (Exception e)
+        {
+            Log.Error("❌ Error restoring previous bet data: " + e.Message);
+        }
+    }
+
+    /// <summary>Asks the bets once more for the result number the first answer lacked.</summary>
+    public void RefetchResultDrawno()
+    {
+        Requests.Get(Requests.BetDataUrl(gameId), json =>
+        {
+            try
+            {
+                var result = "";
+                if (Json.TryParseObject(json, out var document, out _))
+                    using (document)
+                        if (document.RootElement.TryGet("data", out var data) && data.ValueKind == JsonValueKind.Object)
+                            foreach (var label in data.EnumerateObject())
+                            {
+                                if (label.Value.ValueKind != JsonValueKind.Array || label.Value.GetArrayLength() == 0) continue;
+                                result = label.Value[0].Text(RunningRound.RESULT_FIELD);
+                                break;
+                            }
+                Log.Error(">><<.....Refetched resultDrawno: " + (string.IsNullOrEmpty(result) ? "still empty" : result));
+                SetWinGlowIfIdle(result);
+                GetHistoryUnlessSpinning("result refetch");
+                if (Pockets.TryParse(result, out var number))
+                {
+                    latestHistoryReward = number;
+                    SetWheelIdlePose(number);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error("❌ Error refetching resultDrawno: " + e.Message);
+            }
+        });
+    }
+
+    // ---- Take -----------------------------------------------------------------------------------
+
+    /// <summary>With a win: reads the round's bets back for Rebet (3 s at most), then takes the win.</summary>
+    public void SaveRebetFromServerThenTake(Action? onRebetReady)
+    {
+        Log.Info("[Rebet] Take pressed with a win, reading the bets for Prev before the Take");
+        Taking.Pressed();
+        Requests.Get(Requests.BetDataUrl(gameId), json =>
+        {
+            SaveRebetFromBetDataJson(json);
+            SetTake();
+            onRebetReady?.Invoke();
+        }, op =>
+        {
+            Log.Error("[Rebet] getBetData failed (" + op.Error + "), keeping the current Rebet list");
+            SetTake();
+            onRebetReady?.Invoke();
+        }, TAKE_REBET_FETCH_TIMEOUT);
+    }
+
+    /// <summary>POST "/take"; its answer is checked by the kit, which asks the win amount when the answer does not tell.</summary>
+    public void SetTake() => Taking.Send(gameId, Rest.ToJson(new TakeRequestBody(UserId, gameId)), currentRoundId);
+
+    public void ProcessSetTakeResponse(string json) => Taking.ReadAnswer(gameId, json);
+
+    private void OnTakeSucceeded(float? updatedBalance)
+    {
+        if (updatedBalance is { } balance) Log.Info("updatedBalance: " + balance.ToString(CultureInfo.InvariantCulture));
+        PlayerData.Instance?.SetPlayerBalance(true);
+        hasSetLatestHistoryReward = false;
+        isPrevBetDataValue = false;
+        GetHistory(gameId);
+        winAmount = 0;
+        isTimerFrozen = false;
+        Host.Store.SetInt(FIRST_ROUND_KEY, 0);
+        Host.Store.Save();
+    }
+
+    // The screen has already reset Take; a win the server still holds is shown again to be taken.
+    private void ShowWinAgain(int waiting)
+    {
+        if (waiting > 0) winAmount = waiting;
+        if (Ui is not { } ui) return;
+        if (winAmount >= 1 && !ui.isBetAccepted && Table is { } table && table.GetTotalBetAmount() > 0) table.ClearAllBetAndReturnCoins();
+        if (winAmount >= 1) ui.CheckPreviousWinnValue();
+        ui.ShowMessage(CONNECTION_MESSAGE);
+    }
+
+    /// <summary>Replaces the Rebet list with the bets the server holds for the round that produced the win.</summary>
+    public void SaveRebetFromBetDataJson(string json)
+    {
+        if (!Json.TryParseObject(json, out var document, out var error))
+        {
+            Log.Error("[Rebet] Error reading getBetData at Take: " + error);
+            return;
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (!root.Bool("success"))
+            {
+                Log.Warning("[Rebet] getBetData success was false, keeping the current Rebet list");
+                return;
+            }
+            if (!root.TryGet("data", out var data) || data.ValueKind != JsonValueKind.Object || !data.EnumerateObject().Any())
+            {
+                Log.Warning("[Rebet] getBetData has no bets, keeping the current Rebet list");
+                return;
+            }
+            var list = new List<BetData>();
+            foreach (var label in data.EnumerateObject())
+            {
+                if (label.Value.ValueKind != JsonValueKind.Array) continue;
+                var sum = 0f;
+                foreach (var item in label.Value.EnumerateArray()) sum += item.Float("sumDrawQty");
+                if (sum <= 0) continue;
+                if (FindBetButtonForLabel(label.Name) is not { } spot)
+                {
+                    Log.Warning("[Rebet] No bet button for label " + label.Name + ", skipped");
+                    continue;
+                }
+                list.Add(new BetData(spot, sum));
+            }
+            Table?.SetRebetBetsFromServer(list);
+        }
+    }
+}

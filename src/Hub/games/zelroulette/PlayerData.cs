@@ -1,0 +1,42 @@
+using System.Globalization;
+using Engine;
+using Hub.Common.Games;
+
+namespace ZelRoulette;
+
+/// <summary>
+/// The coins shown in the game: the server's balance less the stakes on the table not yet confirmed. It survives
+/// scene changes; each newly loaded game scene hands its coins text to the surviving instance.
+/// </summary>
+public sealed class PlayerData : PointsDisplay<PlayerData>
+{
+    public static PlayerData? Instance => EngineHost.CurrentOrNull?.GetInstance<PlayerData>();
+
+    /// <summary>Asks the server's balance and shows it; a failed read keeps the coins shown.</summary>
+    public void SetPlayerBalance(bool animate)
+    {
+        if (ApiHandler.Instance is not { } api) return;
+        api.GetUserBalance(balance => ApplyBalance(balance, animate),
+            () => Host.Log.Warning("[Balance] The balance could not be read, the shown balance stays"));
+    }
+
+    /// <summary>The balance the lobby fetched just before it opened the game.</summary>
+    public bool TrySetPlayerBalanceFromSavedData()
+    {
+        if (!GameTimeData.IsBalanceSet) return false;
+        Host.Log.Info("[Balance] Started from saved value " + GameTimeData.Balance.ToString(CultureInfo.InvariantCulture) +
+                      " fetched before the scene loaded.");
+        ApplyBalance(GameTimeData.Balance, false);
+        return true;
+    }
+
+    public float GetPendingBetDeduction() => UnconfirmedStakes();
+
+    protected override float UnconfirmedStakes()
+    {
+        var table = BetManager.Instance;
+        return table is null || UIManager.Instance is { isBetAccepted: true } ? 0f : table.GetTotalBetAmount();
+    }
+
+    protected override void OnInsufficient() => UIManager.Instance?.ShowNotEnoughCoins();
+}

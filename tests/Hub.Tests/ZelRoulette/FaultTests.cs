@@ -1,0 +1,67 @@
+using LocalOperator.Faults;
+using ZelRoulette;
+
+namespace Hub.Tests.ZelRoulette;
+
+/// <summary>Failures at the game's own paths: what the player sees and what the table keeps.</summary>
+public class FaultTests
+{
+    [Theory]
+    [InlineData("37")]
+    [InlineData("7a")]
+    [InlineData("")]
+    public async Task A_result_that_names_no_pocket_closes_the_round_without_a_spin(string drawno)
+    {
+        await using var kit = await RouletteKit.StartAsync(secondsIntoRound: 45);
+        kit.Op.Switchboard.Set("/winresult", new PathFault
+        {
+            Body = "{\"success\":true,\"data\":[{\"_id\":\"bogus\",\"drawno\":\"" + drawno + "\",\"booster\":1,\"color\":\"red\"}]}",
+        });
+        kit.UntilTimer("0", 20);
+        kit.Rig.Settle(1.5);
+        Assert.False(kit.IsSpinning);
+        Assert.True(kit.Rig.Log.Contains("[Result] Result '" + drawno + "' is no pocket of the wheel, the round settles without a spin"), kit.Rig.LogTail());
+        Assert.Equal("", kit.Rig.Read(() => kit.Wheel.targetAnimation));
+        Assert.True(kit.IsInteractable("MBet_17") || kit.TimerValue <= 10);
+    }
+
+    [Fact]
+    public async Task A_failed_balance_read_keeps_the_balance_shown()
+    {
+        await using var kit = await RouletteKit.StartAsync();
+        kit.Stake("MBet_1", 10);
+        kit.Op.Switchboard.Set("/getbalance", new PathFault { Status = 500, Times = 1 });
+        kit.Rig.Do(() => PlayerData.Instance!.SetPlayerBalance(false));
+        kit.Rig.Settle(0.5);
+        Assert.Equal("9990.00", kit.Balance);
+    }
+
+    [Fact]
+    public async Task A_refused_Bet_OK_puts_the_stakes_back_as_unconfirmed()
+    {
+        await using var kit = await RouletteKit.StartAsync(secondsIntoRound: 10);
+        kit.Op.Switchboard.Set("/createbet", new PathFault { Status = 409, Body = "{\"success\":false,\"message\":\"Bet Time Over.\"}" });
+        kit.Stake("MBet_30", 10);
+        kit.BetOk();
+        kit.Rig.Until(() => kit.Message == ApiHandler.CONNECTION_MESSAGE, 10, "the refusal shown");
+        Assert.False(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        Assert.True(kit.IsInteractable("MBet_17"));
+        Assert.Equal(10f, kit.StakeOn("MBet_30"));
+        Assert.Equal("9990.00", kit.Balance);
+        Assert.Equal(10000m, kit.ServerBalance);
+    }
+
+    [Fact]
+    public async Task A_lost_Take_answer_is_settled_by_the_servers_win()
+    {
+        await using var kit = await RouletteKit.StartAsync(secondsIntoRound: 5);
+        kit.Op.ForceNextResult(kit.GameId, 26);
+        kit.Stake("MBet_26", 1);
+        kit.BetOk();
+        kit.UntilRoundClosed();
+        kit.Op.Switchboard.Set("/take", new PathFault { Drop = DropMode.AfterHandling, Times = 1 });
+        kit.Press("TakeButton");
+        kit.Rig.Until(() => kit.ServerBalance == 10035m, 5, "the take booked");
+        kit.Rig.Until(() => kit.Balance == "10035.00", 8, "the balance shown\n" + kit.Rig.LogTail());
+    }
+}
