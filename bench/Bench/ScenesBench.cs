@@ -60,6 +60,7 @@ public static class ScenesBench
                     Visit(window, host, tenSpot.Name.ToLowerInvariant(), tenSpot.SceneName, () => tenSpot.Ui() is { } ui && ui.TimerText.Length > 0);
                 }
                 Visit(window, host, "sevenup", _7up7Down.SevenUpScene.NAME, () => _7up7Down.UIManager.Instance is { } ui && ui.TimerText is not ("" or "--"));
+                BingoRow(window, host, op);
                 Visit(window, host, "zelaviator_flight", ZelAviator.ZelAviatorScene.NAME, () =>
                 {
                     // Both panels hold a stake while the plane climbs, so their cash-out values run too.
@@ -102,6 +103,43 @@ public static class ScenesBench
         {
             op.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+    }
+
+    /// <summary>Bingo with every card staked, the reels held spinning and a full row blinking; then the line test of one draw over the six grids.</summary>
+    private static void BingoRow(RaylibHost window, EngineHost host, LocalOperatorHost op)
+    {
+        using (host.MakeCurrent())
+        {
+            QZ.GameDataManager.SaveGameData("Bingo", 8, op.GameId("Bingo"));
+            host.Store.SetString("SelectedGame", "Bingo");
+        }
+        Visit(window, host, "bingo", Bingo.BingoScene.NAME, () => Bingo.PlayerData.Instance is { totalCoins: > 0 });
+        string[] row = ["8", "10", "15", "13", "30"];
+        Measure(window, host, "bingo_spinning", () =>
+        {
+            using var _ = host.MakeCurrent();
+            foreach (var card in Bingo.UIManager.Instance!.Cards) card.AddBet();
+            var reels = Bingo.NumberAnim.Instance!;
+            reels.spinDuration = 600;
+            reels.PlayWinAnim(row);
+            MultiGridMatchGlowManager.Instance!.CheckInputAgainstAllGrids();
+        }, null);
+
+        var grids = BingoGridsOf(host);
+        var drawn = new int[5];
+        var n = MultiGridMatchGlowManager.ReadDrawn(string.Join("-", row), drawn);
+        var selection = new int[5];
+        const int runs = 2000;
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < runs; i++)
+            foreach (var grid in grids) MultiGridMatchGlowManager.ForEachLine(grid, drawn, n, selection, null);
+        Print("scenes.bingo_line_test", watch.Elapsed.TotalMilliseconds / runs, "ms");
+    }
+
+    private static List<int[]> BingoGridsOf(EngineHost host)
+    {
+        using var _ = host.MakeCurrent();
+        return MultiGridMatchGlowManager.Instance!.grids.OfType<int[]>().ToList();
     }
 
     private static EngineHost NewHost(RaylibHost window, HubSettings settings)

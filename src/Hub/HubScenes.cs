@@ -39,6 +39,7 @@ public static class HubScenes
         host.Scenes.Register(MAIN_MENU, h => Scenes.LobbyScene.Build(h, settings));
         host.Scenes.Register(ZelTarget.ZelTargetScene.NAME, h => ZelTarget.ZelTargetScene.Build(h, settings));
         host.Scenes.Register(ZelAB.ZelABScene.NAME, h => ZelAB.ZelABScene.Build(h, settings));
+        host.Scenes.Register(Bingo.BingoScene.NAME, h => Bingo.BingoScene.Build(h, settings));
         host.Scenes.Register(KelmoVashir.KelmoVashirScene.NAME, h => KelmoVashir.KelmoVashirScene.Build(h, settings));
         host.Scenes.Register(_7up7Down.SevenUpScene.NAME, h => _7up7Down.SevenUpScene.Build(h, settings));
         host.Scenes.Register(ZelAviator.ZelAviatorScene.NAME, h => ZelAviator.ZelAviatorScene.Build(h, settings));
@@ -54,6 +55,7 @@ public static class HubScenes
     {
         host.Resources.Prewarm(ZelTarget.ZelTargetScene.HEAVY_ART);
         host.Resources.Prewarm(ZelAB.ZelABScene.HEAVY_ART);
+        host.Resources.Prewarm(Bingo.BingoScene.HEAVY_ART);
         host.Resources.Prewarm(KelmoVashir.KelmoVashirScene.HEAVY_ART);
         host.Resources.Prewarm(_7up7Down.SevenUpScene.HEAVY_ART);
         host.Resources.Prewarm(ZelAviator.ZelAviatorScene.HEAVY_ART);

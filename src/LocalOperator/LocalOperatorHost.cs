@@ -139,6 +139,7 @@ public sealed class LocalOperatorHost : IAsyncDisposable
         var api = app.MapGroup(ApiBasePath);
         AccountEndpoints.Map(api, context);
         GameEndpoints.Map(api, context);
+        BingoEndpoints.Map(api, context);
         WalletEndpoints.Map(api, context);
         ServiceEndpoints.Map(app, context);
 
@@ -216,6 +217,14 @@ public sealed class LocalOperatorHost : IAsyncDisposable
         var game = Game(gameId);
         if (game.CheckForcedValue(result) is { } error) throw new ArgumentOutOfRangeException(nameof(result), error);
         return store.ForceNextResult(game, result);
+    }
+
+    /// <summary>Makes the next Bingo round draw <paramref name="numbers"/> (five distinct, 1 to 30) with <paramref name="booster"/> (2 a joker).</summary>
+    public void ForceNextBingoDraw(int[] numbers, int booster = 1)
+    {
+        var draw = new BingoDraw(numbers, booster);
+        if (BingoRules.CheckDraw(draw) is { } error) throw new ArgumentOutOfRangeException(nameof(numbers), error);
+        store.ForceNextBingoDraw(draw);
     }
 
     /// <summary>Sets the remote switch value: a number, a text, or null to delete the key. Waiting readers are told.</summary>

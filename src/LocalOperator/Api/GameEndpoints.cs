@@ -186,7 +186,7 @@ internal static class GameEndpoints
     /// its repeats get the first answer, refusals included, and a repeat with another request is refused with a 422.
     /// Checks of the request come first, so a malformed request keeps no key.
     /// </summary>
-    private static IResult Booked(HttpContext http, OperatorStore store, string userId, JsonElement body, Func<JsonObject> book)
+    internal static IResult Booked(HttpContext http, OperatorStore store, string userId, JsonElement body, Func<JsonObject> book)
     {
         var key = IdempotencyKey(http);
         if (key is null) return Answers.Json(book());
@@ -239,7 +239,7 @@ internal static class GameEndpoints
         return item;
     }
 
-    private static (List<Stake> Stakes, int DrawCount) ReadStakes(GameRules game, JsonElement body)
+    internal static (List<Stake> Stakes, int DrawCount) ReadStakes(GameRules game, JsonElement body)
     {
         if (!body.TryGetProperty("draws", out var draws) || draws.ValueKind == JsonValueKind.Null)
             throw Answers.BadRequest("Missing field \"draws\".");

@@ -13,7 +13,7 @@ internal static class GameCatalogue
         new NumberedSpotRules("66b1a0000000000000000006", "Draskel", 5, NumberedSpotTable.DraskelVombrel),
         new NumberedSpotRules("66b1a0000000000000000007", "Vombrel", 6, NumberedSpotTable.DraskelVombrel),
         new SevenUpRules("66b1a0000000000000000008", "7Up7Down", 7),
-        new ClockOnlyRules("66b1a0000000000000000009", "Bingo", 8, null, BetDataShape.ByLabel),
+        new BingoRules("66b1a0000000000000000009", "Bingo", 8),
         new ZelAviatorRules("MNOQqWWi", "Zel Aviator", 9),
     ];
 }

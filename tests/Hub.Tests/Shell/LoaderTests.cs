@@ -248,13 +248,13 @@ public class LoaderTests
     public async Task A_game_whose_scene_is_not_built_is_not_available()
     {
         await using var rig = await Lobby();
-        rig.Click(Tile("Bingo"));
-        rig.Click(Tile("Bingo"));
+        rig.Click(Tile("Zel AB"));
+        rig.Click(Tile("Zel AB"));
         rig.Until(() => !Loader(rig).isLoadingGame, 10);
         Assert.Equal("Game Not Available", rig.TextOf("LoaderMessage"));
-        Assert.True(rig.Log.Contains("[Bingo] Scene 'Bingo' could not be loaded. Add it to the build profile scene list."));
-        Assert.False(rig.Read(() => rig.Get(Tile("Bingo")).FindChild("GameHold")!.ActiveSelf));
-        Assert.Equal("Bingo", rig.StoredString("SelectedGame"));
+        Assert.True(rig.Log.Contains("[Zel AB] Scene 'ZelAB' could not be loaded. Add it to the build profile scene list."));
+        Assert.False(rig.Read(() => rig.Get(Tile("Zel AB")).FindChild("GameHold")!.ActiveSelf));
+        Assert.Equal("Zel AB", rig.StoredString("SelectedGame"));
     }
 
     [Fact]

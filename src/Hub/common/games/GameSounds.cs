@@ -54,11 +54,12 @@ public abstract class GameSounds : Behaviour
         if (soundSource && soundSource!.IsPlaying) soundSource.Stop();
     }
 
-    public void PlayMusic(AudioClip? clip)
+    /// <summary>Starts <paramref name="clip"/> on the music source unless it is already its clip.</summary>
+    public void PlayMusic(AudioClip? clip, bool loop = true)
     {
         if (!musicSource || clip is null || musicSource!.Clip == clip) return;
         musicSource.Clip = clip;
-        musicSource.Loop = true;
+        musicSource.Loop = loop;
         musicSource.Play();
     }
 

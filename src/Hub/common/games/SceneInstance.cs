@@ -26,3 +26,22 @@ public static class SceneInstance
         if (self.Host.GetInstance<T>() == self) self.Host.SetInstance<T>(null);
     }
 }
+
+/// <summary>
+/// A controller of which one exists per scene, reachable as <see cref="Instance"/>, as a base class: it claims the
+/// instance on waking (a second copy destroys its own object) and releases it when destroyed.
+/// </summary>
+public abstract class SceneInstance<TSelf> : Behaviour where TSelf : SceneInstance<TSelf>
+{
+    public static TSelf? Instance => EngineHost.CurrentOrNull?.GetInstance<TSelf>();
+
+    protected override void Awake()
+    {
+        if (SceneInstance.Claim((TSelf)this)) OnWake();
+    }
+
+    /// <summary>The instance's own waking, after it became the instance.</summary>
+    protected virtual void OnWake() { }
+
+    protected override void OnDestroy() => SceneInstance.Release((TSelf)this);
+}
