@@ -90,6 +90,9 @@ public sealed class SceneManager
 
     public void Register(string name, Action<EngineHost> build) => Register(new DelegateSceneBuilder(name, build));
 
+    /// <summary>Takes a scene out of the build (a program built without one of its scenes).</summary>
+    public bool Unregister(string name) => m_Builders.Remove(name);
+
     public bool CanLoad(string name) => m_Builders.ContainsKey(name);
 
     /// <summary>Loads a scene at the end of this frame.</summary>

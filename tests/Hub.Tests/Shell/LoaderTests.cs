@@ -248,6 +248,8 @@ public class LoaderTests
     public async Task A_game_whose_scene_is_not_built_is_not_available()
     {
         await using var rig = await Lobby();
+        // Every catalogued game has its scene now: this build leaves one out.
+        rig.Do(() => rig.Host.Scenes.Unregister("ZelAB"));
         rig.Click(Tile("Zel AB"));
         rig.Click(Tile("Zel AB"));
         rig.Until(() => !Loader(rig).isLoadingGame, 10);
