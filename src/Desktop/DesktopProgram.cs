@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Hosting;
 using Engine.Logging;
@@ -83,6 +84,7 @@ public static class DesktopProgram
             HubScenes.PrewarmArt(host);
 
             Watch(window, settings);
+            using var stops = QuitOnStopSignals(host);
             window.Run(host, settings.FrameLimit);
             window.FrameRendered -= OpenAudio;
             audio?.Dispose();
@@ -215,6 +217,30 @@ public static class DesktopProgram
     {
         try { return task.GetAwaiter().GetResult(); }
         catch (Exception) { return null; }
+    }
+
+    /// <summary>
+    /// A stop asked of the process (a kill's SIGTERM, Ctrl+C, a closed terminal) quits as closing the window does, so
+    /// the behaviours hear it and the embedded operator, the stores and the log are closed before the process ends.
+    /// </summary>
+    public static IDisposable QuitOnStopSignals(EngineHost host)
+    {
+        var registrations = new List<PosixSignalRegistration>();
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+            registrations.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                host.MainThread.Enqueue(host.Quit);
+            }));
+        return new StopSignals(registrations);
+    }
+
+    private sealed class StopSignals(List<PosixSignalRegistration> registrations) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var registration in registrations) registration.Dispose();
+        }
     }
 
     private static void Watch(RaylibHost window, DesktopSettings settings)
