@@ -45,6 +45,37 @@ public static class TableKeys
         9 => [Key.Alpha0, Key.Keypad0],
         _ => [],
     };
+
+    /// <summary>A button that is there, shown and takes presses.</summary>
+    public static bool IsUsable(Button? button) => button && button!.Interactable && button.ScreenObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// A table screen's action keys, read once a frame: Enter presses Bet OK, or Rebet where Bet OK cannot be
+    /// pressed; Space presses Take; Escape presses Close while Close takes presses, else logs <paramref name="closeLockedNote"/>.
+    /// </summary>
+    public static void ReadActions(EngineHost host, ITableActions screen, Button? bet, Button? rebet, Button? take, Button? close,
+        string? closeLockedNote = null)
+    {
+        var input = host.Input;
+        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter))
+        {
+            if (IsUsable(bet)) screen.OnBetButtonClicked();
+            else if (IsUsable(rebet)) screen.OnRebetButtonClicked();
+        }
+        if (input.GetKeyDown(Key.Space) && IsUsable(take)) screen.OnTakeButtonClicked();
+        if (!input.GetKeyDown(Key.Escape)) return;
+        if (close && close!.Interactable) screen.OnCloseButtonClicked();
+        else if (closeLockedNote is not null) host.Log.Info(closeLockedNote);
+    }
+}
+
+/// <summary>What a table screen's action keys press.</summary>
+public interface ITableActions
+{
+    void OnBetButtonClicked();
+    void OnRebetButtonClicked();
+    void OnTakeButtonClicked();
+    void OnCloseButtonClicked();
 }
 
 /// <summary>The table as its spots see it: the chip, the stakes, the balance.</summary>

@@ -79,6 +79,16 @@ public abstract class PointsDisplay : Behaviour
         SaveCoins();
     }
 
+    /// <summary>The balance the lobby fetched just before it opened the game.</summary>
+    public bool TrySetPlayerBalanceFromSavedData()
+    {
+        if (!GameTimeData.IsBalanceSet) return false;
+        Host.Log.Info("[Balance] Started from saved value " + GameTimeData.Balance.ToString(CultureInfo.InvariantCulture) +
+                      " fetched before the scene loaded.");
+        ApplyBalance(GameTimeData.Balance, false);
+        return true;
+    }
+
     private IEnumerator AnimateCoinGain(float fromValue, float toValue)
     {
         var fromInt = (int)MathF.Floor(fromValue);

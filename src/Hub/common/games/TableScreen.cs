@@ -125,7 +125,7 @@ public abstract class TableScreen : Behaviour
     // ---- buttons --------------------------------------------------------------------------------
 
     /// <summary>A button that is there, shown and takes presses (for the keys).</summary>
-    protected static bool IsUsable(Button? button) => button && button!.Interactable && button.ScreenObject.ActiveInHierarchy;
+    protected static bool IsUsable(Button? button) => TableKeys.IsUsable(button);
 
     /// <summary>Bet OK, Double, Rebet, Clear, Undo and every spot (Take and Exit are the round's).</summary>
     protected void SetTableInteractable(bool value, bool chipsToo)

@@ -42,19 +42,11 @@ public sealed class BetManager : BettingTable<BetAmount, BetData>
 
     protected override void Awake()
     {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
+        if (!SceneInstance.Claim(this)) return;
         Wake();
     }
 
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<BetManager>() == this) Host.SetInstance<BetManager>(null);
-    }
+    protected override void OnDestroy() => SceneInstance.Release(this);
 
     // '<' is typed with Shift on most layouts, which have no key of its own: its character stakes on spot 12 as a
     // tap, unless the key of its own went down in the same frame.

@@ -9,20 +9,9 @@ public sealed class GameHistoryHandler : ResultStrip
 {
     public static GameHistoryHandler? Instance => EngineHost.CurrentOrNull?.GetInstance<GameHistoryHandler>();
 
-    protected override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
-    }
+    protected override void Awake() => SceneInstance.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<GameHistoryHandler>() == this) Host.SetInstance<GameHistoryHandler>(null);
-    }
+    protected override void OnDestroy() => SceneInstance.Release(this);
 
     /// <summary>A new cell from the screen's template; a result 1 to 12 shows its picture, any other the template's.</summary>
     public void AddHistoryItem(int result)

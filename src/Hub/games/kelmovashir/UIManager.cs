@@ -58,20 +58,9 @@ public sealed partial class UIManager : TableScreen, IRoundScreen, IRoundCloseSc
 
     // ---- waking and starting --------------------------------------------------------------------
 
-    protected override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
-    }
+    protected override void Awake() => SceneInstance.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<UIManager>() == this) Host.SetInstance<UIManager>(null);
-    }
+    protected override void OnDestroy() => SceneInstance.Release(this);
 
     protected override void Start()
     {

@@ -26,19 +26,11 @@ public sealed class BetManager : BettingTable<BetAmount, BetData>
 
     protected override void Awake()
     {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
+        if (!SceneInstance.Claim(this)) return;
         Wake();
     }
 
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<BetManager>() == this) Host.SetInstance<BetManager>(null);
-    }
+    protected override void OnDestroy() => SceneInstance.Release(this);
 
     protected override BetData MakeStake(BetAmount spot, float amount) => new(spot, amount);
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Hub.Common.Games;
 
 namespace _7up7Down;
 
@@ -13,20 +14,9 @@ public sealed class GameHistoryHandler : Behaviour
     public List<Image> historyImages = new();
     public int currentIndex;
 
-    protected override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
-    }
+    protected override void Awake() => SceneInstance.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<GameHistoryHandler>() == this) Host.SetInstance<GameHistoryHandler>(null);
-    }
+    protected override void OnDestroy() => SceneInstance.Release(this);
 
     public void ClearAllData()
     {

@@ -103,20 +103,9 @@ public sealed partial class UIManager : Behaviour
     private static SoundManager? Sound => SoundManager.Instance;
     private static bool IsOffline => NetworkConnectivity.Instance is { isInternetAvailable: false };
 
-    protected override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
-    }
+    protected override void Awake() => SceneInstance.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<UIManager>() == this) Host.SetInstance<UIManager>(null);
-    }
+    protected override void OnDestroy() => SceneInstance.Release(this);
 
     protected override void Start()
     {

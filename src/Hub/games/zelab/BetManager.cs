@@ -70,12 +70,7 @@ public sealed class BetManager : BettingTable<BetAmount, BetData>
 
     protected override void Awake()
     {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
+        if (!SceneInstance.Claim(this)) return;
         Wake();
         // The selected chip pulses instead of standing enlarged.
         Chips.SelectedScale = 1f;
@@ -111,10 +106,7 @@ public sealed class BetManager : BettingTable<BetAmount, BetData>
         lastScaledButton = button;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<BetManager>() == this) Host.SetInstance<BetManager>(null);
-    }
+    protected override void OnDestroy() => SceneInstance.Release(this);
 
     /// <summary>A chip button's pictures: lit while it is the selected chip, at rest otherwise.</summary>
     public void SetChipSprites(string chipName, Sprite? lit, Sprite? rest) => Chips.Sprites[chipName] = (lit, rest);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Hub.Common.Games;
 
 namespace ZelAB;
 
@@ -21,10 +22,7 @@ public sealed class GameHistoryHandler : Behaviour
 
     protected override void Awake() => Host.SetInstance(this);
 
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<GameHistoryHandler>() == this) Host.SetInstance<GameHistoryHandler>(null);
-    }
+    protected override void OnDestroy() => SceneInstance.Release(this);
 
     public void ClearAllData()
     {

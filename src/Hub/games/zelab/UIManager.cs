@@ -12,7 +12,7 @@ namespace ZelAB;
 /// Rebet, Take and the 24 spots, the win label and its count, the round's cards on the piles, and the Take, win
 /// and lock state the round and the card flip rely on.
 /// </summary>
-public sealed class UIManager : Behaviour, IRoundScreen
+public sealed class UIManager : Behaviour, IRoundScreen, ITableActions
 {
     public const string EXE_MIN_BET_MESSAGE = "Please Bet to Start Game . Minimum Bet=10";
     public const string MIN_BET_MESSAGE = "Please Bet to Start Game . Minimum Bet=1";
@@ -83,20 +83,9 @@ public sealed class UIManager : Behaviour, IRoundScreen
 
     // ---- waking and starting --------------------------------------------------------------------
 
-    protected override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
-    }
+    protected override void Awake() => SceneInstance.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<UIManager>() == this) Host.SetInstance<UIManager>(null);
-    }
+    protected override void OnDestroy() => SceneInstance.Release(this);
 
     protected override void Start()
     {
@@ -140,22 +129,7 @@ public sealed class UIManager : Behaviour, IRoundScreen
     // ---- keys -----------------------------------------------------------------------------------
 
     protected override void Update()
-    {
-        var input = Host.Input;
-        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter))
-        {
-            if (IsUsable(m_BetButton)) OnBetButtonClicked();
-            else if (IsUsable(m_RebetButton)) OnRebetButtonClicked();
-        }
-        if (input.GetKeyDown(Key.Space) && IsUsable(m_TakeButton)) OnTakeButtonClicked();
-        if (input.GetKeyDown(Key.Escape))
-        {
-            if (m_CloseButton && m_CloseButton!.Interactable) OnCloseButtonClicked();
-            else Host.Log.Info("Close is locked, Escape ignored");
-        }
-    }
-
-    private static bool IsUsable(Button? button) => button && button!.Interactable && button.ScreenObject.ActiveInHierarchy;
+        => TableKeys.ReadActions(Host, this, m_BetButton, m_RebetButton, m_TakeButton, m_CloseButton, "Close is locked, Escape ignored");
 
     // ---- controls -------------------------------------------------------------------------------
 

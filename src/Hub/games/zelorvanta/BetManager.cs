@@ -43,12 +43,7 @@ public sealed class BetManager : BettingTable<BetAmount, BetData>
 
     protected override void Awake()
     {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
+        if (!SceneInstance.Claim(this)) return;
         Wake();
         lastSelectedGlow = DefaultLastSelectedGlow;
     }
@@ -66,10 +61,7 @@ public sealed class BetManager : BettingTable<BetAmount, BetData>
 
     private static bool IsChipGlow(ScreenObject o) => o.Name.Length == 6 && o.Name.StartsWith("Glow_", StringComparison.Ordinal) && o.Name[5] is >= '1' and <= '8';
 
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<BetManager>() == this) Host.SetInstance<BetManager>(null);
-    }
+    protected override void OnDestroy() => SceneInstance.Release(this);
 
     // ---- hooks of the table ---------------------------------------------------------------------
 

@@ -26,10 +26,7 @@ public sealed class GameHistoryHandler : Behaviour
         Host.Log.Info("GameHistoryHandler: Instance set.");
     }
 
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<GameHistoryHandler>() == this) Host.SetInstance<GameHistoryHandler>(null);
-    }
+    protected override void OnDestroy() => SceneInstance.Release(this);
 
     public void ClearAllData()
     {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Engine;
 using Hub.Common.Games;
 
@@ -38,15 +37,6 @@ public sealed class PlayerData : PointsDisplay<PlayerData>
     {
         while (ApiHandler.Instance is { IsStakeRequestOut: true }) yield return null;
         RequestBalance(animate, attempt);
-    }
-
-    /// <summary>The balance the lobby fetched just before it opened the game.</summary>
-    public bool TrySetPlayerBalanceFromSavedData()
-    {
-        if (!GameTimeData.IsBalanceSet) return false;
-        Host.Log.Info("[Balance] Started from saved value " + GameTimeData.Balance.ToString(CultureInfo.InvariantCulture) + " fetched before the scene loaded.");
-        ApplyBalance(GameTimeData.Balance, false);
-        return true;
     }
 
     /// <summary>The unconfirmed stakes on the table: none once the round's bet is accepted.</summary>

@@ -12,7 +12,7 @@ namespace ZelOrvanta;
 /// clock texts and their blink, the glows, the winning spots' blink, the win and its count on Take, and the way
 /// back to the lobby.
 /// </summary>
-public sealed partial class UIManager : Behaviour, IRoundScreen, IRoundCloseScreen
+public sealed partial class UIManager : Behaviour, IRoundScreen, ITableActions, IRoundCloseScreen
 {
     public const string MIN_BET_MESSAGE = "Please Bet to Start Game . Minimum Bet=1";
     public const string MIN_BET_DASH_MESSAGE = "Please Bet to Start Game . Minimum Bet -1";
@@ -118,20 +118,9 @@ public sealed partial class UIManager : Behaviour, IRoundScreen, IRoundCloseScre
 
     // ---- waking and starting --------------------------------------------------------------------
 
-    protected override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
-    }
+    protected override void Awake() => SceneInstance.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<UIManager>() == this) Host.SetInstance<UIManager>(null);
-    }
+    protected override void OnDestroy() => SceneInstance.Release(this);
 
     protected override void Start()
     {
@@ -207,18 +196,7 @@ public sealed partial class UIManager : Behaviour, IRoundScreen, IRoundCloseScre
     // ---- physical keys --------------------------------------------------------------------------
 
     protected override void Update()
-    {
-        var input = Host.Input;
-        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter))
-        {
-            if (IsUsable(m_BetButton)) OnBetButtonClicked();
-            else if (IsUsable(m_RebetButton)) OnRebetButtonClicked();
-        }
-        if (input.GetKeyDown(Key.Space) && IsUsable(m_TakeButton)) OnTakeButtonClicked();
-        if (input.GetKeyDown(Key.Escape) && m_CloseButton && m_CloseButton!.Interactable) OnCloseButtonClicked();
-    }
-
-    private static bool IsUsable(Button? button) => button && button!.Interactable && button.ScreenObject.ActiveInHierarchy;
+        => TableKeys.ReadActions(Host, this, m_BetButton, m_RebetButton, m_TakeButton, m_CloseButton);
 
     public void OnCloseButtonClicked() => Host.Scenes.LoadScene(mainMenuScence);
 

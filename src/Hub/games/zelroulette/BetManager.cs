@@ -29,19 +29,11 @@ public sealed partial class BetManager : BettingTable<BetAmount, BetData>
 
     protected override void Awake()
     {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
+        if (!SceneInstance.Claim(this)) return;
         Wake();
     }
 
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<BetManager>() == this) Host.SetInstance<BetManager>(null);
-    }
+    protected override void OnDestroy() => SceneInstance.Release(this);
 
     // ---- hooks of the table ---------------------------------------------------------------------
 

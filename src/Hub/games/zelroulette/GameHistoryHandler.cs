@@ -14,20 +14,9 @@ public sealed class GameHistoryHandler : ResultStrip
     /// <summary>The desktop build writes black results in black, the phone build in white.</summary>
     public bool isExeBuild;
 
-    protected override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
-    }
+    protected override void Awake() => SceneInstance.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<GameHistoryHandler>() == this) Host.SetInstance<GameHistoryHandler>(null);
-    }
+    protected override void OnDestroy() => SceneInstance.Release(this);
 
     /// <summary>The text colour of a result: pure red, pure green, else black (desktop) or white (phone).</summary>
     public Color ColourOf(string? colour) => colour switch

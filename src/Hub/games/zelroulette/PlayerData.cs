@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Hub.Common.Games;
 
@@ -18,16 +17,6 @@ public sealed class PlayerData : PointsDisplay<PlayerData>
         if (ApiHandler.Instance is not { } api) return;
         api.GetUserBalance(balance => ApplyBalance(balance, animate),
             () => Host.Log.Warning("[Balance] The balance could not be read, the shown balance stays"));
-    }
-
-    /// <summary>The balance the lobby fetched just before it opened the game.</summary>
-    public bool TrySetPlayerBalanceFromSavedData()
-    {
-        if (!GameTimeData.IsBalanceSet) return false;
-        Host.Log.Info("[Balance] Started from saved value " + GameTimeData.Balance.ToString(CultureInfo.InvariantCulture) +
-                      " fetched before the scene loaded.");
-        ApplyBalance(GameTimeData.Balance, false);
-        return true;
     }
 
     public float GetPendingBetDeduction() => UnconfirmedStakes();

@@ -11,7 +11,7 @@ namespace ZelRoulette;
 /// the table, the win display and its count at Take, the pending-win check, the winning spot's glow, the spin
 /// trigger, the title and diamond pictures, and the way back to the lobby.
 /// </summary>
-public sealed partial class UIManager : Behaviour, IRoundScreen
+public sealed partial class UIManager : Behaviour, IRoundScreen, ITableActions
 {
     public const string MIN_BET_MESSAGE = "Please Bet to Start Game . Minimum Bet=5";
     public const string MIN_BET_DASH_MESSAGE = "Please Bet to Start Game . Minimum Bet -1";
@@ -88,20 +88,9 @@ public sealed partial class UIManager : Behaviour, IRoundScreen
 
     // ---- waking and starting --------------------------------------------------------------------
 
-    protected override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
-    }
+    protected override void Awake() => SceneInstance.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<UIManager>() == this) Host.SetInstance<UIManager>(null);
-    }
+    protected override void OnDestroy() => SceneInstance.Release(this);
 
     protected override void Start()
     {
@@ -156,22 +145,7 @@ public sealed partial class UIManager : Behaviour, IRoundScreen
     // ---- keys -----------------------------------------------------------------------------------
 
     protected override void Update()
-    {
-        var input = Host.Input;
-        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter))
-        {
-            if (IsUsable(m_BetButton)) OnBetButtonClicked();
-            else if (IsUsable(m_RebetButton)) OnRebetButtonClicked();
-        }
-        if (input.GetKeyDown(Key.Space) && IsUsable(m_TakeButton)) OnTakeButtonClicked();
-        if (input.GetKeyDown(Key.Escape))
-        {
-            if (m_CloseButton && m_CloseButton!.Interactable) OnCloseButtonClicked();
-            else Host.Log.Info("Close is locked, Escape ignored");
-        }
-    }
-
-    private static bool IsUsable(Button? button) => button && button!.Interactable && button.ScreenObject.ActiveInHierarchy;
+        => TableKeys.ReadActions(Host, this, m_BetButton, m_RebetButton, m_TakeButton, m_CloseButton, "Close is locked, Escape ignored");
 
     public void OnCloseButtonClicked() => Host.Scenes.LoadScene(mainMenuScence);
 

@@ -12,20 +12,9 @@ public sealed class GameHistoryHandler : ResultStrip
     /// <summary>The template of one result, the screen controller's, given by the scene.</summary>
     public UiTemplate<HistoryBase>? historyTemplate;
 
-    protected override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            Destroy(ScreenObject);
-            return;
-        }
-        Host.SetInstance(this);
-    }
+    protected override void Awake() => SceneInstance.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (Host.GetInstance<GameHistoryHandler>() == this) Host.SetInstance<GameHistoryHandler>(null);
-    }
+    protected override void OnDestroy() => SceneInstance.Release(this);
 
     /// <summary>A new item from the screen's template, showing <paramref name="result"/>.</summary>
     public void AddHistoryItem(int result)

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Engine;
 using Hub.Common.Games;
 
@@ -45,16 +44,6 @@ public sealed class PlayerData : PointsDisplay<PlayerData>
     {
         while (ApiHandler.Instance is { IsStakeRequestOut: true }) yield return null;
         RequestBalance(animate, attempt);
-    }
-
-    /// <summary>The balance the lobby fetched just before it opened the game.</summary>
-    public bool TrySetPlayerBalanceFromSavedData()
-    {
-        if (!GameTimeData.IsBalanceSet) return false;
-        Host.Log.Info("[Balance] Started from saved value " + GameTimeData.Balance.ToString(CultureInfo.InvariantCulture) +
-                      " fetched before the scene loaded.");
-        ApplyBalance(GameTimeData.Balance, false);
-        return true;
     }
 
     // Stakes kept on the locked table while their win waits for Take were confirmed as well.
