@@ -1,5 +1,4 @@
 using _7up7Down;
-using Engine;
 using Hub;
 using LocalOperator;
 using Microsoft.Extensions.Time.Testing;
@@ -16,8 +15,6 @@ namespace Window.Tests;
 public sealed class SevenUpTableTests(WindowFixture fixture, ITestOutputHelper output)
 {
     public static string Folder => Path.Combine(Path.GetTempPath(), "hub-sevenup");
-
-    private static readonly TimeSpan Step = TimeSpan.FromSeconds(1.0 / 10.0);
 
     [Fact]
     public async Task The_table_draws_the_chip_choice_the_side_choice_and_a_win()
@@ -38,59 +35,22 @@ public sealed class SevenUpTableTests(WindowFixture fixture, ITestOutputHelper o
 
         fixture.On(() =>
         {
-            var window = fixture.Window;
-            using var host = new EngineHost(new HostOptions { Platform = window.Platform, Clock = clock });
-            HubScenes.Register(host, HubSettings.ServedFrom(op.RootUrl));
-            var store = host.Store;
-            store.SetString("UserId", player.UserId);
-            Hub.Common.Session.Keep(host, op.BaseUrl, op.OpenSession(player.UserId));
-            store.SetString("AdminId", op.AdminId);
-            store.SetString("7Up7Down_GameId", gameId);
-            store.SetString("SelectedGame", "7Up7Down");
-            host.Scenes.Register("Boot", _ => new ScreenObject("NetworkConnectivity").AddComponent<NetworkConnectivity>());
-            host.Start("Boot");
-
-            void Frame()
-            {
+            using var scene = new SceneWindow(fixture.Window, clock, op, player, HubSettings.ServedFrom(op.RootUrl), framesPerSecond: 10,
                 // Loopback answers land within a few milliseconds; the round socket's work is never waited on.
-                var limit = DateTime.UtcNow.AddMilliseconds(50);
-                while (host.InFlight.Count > 0 && DateTime.UtcNow < limit) Thread.Sleep(1);
-                clock.Advance(Step);
-                window.RenderFrame(host);
-            }
-            T Read<T>(Func<T> read)
-            {
-                using (host.MakeCurrent()) return read();
-            }
-            void Do(Action act)
-            {
-                using (host.MakeCurrent()) act();
-            }
-            void Until(Func<bool> done, double seconds)
-            {
-                for (var i = 0; i < seconds * 10 && !Read(done); i++) Frame();
-                Assert.True(Read(done), "timed out");
-            }
-            void Shot(string path, int frames = 4)
-            {
-                for (var i = 0; i < frames; i++) Frame();
-                window.CaptureNextFrame(path);
-                Frame();
-            }
+                inFlightWait: TimeSpan.FromMilliseconds(50));
+            scene.BootTable("7Up7Down", gameId);
             BetAmount Chip(int value) => BetManager.Instance!.allBetButtons.First(c => c.betValue == value);
+            scene.LoadScene(SevenUpScene.NAME);
+            scene.Until(() => ApiHandler.Instance is { hasNoTouchBeenDisabled: true }, 10);
 
-            Until(() => NetworkConnectivity.IsOnline, 5);
-            Do(() => host.Scenes.LoadScene(SevenUpScene.NAME));
-            Until(() => ApiHandler.Instance is { hasNoTouchBeenDisabled: true }, 10);
+            scene.Do(() => Chip(100).OnBetButtonClicked());
+            scene.Shot(shots[0], 4);
+            scene.Do(() => Chip(50).OnBetButtonClicked());
+            scene.Shot(shots[1], 4);
+            scene.Do(() => UIManager.Instance!.On7UpWithWinClicked());
 
-            Do(() => Chip(100).OnBetButtonClicked());
-            Shot(shots[0]);
-            Do(() => Chip(50).OnBetButtonClicked());
-            Shot(shots[1]);
-            Do(() => UIManager.Instance!.On7UpWithWinClicked());
-
-            Until(() => UIManager.Instance!.m_TotalWinAmount!.Value == "300", 20);
-            Shot(shots[2], 6);
+            scene.Until(() => UIManager.Instance!.m_TotalWinAmount!.Value == "300", 20);
+            scene.Shot(shots[2], 6);
         });
 
         foreach (var shot in shots)

@@ -1,6 +1,4 @@
 using Engine;
-using Engine.Net;
-using Hub;
 using LocalOperator;
 using Microsoft.Extensions.Time.Testing;
 using Xunit.Abstractions;
@@ -17,8 +15,6 @@ namespace Window.Tests;
 public sealed class ZelABTableTests(WindowFixture fixture, ITestOutputHelper output)
 {
     public static string Folder => Path.Combine(Path.GetTempPath(), "hub-zelab");
-
-    private static readonly TimeSpan Step = TimeSpan.FromSeconds(1.0 / 30.0);
 
     [Fact]
     public async Task The_table_draws_its_piles_the_flip_the_deal_and_a_win()
@@ -41,77 +37,36 @@ public sealed class ZelABTableTests(WindowFixture fixture, ITestOutputHelper out
 
         fixture.On(() =>
         {
-            var window = fixture.Window;
-            using var host = new EngineHost(new HostOptions { Platform = window.Platform, Clock = clock });
-            HubScenes.Register(host, new HubSettings
-            {
-                BaseUrl = op.BaseUrl, ProbeUrl = op.ProbeUrl, Network = new FixedNetworkStatus(true),
-                TimerSocketUrl = op.RootUrl, StatusSocketUrlOverride = op.RootUrl,
-            });
-            var store = host.Store;
-            store.SetString("UserId", player.UserId);
-            Hub.Common.Session.Keep(host, op.BaseUrl, op.OpenSession(player.UserId));
-            store.SetString("AdminId", op.AdminId);
-            store.SetString("ZelAB_GameId", gameId);
-            store.SetString("SelectedGame", "Zel AB");
-            host.Scenes.Register("Boot", _ => new ScreenObject("NetworkConnectivity").AddComponent<NetworkConnectivity>());
-            host.Start("Boot");
-
-            void Frame()
-            {
-                var limit = DateTime.UtcNow.AddSeconds(10);
-                while (host.InFlight.Count > 0 && DateTime.UtcNow < limit) Thread.Sleep(1);
-                clock.Advance(Step);
-                window.RenderFrame(host);
-            }
-            T Read<T>(Func<T> read)
-            {
-                using (host.MakeCurrent()) return read();
-            }
-            void Do(Action act)
-            {
-                using (host.MakeCurrent()) act();
-            }
-            void Until(Func<bool> done, double seconds)
-            {
-                for (var i = 0; i < seconds * 30 && !Read(done); i++) Frame();
-                Assert.True(Read(done), "timed out");
-            }
-            void Shot(string path)
-            {
-                window.CaptureNextFrame(path);
-                Frame();
-            }
-
-            Until(() => NetworkConnectivity.IsOnline, 5);
-            Do(() => host.Scenes.LoadScene(ZelABScene.NAME));
-            Until(() => UIManager.Instance is { } ui && ui.TimerText.Length > 0, 10);
-            Until(() => BetManager.Instance!.Points!.totalCoins > 0, 5);
+            using var scene = new SceneWindow(fixture.Window, clock, op, player);
+            scene.BootTable("Zel AB", gameId);
+            scene.LoadScene(ZelABScene.NAME);
+            scene.Until(() => UIManager.Instance is { } ui && ui.TimerText.Length > 0, 10);
+            scene.Until(() => BetManager.Instance!.Points!.totalCoins > 0, 5);
 
             void Stake(int chip, string spot, int times)
             {
-                Do(() => BetManager.Instance!.SetCurrentBet(chip));
-                for (var i = 0; i < times; i++) Do(() => ScreenObject.Find(spot)!.GetComponent<BetAmount>()!.OnBetButtonClicked());
+                scene.Do(() => BetManager.Instance!.SetCurrentBet(chip));
+                for (var i = 0; i < times; i++) scene.Do(() => ScreenObject.Find(spot)!.GetComponent<BetAmount>()!.OnBetButtonClicked());
             }
             Stake(10, "AndarTarget", 7);
             Stake(25, "SevenTarget", 3);
             Stake(50, "HeartTarget", 2);
             Stake(100, "7Target", 1);
             Stake(10, "A-6Target", 4);
-            for (var i = 0; i < 10; i++) Frame();
-            Shot(shots[0]);
-            Do(() => UIManager.Instance!.OnBetButtonClicked());
+            scene.Frames(10);
+            scene.Shot(shots[0]);
+            scene.Do(() => UIManager.Instance!.OnBetButtonClicked());
 
-            Until(() => UIManager.Instance!.cardShuffle!.IsShuffling, 30);
-            for (var i = 0; i < 20; i++) Frame();
-            Shot(shots[1]);
+            scene.Until(() => UIManager.Instance!.cardShuffle!.IsShuffling, 30);
+            scene.Frames(20);
+            scene.Shot(shots[1]);
 
-            Until(() => UIManager.Instance!.cardShuffle!.dealtPairs.Count >= 4, 20);
-            Shot(shots[2]);
+            scene.Until(() => UIManager.Instance!.cardShuffle!.dealtPairs.Count >= 4, 20);
+            scene.Shot(shots[2]);
 
-            Until(() => UIManager.Instance!.Message == "Congratulations!!! You Win.", 20);
-            for (var i = 0; i < 20; i++) Frame();
-            Shot(shots[3]);
+            scene.Until(() => UIManager.Instance!.Message == "Congratulations!!! You Win.", 20);
+            scene.Frames(20);
+            scene.Shot(shots[3]);
         });
 
         foreach (var shot in shots)

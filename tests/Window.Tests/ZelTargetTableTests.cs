@@ -1,4 +1,3 @@
-using Engine;
 using Engine.UI;
 using LocalOperator;
 using Microsoft.Extensions.Time.Testing;
@@ -36,54 +35,39 @@ public sealed class ZelTargetTableTests(WindowFixture fixture, ITestOutputHelper
         fixture.On(() =>
         {
             using var scene = new SceneWindow(fixture.Window, clock, op, player);
-            var host = scene.Host;
-            var window = fixture.Window;
-            var store = host.Store;
-            store.SetString("Zel Target".Replace(" ", "") + "_GameId", gameId);
-            store.SetString("SelectedGame", "Zel Target");
-            host.Scenes.Register("Boot", _ => new ScreenObject("NetworkConnectivity").AddComponent<NetworkConnectivity>());
-            host.Start("Boot");
-
-            void Frame() => scene.Frame();
-            void Do(Action act) => scene.Do(act);
-            void Until(Func<bool> done, double seconds) => scene.Until(done, seconds);
-
-            Until(() => NetworkConnectivity.IsOnline, 5);
-            Do(() => host.Scenes.LoadScene(ZelTargetScene.NAME));
-            Until(() => UIManager.Instance is { } ui && ui.TimerText.Length > 0, 10);
-            Until(() => ApiHandler.Instance!.currentTime <= 17, 5);
+            scene.BootTable("Zel Target", gameId);
+            scene.LoadScene(ZelTargetScene.NAME);
+            scene.Until(() => UIManager.Instance is { } ui && ui.TimerText.Length > 0, 10);
+            scene.Until(() => ApiHandler.Instance!.currentTime <= 17, 5);
 
             // Chips on 7, 2 and 0, then Bet OK.
             void Stake(int chipIndex, int digit, int times)
             {
-                Do(() => UIManager.Instance!.m_CoinsButtons[chipIndex].Press());
+                scene.Do(() => UIManager.Instance!.m_CoinsButtons[chipIndex].Press());
                 for (var i = 0; i < times; i++)
                 {
-                    Do(() => BetManager.Instance!.allBetButtons[digit == 0 ? 9 : digit - 1].OnKeyboardPointerDown());
-                    Frame();
-                    Do(() => BetManager.Instance!.allBetButtons[digit == 0 ? 9 : digit - 1].OnKeyboardPointerUp());
-                    Frame();
+                    scene.Do(() => BetManager.Instance!.allBetButtons[digit == 0 ? 9 : digit - 1].OnKeyboardPointerDown());
+                    scene.Frame();
+                    scene.Do(() => BetManager.Instance!.allBetButtons[digit == 0 ? 9 : digit - 1].OnKeyboardPointerUp());
+                    scene.Frame();
                 }
             }
             Stake(2, 7, 3);
             Stake(3, 2, 1);
             Stake(4, 0, 1);
             Stake(1, 4, 2);
-            Until(() => ApiHandler.Instance!.currentTime <= 13, 5);
-            Until(() => UIManager.Instance!.TimerGlow!.ActiveSelf, 2);
-            window.CaptureNextFrame(shots[0]);
-            Frame();
-            Do(() => UIManager.Instance!.OnBetButtonClicked());
+            scene.Until(() => ApiHandler.Instance!.currentTime <= 13, 5);
+            scene.Until(() => UIManager.Instance!.TimerGlow!.ActiveSelf, 2);
+            scene.Shot(shots[0]);
+            scene.Do(() => UIManager.Instance!.OnBetButtonClicked());
 
-            Until(() => UIManager.Instance!.roulette!.IsSpinning, 20);
-            for (var i = 0; i < 45; i++) Frame();
-            window.CaptureNextFrame(shots[1]);
-            Frame();
+            scene.Until(() => UIManager.Instance!.roulette!.IsSpinning, 20);
+            scene.Frames(45);
+            scene.Shot(shots[1]);
 
-            Until(() => UIManager.Instance!.Message == "Congratulations!!! You Win.", 10);
-            for (var i = 0; i < 20; i++) Frame();
-            window.CaptureNextFrame(shots[2]);
-            Frame();
+            scene.Until(() => UIManager.Instance!.Message == "Congratulations!!! You Win.", 10);
+            scene.Frames(20);
+            scene.Shot(shots[2]);
         });
 
         foreach (var shot in shots)

@@ -10,36 +10,22 @@ namespace Hub.Tests.BingoGame;
 /// One Bingo screen on the headless host against its own local operator on the shared fake clock, with a demo
 /// player's identifiers and the catalogue in the store as a login leaves them. Steps read as a player's.
 /// </summary>
-public sealed class BingoKit : IAsyncDisposable
+public sealed class BingoKit : GameTableKit
 {
     public const string BOOT = "BingoBoot";
     public const string GAME_NAME = "Bingo";
 
-    private BingoKit(HubRig rig) => Rig = rig;
-
-    public HubRig Rig { get; }
-    public LocalOperatorHost Op => Rig.Op;
-    public DemoPlayer Player => HubRig.Player1;
-    public string GameId => Op.GameId(GAME_NAME);
+    private BingoKit(HubRig rig) : base(rig, rig.Op.GameId(GAME_NAME))
+    {
+    }
 
     /// <summary>A kit whose store holds the login's keys; <paramref name="beforeOpen"/> runs before the screen opens (faults, keys).</summary>
     public static async Task<BingoKit> StartAsync(Action<BingoKit>? beforeOpen = null, bool open = true, bool exe = true)
     {
         var rig = await HubRig.StartAsync(s => exe ? s : HubRig.AsMobile(s));
         var kit = new BingoKit(rig);
-        rig.Do(() =>
-        {
-            var store = rig.Host.Store;
-            store.SetString("UserId", kit.Player.UserId);
-            Hub.Common.Session.Keep(rig.Host, rig.Op.BaseUrl, rig.Op.OpenSession(kit.Player.UserId));
-            store.SetString("AdminId", rig.Op.AdminId);
-            QZ.GameDataManager.SaveGameData(GAME_NAME, 8, kit.GameId);
-            store.SetString("SelectedGame", GAME_NAME);
-            store.Save();
-        });
-        rig.Host.Scenes.Register(BOOT, _ => new ScreenObject("NetworkConnectivity").AddComponent<NetworkConnectivity>());
-        rig.Start(BOOT);
-        rig.Until(() => NetworkConnectivity.IsOnline, 10, "the connectivity monitor online");
+        rig.SeedTableSession(kit.Player, GAME_NAME, kit.GameId, 8);
+        rig.BootOnline(BOOT);
         beforeOpen?.Invoke(kit);
         if (open) kit.Open();
         return kit;
@@ -62,20 +48,12 @@ public sealed class BingoKit : IAsyncDisposable
     public NumberAnim Reels => Rig.Read(() => NumberAnim.Instance) ?? throw new InvalidOperationException("No NumberAnim");
 
     public string Message => Rig.Read(() => UIManager.Instance?.Message ?? "");
-    public string Balance => Rig.TextOf("Coins");
-    public string TotalBet => Rig.TextOf("TotalBet");
-    public string TotalWin => Rig.TextOf("TotalWin");
     public float Coins => Rig.Read(() => PlayerData.Instance?.totalCoins ?? -1);
-    public decimal ServerBalance => Op.GetBalanceAsync(Player.UserId).GetAwaiter().GetResult();
     public long ServerWin => Op.GetUntakenWin(Player.UserId, GameId);
 
     public float StakeOn(int card) => Rig.Read(() => Ui.Cards[card - 1].betAmount);
 
-    public bool IsInteractable(string name) => Rig.Read(() => Rig.Get(name).GetComponent<Button>()!.Interactable);
-
     public bool StartOpen => IsInteractable("StartButton");
-
-    public int Requests(string path) => Op.Switchboard.RequestCount(path);
 
     public int Played(string clip) => Rig.Read(() => Rig.Host.Audio.Recorder!.Played.Count(p => p.Clip == clip));
 
@@ -111,6 +89,4 @@ public sealed class BingoKit : IAsyncDisposable
         Start();
         UntilRoundEnds();
     }
-
-    public async ValueTask DisposeAsync() => await Rig.DisposeAsync();
 }

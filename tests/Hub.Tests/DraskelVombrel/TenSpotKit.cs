@@ -11,24 +11,18 @@ namespace Hub.Tests.DraskelVombrel;
 /// One ten-spot table (Draskel or Vombrel) on the headless host against its own local operator on the shared fake
 /// clock, with a demo player's keys in the store as a login leaves them. Steps read as a player's.
 /// </summary>
-public sealed class TenSpotKit : IAsyncDisposable
+public sealed class TenSpotKit : GameTableKit
 {
-    private TenSpotKit(HubRig rig, TenSpotGame game)
+    private TenSpotKit(HubRig rig, TenSpotGame game) : base(rig, rig.Op.GameId(game.Name))
     {
-        Rig = rig;
         Game = game;
-        GameId = rig.Op.GameId(game.Name);
     }
 
     public static readonly TenSpotGame[] GAMES = [Draskel.DraskelGame.GAME, Vombrel.VombrelGame.GAME];
 
     public static TenSpotGame Named(string name) => GAMES.Single(g => g.Name == name);
 
-    public HubRig Rig { get; }
     public TenSpotGame Game { get; }
-    public string GameId { get; }
-    public DemoPlayer Player => HubRig.Player1;
-    public LocalOperatorHost Op => Rig.Op;
 
     /// <summary>A table <paramref name="secondsIntoRound"/> into a round; <paramref name="beforeOpen"/> runs before it opens.</summary>
     public static async Task<TenSpotKit> StartAsync(string game, double secondsIntoRound = 5, Action<TenSpotKit>? beforeOpen = null, bool open = true)
@@ -64,19 +58,13 @@ public sealed class TenSpotKit : IAsyncDisposable
 
     public string Timer => Rig.Read(() => Game.Ui()?.TimerText ?? "");
     public string Message => Rig.Read(() => Game.Ui()?.Message ?? "");
-    public string Balance => Rig.TextOf("Coins");
-    public string TotalBet => Rig.TextOf("TotalBet");
-    public string TotalWin => Rig.TextOf("TotalWin");
-    public decimal ServerBalance => Op.GetBalanceAsync(Player.UserId).GetAwaiter().GetResult();
     public int TimerValue => int.TryParse(Timer, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : -1;
 
     public float StakeOn(int digit) => Rig.Read(() => Table.allBetButtons[digit == 0 ? 9 : digit - 1].betAmount);
-    public bool IsInteractable(string name) => Rig.Read(() => Rig.Get(name).GetComponent<Button>()!.Interactable);
     public bool IsShown(string name) => Rig.IsShown(name);
     public bool IsSpinning => Rig.Read(() => Game.Ui()?.Wheel?.IsSpinning ?? false);
     public float WheelAngle => Rig.Read(() => Rig.Get("WheelRotor").Transform.Rotation);
     public List<string> Strip => Rig.Read(() => Game.History()?.ShownResults() ?? []);
-    public int Requests(string path) => Op.Switchboard.RequestCount(path);
 
     // ---- a player's steps --------------------------------------------------------------------------
 
@@ -89,10 +77,6 @@ public sealed class TenSpotKit : IAsyncDisposable
         for (var i = 0; i < times; i++) Tap(digit);
     }
 
-    public void Press(string button) => Rig.Click(button);
-    public void BetOk() => Press("BetOkButton");
     public void UntilTimer(string text, double maxSeconds = 70) => Rig.Until(() => Timer == text, maxSeconds, "the clock at " + text);
     public void UntilMessage(string text, double maxSeconds = 75) => Rig.Until(() => Message == text, maxSeconds, "the message " + text);
-
-    public async ValueTask DisposeAsync() => await Rig.DisposeAsync();
 }

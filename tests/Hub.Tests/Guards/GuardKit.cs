@@ -43,10 +43,8 @@ public static class GuardKit
     /// </summary>
     public static void Boot(HubRig rig, params (string Name, Action<HubSettings> Build)[] scenes)
     {
-        rig.Host.Scenes.Register(BOOT, _ => new ScreenObject("NetworkConnectivity").AddComponent<NetworkConnectivity>());
         foreach (var (name, build) in scenes) rig.Host.Scenes.Register(name, _ => build(rig.Settings));
-        rig.Start(BOOT);
-        rig.Until(() => NetworkConnectivity.IsOnline, 10, "the connectivity monitor online");
+        rig.BootOnline(BOOT);
     }
 
     public static void Load(HubRig rig, string scene)

@@ -12,22 +12,15 @@ namespace Hub.Tests.KelmoVashir;
 /// One KelmoVashir table on the headless host against its own local operator on the shared fake clock, with a
 /// demo player's identifiers and the catalogue in the store as a login leaves them. Steps read as a player's.
 /// </summary>
-public sealed class VashirKit : IAsyncDisposable
+public sealed class VashirKit : GameTableKit
 {
     public const string BOOT = "KelmoVashirBoot";
     public const string GAME_NAME = "Kelmo Vashir";
     public const string WIN = "Congratulations!!! You Win.";
 
-    private VashirKit(HubRig rig, string gameId)
+    private VashirKit(HubRig rig, string gameId) : base(rig, gameId)
     {
-        Rig = rig;
-        GameId = gameId;
     }
-
-    public HubRig Rig { get; }
-    public string GameId { get; }
-    public DemoPlayer Player => HubRig.Player1;
-    public LocalOperatorHost Op => Rig.Op;
 
     /// <summary>A rig whose fake clock stands <paramref name="secondsIntoRound"/> into a round, with the login's keys stored.</summary>
     public static async Task<VashirKit> StartAsync(double secondsIntoRound = 5, Action<VashirKit>? beforeOpen = null, bool open = true)
@@ -35,19 +28,8 @@ public sealed class VashirKit : IAsyncDisposable
         var rig = await HubRig.StartAsync();
         var kit = new VashirKit(rig, rig.Op.GameId(GAME_NAME));
         rig.Clock.Advance(TimeSpan.FromSeconds(secondsIntoRound));
-        rig.Do(() =>
-        {
-            var store = rig.Host.Store;
-            store.SetString("UserId", kit.Player.UserId);
-            Hub.Common.Session.Keep(rig.Host, rig.Op.BaseUrl, rig.Op.OpenSession(kit.Player.UserId));
-            store.SetString("AdminId", rig.Op.AdminId);
-            QZ.GameDataManager.SaveGameData(GAME_NAME, 4, kit.GameId);
-            store.SetString("SelectedGame", GAME_NAME);
-            store.Save();
-        });
-        rig.Host.Scenes.Register(BOOT, _ => new ScreenObject("NetworkConnectivity").AddComponent<NetworkConnectivity>());
-        rig.Start(BOOT);
-        rig.Until(() => NetworkConnectivity.IsOnline, 10, "the connectivity monitor online");
+        rig.SeedTableSession(kit.Player, GAME_NAME, kit.GameId, 4);
+        rig.BootOnline(BOOT);
         beforeOpen?.Invoke(kit);
         if (open) kit.Open();
         return kit;
@@ -77,14 +59,8 @@ public sealed class VashirKit : IAsyncDisposable
     public string Timer => Rig.Read(() => UIManager.Instance?.TimerText ?? "");
     public int TimerValue => int.TryParse(Timer, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : -1;
     public string Message => Rig.Read(() => UIManager.Instance?.Message ?? "");
-    public string Balance => Rig.TextOf("Coins");
-    public string TotalBet => Rig.TextOf("TotalBet");
-    public string TotalWin => Rig.TextOf("TotalWin");
-    public int ServerSecondsLeft => Op.GetRound(GameId).SecondsLeft;
-    public decimal ServerBalance => Op.GetBalanceAsync(Player.UserId).GetAwaiter().GetResult();
 
     public float StakeOn(int number) => Rig.Read(() => Table.allBetButtons[number - 1].betAmount);
-    public bool IsInteractable(string name) => Rig.Read(() => Rig.Get(name).GetComponent<Button>()!.Interactable);
     public bool IsShown(string name) => Rig.Read(() => ScreenObject.Find(name) is { } o && o.ActiveInHierarchy);
 
     /// <summary>The ring's lit lights, as picture numbers.</summary>
@@ -121,8 +97,6 @@ public sealed class VashirKit : IAsyncDisposable
         for (var i = 0; i < times; i++) Tap(number);
     }
 
-    public void BetOk() => Rig.Click("BetOkButton");
-
     public void UntilTimer(string text, double maxSeconds = 70) => Rig.Until(() => Timer == text, maxSeconds, "the clock at " + text + "\n" + Rig.LogTail());
 
     public void UntilWinShown(double seconds = 75) => Rig.Until(() => Message == WIN, seconds, "the win shown\n" + Rig.LogTail());
@@ -134,8 +108,6 @@ public sealed class VashirKit : IAsyncDisposable
         Rig.Until(() => Rig.Read(() => !UIManager.Instance!.vashirBetAnim!.IsRunning), 15, "the ring's end");
         Rig.Settle(0.5);
     }
-
-    public int Requests(string path) => Op.Switchboard.RequestCount(path);
 
     public int LogCount(string text) => Rig.Log.Count(text);
 
@@ -153,6 +125,4 @@ public sealed class VashirKit : IAsyncDisposable
         }).GetAwaiter().GetResult();
         answer.EnsureSuccessStatusCode();
     }
-
-    public async ValueTask DisposeAsync() => await Rig.DisposeAsync();
 }

@@ -45,21 +45,11 @@ public static class DraskelVombrelFaultMatrix
 {
     private const decimal START = 10000m;
 
-    private static string Shown(decimal points) => points.ToString("F2", CultureInfo.InvariantCulture);
-
-    private static void Arm(TenSpotKit kit, string path, Fault fault) => kit.Op.Switchboard.Set(path, Faults.For(fault));
-
-    private static void Through(TenSpotKit kit, string path, Fault fault, int before)
-    {
-        if (fault == Fault.Stall) kit.Rig.StallPastTimeOut(path, before + 1);
-        kit.Rig.Settle(1);
-    }
-
     /// <summary>Opens the table with the request faulted; a stalled one is carried past its time-out first.</summary>
     private static void OpenFaulted(TenSpotKit kit, string path, Fault fault, int before)
     {
         kit.Load();
-        Through(kit, path, fault, before);
+        kit.Rig.Through(path, fault, before);
     }
 
     private static void UntilWinOffered(TenSpotKit kit, double seconds = 75)
@@ -69,7 +59,7 @@ public static class DraskelVombrelFaultMatrix
     {
         kit.Press("TakeButton");
         kit.Rig.Until(() => kit.ServerBalance == expected, 5, "the win taken");
-        kit.Rig.Until(() => kit.Balance == Shown(expected), 5, "the balance after the win");
+        kit.Rig.Until(() => kit.Balance == FaultSteps.Shown(expected), 5, "the balance after the win");
     }
 
     public static async Task Run(string path, Fault fault)
@@ -84,7 +74,7 @@ public static class DraskelVombrelFaultMatrix
         {
             case "/gettimer":
             {
-                Arm(kit, path, fault);
+                rig.Arm(path, fault);
                 kit.Load();
                 if (fault == Fault.Stall) rig.StallPastTimeOut(path, before + 1);
                 else
@@ -108,9 +98,9 @@ public static class DraskelVombrelFaultMatrix
                 kit.Op.ForceNextResult(kit.GameId, 7);
                 kit.Stake(7, 10);
                 kit.BetOk();
-                Arm(kit, path, fault);
+                rig.Arm(path, fault);
                 kit.UntilTimer("0", 60);
-                Through(kit, path, fault, before);
+                kit.Rig.Through(path, fault, before);
                 // With the result (asked again after a stall) or without it (the wheel stops where it is), the round
                 // closes and the server's win is offered.
                 UntilWinOffered(kit, 20);
@@ -127,9 +117,9 @@ public static class DraskelVombrelFaultMatrix
                 kit.Stake(2, 10);
                 kit.BetOk();
                 rig.Settle(1);
-                Arm(kit, path, fault);
+                rig.Arm(path, fault);
                 kit.UntilTimer("0", 60);
-                Through(kit, path, fault, before);
+                kit.Rig.Through(path, fault, before);
                 if (fault != Fault.Stall)
                 {
                     rig.Until(() => !kit.IsSpinning && kit.TotalBet == "0", 20, "the spin's end");
@@ -147,7 +137,7 @@ public static class DraskelVombrelFaultMatrix
 
             case "/lastresults":
             {
-                Arm(kit, path, fault);
+                rig.Arm(path, fault);
                 OpenFaulted(kit, path, fault, before);
                 if (fault != Fault.Stall)
                 {
@@ -163,9 +153,9 @@ public static class DraskelVombrelFaultMatrix
 
             case "/getBetData":
             {
-                Arm(kit, path, fault);
+                rig.Arm(path, fault);
                 OpenFaulted(kit, path, fault, before);
-                rig.Until(() => kit.Balance == Shown(kit.ServerBalance), 3, "the balance");
+                rig.Until(() => kit.Balance == FaultSteps.Shown(kit.ServerBalance), 3, "the balance");
                 if (fault != Fault.Stall) Assert.Equal("0", kit.TotalBet);
                 rig.Op.Switchboard.ClearAll();
                 // The round plays on: a further stake is taken beside the one the server holds.
@@ -173,13 +163,13 @@ public static class DraskelVombrelFaultMatrix
                 kit.Stake(1, 5);
                 kit.BetOk();
                 rig.Until(() => kit.ServerBalance == START - 25 || kit.ServerBalance == START - 5, 3, "the stake taken");
-                rig.Until(() => kit.Balance == Shown(kit.ServerBalance), 3, "the balance agrees");
+                rig.Until(() => kit.Balance == FaultSteps.Shown(kit.ServerBalance), 3, "the balance agrees");
                 break;
             }
 
             case "/checkwheel" or "/getlastwinnumber":
             {
-                Arm(kit, path, fault);
+                rig.Arm(path, fault);
                 OpenFaulted(kit, path, fault, before);
                 // Only a log line depends on these: the round plays on.
                 rig.Until(() => kit.IsInteractable("Num1"), 60, "the table open");
@@ -191,16 +181,16 @@ public static class DraskelVombrelFaultMatrix
 
             case "/getbalance":
             {
-                Arm(kit, path, fault);
+                rig.Arm(path, fault);
                 OpenFaulted(kit, path, fault, before);
                 rig.Settle(4);
                 // A failed read never shows a balance; an answer without a readable one reads 0. A stalled one is
                 // asked again after its time-out.
-                if (fault != Fault.Stall) Assert.NotEqual(Shown(START), kit.Balance);
+                if (fault != Fault.Stall) Assert.NotEqual(FaultSteps.Shown(START), kit.Balance);
                 rig.Op.Switchboard.ClearAll();
                 // The next visit reads it again.
                 kit.Open();
-                rig.Until(() => kit.Balance == Shown(START), 3, "the balance on the next visit");
+                rig.Until(() => kit.Balance == FaultSteps.Shown(START), 3, "the balance on the next visit");
                 break;
             }
 
@@ -211,9 +201,9 @@ public static class DraskelVombrelFaultMatrix
                 kit.BetOk();
                 UntilWinOffered(kit);
                 before = kit.Requests(path);
-                Arm(kit, path, fault);
+                rig.Arm(path, fault);
                 kit.Press("TakeButton");
-                Through(kit, path, fault, before);
+                kit.Rig.Through(path, fault, before);
                 rig.Settle(1);
                 var taken = fault.IsHandled();
                 Assert.Equal(taken ? 0 : 90, kit.Op.GetUntakenWin(kit.Player.UserId, kit.GameId));
@@ -222,19 +212,19 @@ public static class DraskelVombrelFaultMatrix
                 rig.Op.Switchboard.ClearAll();
                 if (!taken) kit.Press("TakeButton");
                 rig.Until(() => kit.ServerBalance == START + 80, 5, "the win paid");
-                rig.Until(() => kit.Balance == Shown(START + 80), 5, "the balance after the win");
+                rig.Until(() => kit.Balance == FaultSteps.Shown(START + 80), 5, "the balance after the win");
                 break;
             }
 
             case "/createbet":
             {
                 kit.Stake(4, 10);
-                Arm(kit, path, fault);
+                rig.Arm(path, fault);
                 kit.BetOk();
-                Through(kit, path, fault, before);
+                kit.Rig.Through(path, fault, before);
                 if (fault == Fault.Stall)
                 {
-                    rig.Until(() => kit.Balance == Shown(kit.ServerBalance - rig.Read(() => kit.Ui.isBetAccepted ? 0m : (decimal)kit.Table.GetTotalBetAmount())), 5, "the balance");
+                    rig.Until(() => kit.Balance == FaultSteps.Shown(kit.ServerBalance - rig.Read(() => kit.Ui.isBetAccepted ? 0m : (decimal)kit.Table.GetTotalBetAmount())), 5, "the balance");
                     break;
                 }
                 var took = fault.IsHandled();
@@ -243,7 +233,7 @@ public static class DraskelVombrelFaultMatrix
                 Assert.Equal(took, rig.Read(() => kit.Ui.isBetAccepted));
                 Assert.Equal("10", kit.TotalBet);
                 Assert.Equal(!took, kit.IsInteractable("Num4"));
-                rig.Until(() => kit.Balance == Shown(START - 10), 3, "the shown balance");
+                rig.Until(() => kit.Balance == FaultSteps.Shown(START - 10), 3, "the shown balance");
                 break;
             }
         }

@@ -67,7 +67,8 @@ public static class FaultSteps
     /// operator has seen the request (the <paramref name="count"/>th on its path since it started), then carries
     /// fake time past the client's time-out.
     /// </summary>
-    public static void StallPastTimeOut(this Hub.Tests.Rig.HubRig rig, string path, int count = 1, double realSeconds = 10)
+    public static void StallPastTimeOut(this Hub.Tests.Rig.HubRig rig, string path, int count = 1, double realSeconds = 10,
+        double pastTimeOut = Faults.PAST_TIME_OUT)
     {
         var limit = DateTime.UtcNow.AddSeconds(realSeconds);
         while (rig.Op.Switchboard.RequestCount(path) < count)
@@ -78,8 +79,25 @@ public static class FaultSteps
         }
         // The operator starts its delay just after it counts the request.
         Thread.Sleep(20);
-        rig.Advance(Faults.PAST_TIME_OUT);
+        rig.Advance(pastTimeOut);
     }
+
+    /// <summary>Sets the fault on the path at the operator's switchboard.</summary>
+    public static void Arm(this Hub.Tests.Rig.HubRig rig, string path, Fault fault, int? times = null)
+        => rig.Op.Switchboard.Set(path, Faults.For(fault, times));
+
+    /// <summary>
+    /// Runs a faulted request to its end: a stalled one (the one after <paramref name="before"/> on its path) past
+    /// the client's time-out, any other settled.
+    /// </summary>
+    public static void Through(this Hub.Tests.Rig.HubRig rig, string path, Fault fault, int before, double pastTimeOut = Faults.PAST_TIME_OUT)
+    {
+        if (fault == Fault.Stall) rig.StallPastTimeOut(path, before + 1, pastTimeOut: pastTimeOut);
+        rig.Settle(1);
+    }
+
+    /// <summary>Points as the table's balance shows them.</summary>
+    public static string Shown(decimal points) => points.ToString("F2", System.Globalization.CultureInfo.InvariantCulture);
 }
 
 /// <summary>What the host writes when a frame stage, a routine, a handler or queued work threw.</summary>

@@ -44,8 +44,6 @@ public sealed class KelmoVashirStakeFaultTests
 /// </summary>
 public static class KelmoVashirFaultMatrix
 {
-    private static string Shown(decimal points) => points.ToString("F2", CultureInfo.InvariantCulture);
-
     private static bool IsEntryPath(string path) => path is "/gettimer" or "/getbalance" or "/getBetData" or "/lastfiveresult" or "/checkwheel" or "/getlastwinnumber";
 
     /// <summary>Seconds the client waits for an answer on the path.</summary>
@@ -55,27 +53,6 @@ public static class KelmoVashirFaultMatrix
         "/createbet" => 5,
         _ => 60,
     };
-
-    /// <summary>Runs frames until the operator has seen the request, then carries fake time past the client's time-out.</summary>
-    private static void StallPast(VashirKit kit, string path, int count)
-    {
-        var limit = DateTime.UtcNow.AddSeconds(10);
-        while (kit.Requests(path) < count)
-        {
-            if (DateTime.UtcNow > limit) throw new Xunit.Sdk.XunitException($"The operator never saw request {count} on {path}\n{kit.Rig.LogTail()}");
-            kit.Rig.Frames(1);
-            Thread.Sleep(1);
-        }
-        Thread.Sleep(20);
-        kit.Rig.Advance(TimeOut(path) + 1);
-    }
-
-    /// <summary>A faulted request runs to its end: a stalled one past its time-out, any other settled.</summary>
-    private static void Through(VashirKit kit, string path, Fault fault, int before)
-    {
-        if (fault == Fault.Stall) StallPast(kit, path, before + 1);
-        kit.Rig.Settle(1);
-    }
 
     /// <summary>The running round's stakes on the server, by spot.</summary>
     private static Dictionary<int, float> ServerStakes(VashirKit kit)
@@ -144,9 +121,9 @@ public static class KelmoVashirFaultMatrix
 
         if (entry)
         {
-            kit.Op.Switchboard.Set(path, Faults.For(fault, times: 1));
+            kit.Rig.Arm(path, fault, times: 1);
             kit.Load();
-            Through(kit, path, fault, before);
+            kit.Rig.Through(path, fault, before, TimeOut(path) + 1);
             rig.Until(() => kit.TimerValue >= 0, 10, "the clock after the fault\n" + rig.LogTail());
             rig.Settle(2);
             switch (path)
@@ -158,7 +135,7 @@ public static class KelmoVashirFaultMatrix
                         Assert.Equal("0.00", kit.Balance);
                         LeaveAndReturn(kit);
                     }
-                    rig.Until(() => kit.Balance == Shown(kit.ServerBalance - (decimal)kit.Rig.Read(() => kit.Table.GetTotalBetAmount())), 5, "the balance read again");
+                    rig.Until(() => kit.Balance == FaultSteps.Shown(kit.ServerBalance - (decimal)kit.Rig.Read(() => kit.Table.GetTotalBetAmount())), 5, "the balance read again");
                     break;
                 case "/getBetData":
                     rig.Until(() => ShownStakes(kit).OrderBy(p => p.Key).SequenceEqual(ServerStakes(kit).OrderBy(p => p.Key)), 5,
@@ -177,12 +154,12 @@ public static class KelmoVashirFaultMatrix
         {
             UntilBettingOpen(kit);
             kit.Op.ForceNextResult(kit.GameId, 3);
-            if (path == "/createbet") kit.Op.Switchboard.Set(path, Faults.For(fault, times: 1));
+            if (path == "/createbet") kit.Rig.Arm(path, fault, times: 1);
             kit.Stake(3, 5);
             kit.BetOk();
             if (path == "/createbet")
             {
-                Through(kit, path, fault, before);
+                kit.Rig.Through(path, fault, before, TimeOut(path) + 1);
                 rig.Settle(5);
                 if (kit.Message == ApiHandler.CONNECTION_MESSAGE)
                 {
@@ -201,8 +178,8 @@ public static class KelmoVashirFaultMatrix
                 before = kit.Requests(path);
                 if (path is "/winresult" or "/win")
                 {
-                    kit.Op.Switchboard.Set(path, Faults.For(fault, times: 1));
-                    if (fault == Fault.Stall) StallPast(kit, path, before + 1);
+                    kit.Rig.Arm(path, fault, times: 1);
+                    if (fault == Fault.Stall) rig.StallPastTimeOut(path, before + 1, pastTimeOut: TimeOut(path) + 1);
                 }
                 kit.UntilRingSettled();
                 if (path is "/winresult" or "/win")
@@ -215,9 +192,9 @@ public static class KelmoVashirFaultMatrix
                 if (path == "/take")
                 {
                     before = kit.Requests(path);
-                    kit.Op.Switchboard.Set(path, Faults.For(fault, times: 1));
+                    kit.Rig.Arm(path, fault, times: 1);
                     rig.Click("TakeButton");
-                    Through(kit, path, fault, before);
+                    kit.Rig.Through(path, fault, before, TimeOut(path) + 1);
                     rig.Settle(2);
                     if (kit.Op.GetUntakenWin(kit.Player.UserId, kit.GameId) > 0)
                     {
@@ -250,7 +227,7 @@ public static class KelmoVashirFaultMatrix
         Assert.Equal("55", kit.TotalWin);
         rig.Click("TakeButton");
         rig.Until(() => kit.ServerBalance == start + 50, 5, "the win taken");
-        rig.Until(() => kit.Balance == Shown(start + 50), 5, "the shown balance agreeing\n" + rig.LogTail());
+        rig.Until(() => kit.Balance == FaultSteps.Shown(start + 50), 5, "the shown balance agreeing\n" + rig.LogTail());
         Assert.Equal(0, kit.Op.GetUntakenWin(kit.Player.UserId, kit.GameId));
     }
 }

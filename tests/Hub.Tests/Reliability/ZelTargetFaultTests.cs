@@ -54,8 +54,6 @@ public sealed class ZelTargetStakeFaultTests
 /// </summary>
 public static class ZelTargetFaultMatrix
 {
-    private static string Shown(decimal points) => points.ToString("F2", CultureInfo.InvariantCulture);
-
     private static void UntilWinShown(TableKit kit, double seconds = 75) =>
         kit.Rig.Until(() => kit.Message == "Congratulations!!! You Win.", seconds, "the win shown\n" + kit.Rig.LogTail());
 
@@ -84,15 +82,6 @@ public static class ZelTargetFaultMatrix
         kit.Settle(1);
     }
 
-    private static void Arm(TableKit kit, string path, Fault fault) => kit.Op.Switchboard.Set(path, Faults.For(fault));
-
-    /// <summary>Runs the faulted request to its end: a stalled one past the client's time-out, any other settled.</summary>
-    private static void Through(TableKit kit, string path, Fault fault, int before)
-    {
-        if (fault == Fault.Stall) kit.Rig.StallPastTimeOut(path, before + 1);
-        kit.Settle(1);
-    }
-
     public static async Task Run(string path, Fault fault)
     {
         var entryFault = path is "/gettimer" or "/getbalance" or "/getBetData" or "/lastresults" or "/checkwheel" or "/getlastwinnumber" or "/getloaddata";
@@ -105,7 +94,7 @@ public static class ZelTargetFaultMatrix
         {
             case "/gettimer":
             {
-                Arm(kit, path, fault);
+                rig.Arm(path, fault);
                 rig.Do(() => rig.Host.Scenes.LoadScene(ZelTargetScene.NAME));
                 rig.Frames(1);
                 if (fault == Fault.Stall) rig.StallPastTimeOut(path, before + 1);
@@ -127,7 +116,7 @@ public static class ZelTargetFaultMatrix
             {
                 rig.Settle(1);
                 before = kit.Requests(path);
-                Arm(kit, path, fault);
+                rig.Arm(path, fault);
                 LeaveAndReturn(kit, settle: fault != Fault.Stall);
                 if (fault == Fault.Stall) rig.StallPastTimeOut(path, before + 1);
                 rig.Settle(1);
@@ -145,9 +134,9 @@ public static class ZelTargetFaultMatrix
                 kit.Op.ForceNextResult(kit.GameId, 7);
                 kit.Stake(7, 10);
                 kit.BetOk();
-                Arm(kit, path, fault);
+                rig.Arm(path, fault);
                 kit.UntilTimer("0", 60);
-                Through(kit, path, fault, before);
+                kit.Rig.Through(path, fault, before);
                 kit.Settle(2);
                 if (fault == Fault.Stall)
                 {
@@ -175,9 +164,9 @@ public static class ZelTargetFaultMatrix
                 kit.Stake(2, 10);
                 kit.BetOk();
                 rig.Settle(1);
-                Arm(kit, path, fault);
+                rig.Arm(path, fault);
                 kit.UntilTimer("0", 60);
-                Through(kit, path, fault, before);
+                kit.Rig.Through(path, fault, before);
                 if (fault != Fault.Stall)
                 {
                     rig.Until(() => !rig.Read(() => kit.Api.IsWheelSpinning) && kit.TotalBet == "0", 20, "the spin's end");
@@ -195,7 +184,7 @@ public static class ZelTargetFaultMatrix
 
             case "/lastresults":
             {
-                Arm(kit, path, fault);
+                rig.Arm(path, fault);
                 OpenFaulted(kit, path, fault, before);
                 if (fault != Fault.Stall)
                 {
@@ -210,9 +199,9 @@ public static class ZelTargetFaultMatrix
 
             case "/getBetData":
             {
-                Arm(kit, path, fault);
+                rig.Arm(path, fault);
                 OpenFaulted(kit, path, fault, before);
-                rig.Until(() => kit.Balance == Shown(kit.ServerBalance), 3, "the balance");
+                rig.Until(() => kit.Balance == FaultSteps.Shown(kit.ServerBalance), 3, "the balance");
                 if (fault == Fault.Stall)
                 {
                     // The round with the stake ended while the request hung; the next one starts empty.
@@ -230,7 +219,7 @@ public static class ZelTargetFaultMatrix
 
             case "/checkwheel" or "/getlastwinnumber" or "/getloaddata":
             {
-                Arm(kit, path, fault);
+                rig.Arm(path, fault);
                 OpenFaulted(kit, path, fault, before);
                 // Only the centre picture or a log line depends on these: the round plays on.
                 rig.Until(() => kit.IsInteractable(kit.SpotName(1)), 60, "the table open");
@@ -242,7 +231,7 @@ public static class ZelTargetFaultMatrix
 
             case "/getbalance":
             {
-                Arm(kit, path, fault);
+                rig.Arm(path, fault);
                 OpenFaulted(kit, path, fault, before);
                 // A failed request never shows a balance; an answer without a readable one reads 0.
                 if (fault != Fault.Stall) Assert.NotEqual("10000.00", kit.Balance);
@@ -259,15 +248,15 @@ public static class ZelTargetFaultMatrix
                 kit.BetOk();
                 UntilWinShown(kit);
                 before = kit.Requests(path);
-                Arm(kit, path, fault);
+                rig.Arm(path, fault);
                 kit.Press("TakeButton");
-                Through(kit, path, fault, before);
+                kit.Rig.Through(path, fault, before);
                 kit.Settle(1);
                 var taken = fault.IsHandled();
                 Assert.Equal(taken ? 0 : 90, kit.Op.GetUntakenWin(kit.Player.UserId, kit.GameId));
                 // The screen offers Take again exactly when the server still holds the win.
                 Assert.Equal(!taken, kit.IsInteractable("TakeButton"));
-                rig.Until(() => kit.Balance == Shown(kit.ServerBalance), 3, "the balance");
+                rig.Until(() => kit.Balance == FaultSteps.Shown(kit.ServerBalance), 3, "the balance");
                 rig.Op.Switchboard.ClearAll();
                 if (!taken)
                 {
@@ -281,15 +270,15 @@ public static class ZelTargetFaultMatrix
             case "/createbet":
             {
                 kit.Stake(4, 10);
-                Arm(kit, path, fault);
+                rig.Arm(path, fault);
                 kit.BetOk();
-                Through(kit, path, fault, before);
+                kit.Rig.Through(path, fault, before);
                 kit.Settle(1);
                 var took = fault.IsHandled();
                 if (fault == Fault.Stall)
                 {
                     // The round ended while the request hung: whatever the screen did, it and the server agree.
-                    rig.Until(() => kit.Balance == Shown(kit.ServerBalance - kit.Rig.Read(() => (decimal)kit.Table.GetTotalBetAmount())), 3, "the balance");
+                    rig.Until(() => kit.Balance == FaultSteps.Shown(kit.ServerBalance - kit.Rig.Read(() => (decimal)kit.Table.GetTotalBetAmount())), 3, "the balance");
                     break;
                 }
                 // Shown as confirmed exactly when the server holds the stake.

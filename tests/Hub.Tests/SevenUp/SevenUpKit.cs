@@ -70,9 +70,7 @@ public sealed class SevenUpKit : IAsyncDisposable
             store.SetString("SelectedGame", GAME_NAME);
             store.Save();
         });
-        Rig.Host.Scenes.Register(BOOT, _ => new ScreenObject("NetworkConnectivity").AddComponent<NetworkConnectivity>());
-        Rig.Start(BOOT);
-        Rig.Until(() => NetworkConnectivity.IsOnline, 10, "the connectivity monitor online");
+        Rig.BootOnline(BOOT);
     }
 
     public void Open()

@@ -11,22 +11,15 @@ namespace Hub.Tests.ZelAB;
 /// One ZelAB table on the headless host against its own local operator on the shared fake clock, with a demo
 /// player's identifiers and the catalogue in the store as a login leaves them. Steps read as a player's.
 /// </summary>
-public sealed class AbTable : IAsyncDisposable
+public sealed class AbTable : GameTableKit
 {
     public const string BOOT = "ZelABBoot";
     public const string GAME_NAME = "Zel AB";
     public const int ROUND = 45;
 
-    private AbTable(HubRig rig, string gameId)
+    private AbTable(HubRig rig, string gameId) : base(rig, gameId)
     {
-        Rig = rig;
-        GameId = gameId;
     }
-
-    public HubRig Rig { get; }
-    public string GameId { get; }
-    public DemoPlayer Player => HubRig.Player1;
-    public LocalOperatorHost Op => Rig.Op;
 
     /// <summary>
     /// A table whose shared clock stands <paramref name="secondsIntoRound"/> into a round (the server shows 44 less
@@ -39,19 +32,8 @@ public sealed class AbTable : IAsyncDisposable
         var ms = rig.Clock.GetUtcNow().ToUnixTimeMilliseconds();
         var intoRound = ms % (ROUND * 1000L);
         rig.Clock.Advance(TimeSpan.FromMilliseconds(ROUND * 1000L - intoRound + secondsIntoRound * 1000));
-        rig.Do(() =>
-        {
-            var store = rig.Host.Store;
-            store.SetString("UserId", kit.Player.UserId);
-            Hub.Common.Session.Keep(rig.Host, rig.Op.BaseUrl, rig.Op.OpenSession(kit.Player.UserId));
-            store.SetString("AdminId", rig.Op.AdminId);
-            QZ.GameDataManager.SaveGameData(GAME_NAME, 3, kit.GameId);
-            store.SetString("SelectedGame", GAME_NAME);
-            store.Save();
-        });
-        rig.Host.Scenes.Register(BOOT, _ => new ScreenObject("NetworkConnectivity").AddComponent<NetworkConnectivity>());
-        rig.Start(BOOT);
-        rig.Until(() => NetworkConnectivity.IsOnline, 10, "the connectivity monitor online");
+        rig.SeedTableSession(kit.Player, GAME_NAME, kit.GameId, 3);
+        rig.BootOnline(BOOT);
         beforeOpen?.Invoke(kit);
         if (open) kit.Open();
         return kit;
@@ -73,16 +55,10 @@ public sealed class AbTable : IAsyncDisposable
 
     public string Timer => Rig.Read(() => UIManager.Instance?.TimerText ?? "");
     public string Message => Rig.Read(() => UIManager.Instance?.Message ?? "");
-    public string Balance => Rig.TextOf("Coins");
-    public string TotalBet => Rig.TextOf("TotalBet");
-    public string TotalWin => Rig.TextOf("TotalWin");
-    public decimal ServerBalance => Op.GetBalanceAsync(Player.UserId).GetAwaiter().GetResult();
-    public int ServerSecondsLeft => Op.GetRound(GameId).SecondsLeft;
 
     public BetAmount Spot(string name) => Rig.Read(() => Rig.Get(name).GetComponent<BetAmount>()!);
     public float StakeOn(string name) => Rig.Read(() => Spot(name).betAmount);
     public List<float> PileOf(string name) => Rig.Read(() => Spot(name).pile.ToList());
-    public bool IsInteractable(string name) => Rig.Read(() => Rig.Get(name).GetComponent<Button>()!.Interactable);
     public bool IsShown(string name) => Rig.IsShown(name);
     public List<string> LitLabels => Rig.Read(() => Ui.LitWinLabels().ToList());
 
@@ -95,8 +71,6 @@ public sealed class AbTable : IAsyncDisposable
         Chip(chip);
         for (var i = 0; i < times; i++) Rig.Click(spot);
     }
-
-    public void BetOk() => Rig.Click("BetOkButton");
 
     /// <summary>A forced round: suit index × 13 + rank − 1, plus 100 when Bahar wins.</summary>
     public static int Card(int suitIndex, int rank, bool bahar) => suitIndex * 13 + rank - 1 + (bahar ? 100 : 0);
@@ -111,8 +85,6 @@ public sealed class AbTable : IAsyncDisposable
             maxSeconds, "the round end");
     }
 
-    public int Requests(string path) => Op.Switchboard.RequestCount(path);
-
     /// <summary>Runs frames, without waiting for work in flight, until the operator has seen a request (one that may hang).</summary>
     public void FramesUntilRequest(string path, int count)
     {
@@ -125,6 +97,4 @@ public sealed class AbTable : IAsyncDisposable
         }
         Thread.Sleep(20);
     }
-
-    public async ValueTask DisposeAsync() => await Rig.DisposeAsync();
 }

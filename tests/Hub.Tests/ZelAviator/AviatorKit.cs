@@ -21,14 +21,7 @@ public sealed class AviatorKit : IAsyncDisposable
     {
         var rig = await HubRig.StartAsync(s => exe ? s : HubRig.AsMobile(s));
         var kit = new AviatorKit(rig);
-        rig.Do(() =>
-        {
-            var store = rig.Host.Store;
-            store.SetString("UserId", kit.Player.UserId);
-            Hub.Common.Session.Keep(rig.Host, rig.Op.BaseUrl, rig.Op.OpenSession(kit.Player.UserId));
-            store.SetString("AdminId", rig.Op.AdminId);
-            store.Save();
-        });
+        rig.SeedLogin(kit.Player);
         beforeOpen?.Invoke(kit);
         rig.Start(ZelAviatorScene.NAME);
         rig.Until(() => kit.Coins != "0.00", 10, "the balance");

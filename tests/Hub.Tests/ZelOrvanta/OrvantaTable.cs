@@ -11,17 +11,14 @@ namespace Hub.Tests.ZelOrvanta;
 /// One ZelOrvanta table on the headless host against its own local operator on the shared fake clock, with a
 /// demo player's keys in the store as a login leaves them. Steps read as a player's.
 /// </summary>
-public sealed class OrvantaTable : IAsyncDisposable
+public sealed class OrvantaTable : GameTableKit
 {
     public const string BOOT = "ZelOrvantaBoot";
     public const string GAME_NAME = "Triple Zel";
 
-    private OrvantaTable(HubRig rig) => Rig = rig;
-
-    public HubRig Rig { get; }
-    public string GameId => Rig.Op.GameId(GAME_NAME);
-    public DemoPlayer Player => HubRig.Player1;
-    public LocalOperatorHost Op => Rig.Op;
+    private OrvantaTable(HubRig rig) : base(rig, rig.Op.GameId(GAME_NAME))
+    {
+    }
 
     /// <summary>
     /// A rig whose fake clock stands <paramref name="secondsIntoRound"/> into a 120 s round; <paramref name="beforeOpen"/>
@@ -32,19 +29,8 @@ public sealed class OrvantaTable : IAsyncDisposable
         var rig = await HubRig.StartAsync();
         var kit = new OrvantaTable(rig);
         rig.Clock.Advance(TimeSpan.FromSeconds(secondsIntoRound));
-        rig.Do(() =>
-        {
-            var store = rig.Host.Store;
-            store.SetString("UserId", kit.Player.UserId);
-            Hub.Common.Session.Keep(rig.Host, rig.Op.BaseUrl, rig.Op.OpenSession(kit.Player.UserId));
-            store.SetString("AdminId", rig.Op.AdminId);
-            QZ.GameDataManager.SaveGameData(GAME_NAME, 2, kit.GameId);
-            store.SetString("SelectedGame", GAME_NAME);
-            store.Save();
-        });
-        rig.Host.Scenes.Register(BOOT, _ => new ScreenObject("NetworkConnectivity").AddComponent<NetworkConnectivity>());
-        rig.Start(BOOT);
-        rig.Until(() => NetworkConnectivity.IsOnline, 10, "the connectivity monitor online");
+        rig.SeedTableSession(kit.Player, GAME_NAME, kit.GameId, 2);
+        rig.BootOnline(BOOT);
         beforeOpen?.Invoke(kit);
         if (open) kit.Open();
         return kit;
@@ -68,9 +54,6 @@ public sealed class OrvantaTable : IAsyncDisposable
     public T Read<T>(Func<T> read) => Rig.Read(read);
     public string Timer => Rig.Read(() => UIManager.Instance?.TimerText ?? "");
     public string Message => Rig.Read(() => UIManager.Instance?.Message ?? "");
-    public string Balance => Rig.TextOf("Coins");
-    public string TotalWin => Rig.TextOf("TotalWin");
-    public decimal ServerBalance => Op.GetBalanceAsync(Player.UserId).GetAwaiter().GetResult();
 
     /// <summary>The spot named "Bet_" + <paramref name="digits"/> ("7", "07", "507").</summary>
     public BetAmount Spot(string digits) => Rig.Read(() => UIManager.Instance!.FindSpot(BetAmount.NAME_PREFIX + digits))
@@ -96,10 +79,6 @@ public sealed class OrvantaTable : IAsyncDisposable
         for (var i = 0; i < times; i++) Tap(digits);
     }
 
-    public void Press(string button) => Rig.Click(button);
-
-    public void BetOk() => Press("BetOkButton");
-
     public void UntilTimer(string text, double maxSeconds = 130) => Rig.Until(() => Timer == text, maxSeconds, "the clock at " + text + "\n" + Rig.LogTail());
 
     public void UntilMessage(string text, double maxSeconds = 130) => Rig.Until(() => Message == text, maxSeconds, "the message " + text + "\n" + Rig.LogTail());
@@ -122,8 +101,4 @@ public sealed class OrvantaTable : IAsyncDisposable
         }
         return seen;
     }
-
-    public int Requests(string path) => Op.Switchboard.RequestCount(path);
-
-    public async ValueTask DisposeAsync() => await Rig.DisposeAsync();
 }

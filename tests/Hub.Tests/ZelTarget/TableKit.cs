@@ -11,21 +11,14 @@ namespace Hub.Tests.ZelTarget;
 /// One ZelTarget table on the headless host against its own local operator on the shared fake clock, with a
 /// demo player's identifiers and the catalogue in the store as a login leaves them. Steps read as a player's.
 /// </summary>
-public sealed class TableKit : IAsyncDisposable
+public sealed class TableKit : GameTableKit
 {
     public const string BOOT = HubRig.TABLE_BOOT;
     public const string GAME_NAME = "Zel Target";
 
-    private TableKit(HubRig rig, string gameId)
+    private TableKit(HubRig rig, string gameId) : base(rig, gameId)
     {
-        Rig = rig;
-        GameId = gameId;
     }
-
-    public HubRig Rig { get; }
-    public string GameId { get; }
-    public DemoPlayer Player => HubRig.Player1;
-    public LocalOperatorHost Op => Rig.Op;
 
     /// <summary>
     /// A rig whose fake clock stands <paramref name="secondsIntoRound"/> into a round; the store holds the login's
@@ -73,19 +66,12 @@ public sealed class TableKit : IAsyncDisposable
 
     public string Timer => Rig.Read(() => UIManager.Instance?.TimerText ?? "");
     public string Message => Rig.Read(() => UIManager.Instance?.Message ?? "");
-    public string Balance => Rig.TextOf("Coins");
-    public string TotalBet => Rig.TextOf("TotalBet");
-    public string TotalWin => Rig.TextOf("TotalWin");
-    public int ServerSecondsLeft => Op.GetRound(GameId).SecondsLeft;
-    public decimal ServerBalance => Op.GetBalanceAsync(Player.UserId).GetAwaiter().GetResult();
 
     public float StakeOn(int digit) => Rig.Read(() => Spot(digit).betAmount);
 
     public BetAmount Spot(int digit) => Table.allBetButtons[digit == 0 ? 9 : digit - 1];
 
     public string SpotName(int digit) => ZelTargetScene.SpotName(digit == 0 ? 9 : digit - 1);
-
-    public bool IsInteractable(string name) => Rig.Read(() => Rig.Get(name).GetComponent<Button>()!.Interactable);
 
     public bool IsShown(string name) => Rig.Read(() => ScreenObject.Find(name) is { } o && o.ActiveInHierarchy);
 
@@ -103,10 +89,6 @@ public sealed class TableKit : IAsyncDisposable
         Chip(chip);
         for (var i = 0; i < times; i++) Tap(digit);
     }
-
-    public void Press(string button) => Rig.Click(button);
-
-    public void BetOk() => Press("BetOkButton");
 
     /// <summary>Forces the running round's result, stakes one chip on a spot and presses Bet OK.</summary>
     public void StakeOnForcedRound(int result, int digit, int chip)
@@ -151,9 +133,5 @@ public sealed class TableKit : IAsyncDisposable
         return seen;
     }
 
-    public int Requests(string path) => Op.Switchboard.RequestCount(path);
-
     public int LogCount(string text) => Rig.Log.Count(text);
-
-    public async ValueTask DisposeAsync() => await Rig.DisposeAsync();
 }
