@@ -27,7 +27,7 @@ public static class TableLayout
     public static Sprite? Art(EngineHost host, string name) => host.Resources.Load<Sprite>(name);
 
     /// <summary>A playing surface with its lighter rim.</summary>
-    public static void Felt(ScreenObject root, Theme theme, string name, UiRect rect)
+    public static Image Felt(ScreenObject root, Theme theme, string name, UiRect rect)
     {
         var felt = Ui.Panel(root, name, rect, theme.FeltGreen, theme.Radius);
         felt.RaycastTarget = false;
@@ -37,6 +37,7 @@ public static class TableLayout
             o.Thickness = 3;
             o.CornerRadius = theme.Radius;
         });
+        return felt;
     }
 
     /// <summary>The top bar's panel and rule; its title, balance and clock are added to it.</summary>
@@ -57,10 +58,10 @@ public static class TableLayout
         return coins;
     }
 
-    /// <summary>The clock: a round face with the warning glow that blinks in the last seconds.</summary>
-    public static TableClock Clock(EngineHost host, ScreenObject bar, Theme theme)
+    /// <summary>The clock at <paramref name="x"/>: a round face with the warning glow that blinks in the last seconds.</summary>
+    public static TableClock Clock(EngineHost host, ScreenObject bar, Theme theme, float x = 560, float height = TOP)
     {
-        var clock = Ui.Node(bar, "Clock", UiRect.At(560, 0, 200, TOP));
+        var clock = Ui.Node(bar, "Clock", UiRect.At(x, 0, 200, height));
         var glow = Ui.Picture(clock, "TimerGlow", Art(host, "Glow/Ring"), UiRect.At(110, -14, 92, 92), theme.Warning);
         glow.ScreenObject.SetActive(false);
         var face = Ui.Panel(clock, "ClockFace", UiRect.At(128, 4, 56, 56), theme.Background, 28);
@@ -71,7 +72,7 @@ public static class TableLayout
             o.Thickness = 2;
             o.CornerRadius = 28;
         });
-        Ui.Label(clock, "ClockCaption", "TIME LEFT", UiRect.At(0, 0, 116, TOP), theme.Micro, theme.TextSecondary, TextAlign.MiddleRight);
+        Ui.Label(clock, "ClockCaption", "TIME LEFT", UiRect.At(0, 0, 116, height), theme.Micro, theme.TextSecondary, TextAlign.MiddleRight);
         var timer = Ui.Label(face.ScreenObject, "TimerText", "", UiRect.Stretch(), theme.Title, theme.Text, TextAlign.MiddleCenter);
         timer.Bold = true;
         return new TableClock(timer, glow.ScreenObject);
@@ -163,6 +164,17 @@ public static class TableLayout
         Ui.Sliced(image, Art(host, "Glow/Rect"), ArtLibrary.GlowSlice, GLOW_REACH / ArtLibrary.GlowSlice.X);
         image.ScreenObject.SetActive(false);
         return image.ScreenObject;
+    }
+
+    /// <summary>The pointer over a wheel's top: at rest, and lit red (hidden) for the result blink.</summary>
+    public static (ScreenObject AtRest, ScreenObject Lit) Pins(EngineHost host, ScreenObject wheelArea, Theme theme)
+    {
+        var pins = Ui.Node(wheelArea, "Pins", UiRect.Anchored(new Vector2(0.5f, 0), 0, -26, 36, 44, new Vector2(0.5f, 0)));
+        var rest = Ui.Picture(pins, "DefaultPin", Art(host, "Wheels/Pointer"), UiRect.Stretch(), preserveAspect: true).ScreenObject;
+        var redGlow = Ui.Picture(pins, "RedPin", Art(host, "Glow/Soft"), UiRect.Center(70, 70, 0, 4), theme.Negative);
+        Ui.Picture(redGlow.ScreenObject, "RedPointer", Art(host, "Wheels/Pointer"), UiRect.Center(36, 44, 0, -4), Color.FromHex("#FF8A80"), preserveAspect: true);
+        redGlow.ScreenObject.SetActive(false);
+        return (rest, redGlow.ScreenObject);
     }
 
     /// <summary>

@@ -360,7 +360,7 @@ public static class SevenUpScene
     }
 
     private static ScreenObject GlowBehind(EngineHost host, ScreenObject parent, string name, UiRect button, Color colour) =>
-        Hub.Common.Games.TableArt.GlowBehind(host, parent, name, button, colour);
+        Hub.Common.Games.TableLayout.GlowBehind(host, parent, name, button, colour);
 
     // ---- overlays -------------------------------------------------------------------------------
 
