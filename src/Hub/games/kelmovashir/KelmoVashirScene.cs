@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Art;
+using Engine.Physics;
 using Engine.UI;
 using Hub;
 using Hub.Common.Games;
@@ -168,6 +169,12 @@ public static class KelmoVashirScene
             z.CenterBallSprites = pictures;
             z.middleChangeInterval = 0.05f;
         });
+
+        // The older physics wheel stays with the screen, hidden: nothing starts it.
+        var legacy = Ui.Node(root, "LegacyRoulette", UiRect.At(0, 0, 10, 10));
+        legacy.AddComponent<AngularBody>(bd => bd.Simulated = false);
+        legacy.AddComponent<Roulette>();
+        legacy.SetActive(false);
 
         Ui.Label(root, "RingNotice", "FOR AMUSEMENT ONLY NO CASH VALUE", UiRect.At(12, PLAY_TOP + PLAY_H - 30, 492, 20),
             theme.Micro, theme.TextSecondary, TextAlign.MiddleCenter);
