@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Art;
-using Engine.Audio;
 using Engine.UI;
 using Hub;
 
@@ -89,28 +88,19 @@ public static class BingoScene
         new ScreenObject(host, "SocketUIBinder").AddComponent<SocketUIBinder>(b => b.apiHandlerBingo = api);
     }
 
-    private static void AddSounds(EngineHost host)
+    private static void AddSounds(EngineHost host) => Hub.Common.Games.GameSounds.Build<SoundManager>(host, (s, clip) =>
     {
-        AudioClip? Clip(string name) => host.Resources.Load<AudioClip>("Sounds/" + name);
-        var o = new ScreenObject(host, "SoundManager");
-        var music = o.AddComponent<AudioSource>();
-        var effects = o.AddComponent<AudioSource>();
-        o.AddComponent<SoundManager>(s =>
-        {
-            s.musicSource = music;
-            s.soundSource = effects;
-            s.backgroundMusic = Clip("WheelStop");
-            s.m_BetSound = Clip("Chip");
-            s.m_TakeButton = Clip("Coins");
-            s.m_TakeStop = Clip("Tick");
-            s.m_NumberAnimStartSound = Clip("WheelRotate");
-            s.m_SlotEnd = Clip("Click");
-            s.m_Win = Clip("Win");
-            s.m_Lose = Clip("Lose");
-            s.m_CardFlipWin = Clip("Win");
-            s.m_CardFlipLoss = Clip("Lose");
-        });
-    }
+        s.backgroundMusic = clip("WheelStop");
+        s.m_BetSound = clip("Chip");
+        s.m_TakeButton = clip("Coins");
+        s.m_TakeStop = clip("Tick");
+        s.m_NumberAnimStartSound = clip("WheelRotate");
+        s.m_SlotEnd = clip("Click");
+        s.m_Win = clip("Win");
+        s.m_Lose = clip("Lose");
+        s.m_CardFlipWin = clip("Win");
+        s.m_CardFlipLoss = clip("Lose");
+    });
 
     // ---- top bar --------------------------------------------------------------------------------
 

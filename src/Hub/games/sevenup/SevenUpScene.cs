@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Art;
-using Engine.Audio;
 using Engine.UI;
 using Hub;
 
@@ -70,28 +69,19 @@ public static class SevenUpScene
         new ScreenObject(host, "SevenUpSevenDownSocketManager").AddComponent<SevenUpSevenDownSocketManager>(m => m.socketUrl = settings.SevenUpSocketUrl);
     }
 
-    private static void AddSounds(EngineHost host)
+    private static void AddSounds(EngineHost host) => Hub.Common.Games.GameSounds.Build<SoundManager>(host, (s, clip) =>
     {
-        AudioClip? Clip(string name) => host.Resources.Load<AudioClip>("Sounds/" + name);
-        var o = new ScreenObject(host, "SoundManager");
-        var music = o.AddComponent<AudioSource>(s => s.Loop = true);
-        var effects = o.AddComponent<AudioSource>();
-        o.AddComponent<SoundManager>(s =>
-        {
-            s.musicSource = music;
-            s.soundSource = effects;
-            s.m_SkipFirstTimerSound = false;
-            s.m_StartSound = Clip("WheelStop");
-            s.m_WheelRotateSound = Clip("WheelRotate");
-            s.m_ButtonClickSound = Clip("Click");
-            s.m_TimerSound = Clip("Tick");
-            s.m_TakeButton = Clip("Coins");
-            s.m_WinSound = Clip("Win");
-            s.m_LoseSound = Clip("Lose");
-            s.m_BetSound = Clip("Chip");
-            s.NextGameStarting = Clip("WheelStop");
-        });
-    }
+        s.m_SkipFirstTimerSound = false;
+        s.m_StartSound = clip("WheelStop");
+        s.m_WheelRotateSound = clip("WheelRotate");
+        s.m_ButtonClickSound = clip("Click");
+        s.m_TimerSound = clip("Tick");
+        s.m_TakeButton = clip("Coins");
+        s.m_WinSound = clip("Win");
+        s.m_LoseSound = clip("Lose");
+        s.m_BetSound = clip("Chip");
+        s.NextGameStarting = clip("WheelStop");
+    });
 
     // ---- top bar --------------------------------------------------------------------------------
 

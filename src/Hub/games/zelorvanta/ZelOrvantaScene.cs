@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Art;
-using Engine.Audio;
 using Engine.Physics;
 using Engine.UI;
 using Hub;
@@ -139,28 +138,19 @@ public static class ZelOrvantaScene
         _ = settings;
     }
 
-    private static void AddSounds(EngineHost host)
+    private static void AddSounds(EngineHost host) => GameSounds.Build<SoundManager>(host, (s, clip) =>
     {
-        AudioClip? Clip(string name) => host.Resources.Load<AudioClip>("Sounds/" + name);
-        var o = new ScreenObject(host, "SoundManager");
-        var music = o.AddComponent<AudioSource>(s => s.Loop = true);
-        var effects = o.AddComponent<AudioSource>();
-        o.AddComponent<SoundManager>(s =>
-        {
-            s.musicSource = music;
-            s.soundSource = effects;
-            s.m_WheelRotateSound = Clip("WheelRotate");
-            s.m_ButtonClickSound = Clip("Click");
-            s.m_TimerSound = Clip("Tick");
-            s.m_TakeButton = Clip("Coins");
-            s.m_WinSound = Clip("Win");
-            s.m_LoseSound = Clip("Lose");
-            s.m_BetSound = Clip("Chip");
-            s.m_WheelStop = Clip("WheelStop");
-            s.m_TakeCollect = Clip("Tick");
-            s.m_WelcomeSound = Clip("WheelStop");
-        });
-    }
+        s.m_WheelRotateSound = clip("WheelRotate");
+        s.m_ButtonClickSound = clip("Click");
+        s.m_TimerSound = clip("Tick");
+        s.m_TakeButton = clip("Coins");
+        s.m_WinSound = clip("Win");
+        s.m_LoseSound = clip("Lose");
+        s.m_BetSound = clip("Chip");
+        s.m_WheelStop = clip("WheelStop");
+        s.m_TakeCollect = clip("Tick");
+        s.m_WelcomeSound = clip("WheelStop");
+    });
 
 
     // ---- top bar --------------------------------------------------------------------------------
