@@ -50,10 +50,10 @@ public static class TableLayout
     }
 
     /// <summary>The balance under its caption, left of centre.</summary>
-    public static Text Balance(ScreenObject bar, Theme theme, float x)
+    public static Text Balance(ScreenObject bar, Theme theme, float x, float width = 220, float captionWidth = 200)
     {
-        Ui.Label(bar, "BalanceCaption", "BALANCE", UiRect.At(x, 8, 200, 16), theme.Micro, theme.TextSecondary);
-        var coins = Ui.Label(bar, "Coins", "0.00", UiRect.At(x, 24, 220, 34), theme.Title, theme.Text);
+        Ui.Label(bar, "BalanceCaption", "BALANCE", UiRect.At(x, 8, captionWidth, 16), theme.Micro, theme.TextSecondary);
+        var coins = Ui.Label(bar, "Coins", "0.00", UiRect.At(x, 24, width, 34), theme.Title, theme.Text);
         coins.Bold = true;
         return coins;
     }
@@ -78,9 +78,9 @@ public static class TableLayout
         return new TableClock(timer, glow.ScreenObject);
     }
 
-    /// <summary>Exit, at the top bar's right end.</summary>
-    public static Button CloseButton(ScreenObject bar, Theme theme)
-        => Ui.Button(bar, "CloseButton", "✕  EXIT", UiRect.At(SCREEN_W - 136, 8, 120, 48), ButtonStyle.Secondary, theme.Small);
+    /// <summary>Exit, at the top bar's right end (or at <paramref name="rect"/>).</summary>
+    public static Button CloseButton(ScreenObject bar, Theme theme, UiRect? rect = null)
+        => Ui.Button(bar, "CloseButton", "✕  EXIT", rect ?? UiRect.At(SCREEN_W - 136, 8, 120, 48), ButtonStyle.Secondary, theme.Small);
 
     /// <summary>A boxed amount under its caption (the total bet, the win).</summary>
     public static Text ValueBox(ScreenObject root, Theme theme, string name, string caption, UiRect rect, Color colour, string valueName)

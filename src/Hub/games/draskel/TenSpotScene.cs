@@ -102,10 +102,7 @@ public static class TenSpotScene
     private static void TopBar(EngineHost host, ScreenObject root, Theme theme, TenSpotGame game, TenSpotUIManager ui, TenSpotPlayerData points,
         Func<string, Sprite?> art)
     {
-        var bar = Ui.Panel(root, "TopBar", UiRect.Top(TOP), theme.Panel, 0);
-        bar.RaycastTarget = false;
-        var b = bar.ScreenObject;
-        Ui.Panel(b, "TopRule", UiRect.Bottom(2), theme.Border, 0).RaycastTarget = false;
+        var b = TableLayout.TopBar(root, theme);
 
         var titleX = 24f;
         if (game.HasTitleAnim)
@@ -127,7 +124,7 @@ public static class TenSpotScene
         points.m_Coins = TableLayout.Balance(b, theme, 290);
         (ui.m_TimerText, ui.TimerGlow) = TableLayout.Clock(host, b, theme, 560, TOP);
 
-        ui.m_CloseButton = Ui.Button(b, "CloseButton", "✕  EXIT", UiRect.At(W - 136, 8, 120, 48), ButtonStyle.Secondary, theme.Small);
+        ui.m_CloseButton = TableLayout.CloseButton(b, theme);
     }
 
     private static void WheelArea(EngineHost host, ScreenObject root, Theme theme, TenSpotGame game, TenSpotUIManager ui, Func<string, Sprite?> art)

@@ -5,6 +5,7 @@ using Engine.Animation;
 using Engine.Art;
 using Engine.UI;
 using Hub;
+using Hub.Common.Games;
 
 namespace ZelRoulette;
 
@@ -83,7 +84,7 @@ public static class ZelRouletteScene
         });
     }
 
-    private static void AddSounds(EngineHost host) => Hub.Common.Games.GameSounds.Build<SoundManager>(host, (s, clip) =>
+    private static void AddSounds(EngineHost host) => GameSounds.Build<SoundManager>(host, (s, clip) =>
     {
         s.m_WheelRotateSound = clip("WheelRotate");
         s.m_WheelStopSound = clip("WheelStop");
@@ -102,16 +103,10 @@ public static class ZelRouletteScene
 
     private static void TopBar(ScreenObject root, Theme theme, UIManager ui, PlayerData player)
     {
-        var bar = Ui.Panel(root, "TopBar", UiRect.Top(TOP), theme.Panel, 0);
-        bar.RaycastTarget = false;
-        var b = bar.ScreenObject;
-        Ui.Panel(b, "TopRule", UiRect.Bottom(2), theme.Border, 0).RaycastTarget = false;
+        var b = TableLayout.TopBar(root, theme);
         Ui.Label(b, "Title", "ZEL ROULETTE", UiRect.At(24, 0, 240, TOP), theme.Title, theme.Gold).Bold = true;
 
-        Ui.Label(b, "BalanceCaption", "BALANCE", UiRect.At(280, 8, 200, 16), theme.Micro, theme.TextSecondary);
-        var coins = Ui.Label(b, "Coins", "0.00", UiRect.At(280, 24, 240, 34), theme.Title, theme.Text);
-        coins.Bold = true;
-        player.m_Coins = coins;
+        player.m_Coins = TableLayout.Balance(b, theme, 280, 240);
 
         var clock = Ui.Node(b, "Clock", UiRect.At(580, 0, 200, TOP));
         Ui.Label(clock, "ClockCaption", "TIME LEFT", UiRect.At(0, 0, 116, TOP), theme.Micro, theme.TextSecondary, TextAlign.MiddleRight);
@@ -130,7 +125,7 @@ public static class ZelRouletteScene
         timer.Bold = true;
         ui.m_TimerText = timer;
 
-        ui.m_CloseButton = Ui.Button(b, "CloseButton", "✕  EXIT", UiRect.At(SCREEN_W - 136, 8, 120, 48), ButtonStyle.Secondary, theme.Small);
+        ui.m_CloseButton = TableLayout.CloseButton(b, theme);
     }
 
     // ---- the wheel ------------------------------------------------------------------------------
