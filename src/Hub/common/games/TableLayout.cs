@@ -102,6 +102,17 @@ public static class TableLayout
         return tab;
     }
 
+    /// <summary>The info panel's box with its two tabs, the recent results' and the rules'; the game fills the tabs' pages.</summary>
+    public static ScreenObject InfoPanel(ScreenObject root, Theme theme, UiRect rect, out Button historyTab, out Button rulesTab)
+    {
+        var panel = Ui.Panel(root, "InfoPanel", rect, theme.Background with { A = 0.6f }, theme.Radius);
+        panel.RaycastTarget = false;
+        var p = panel.ScreenObject;
+        historyTab = Tab(p, theme, "HistoryTab", "LAST RESULTS", UiRect.At(8, 8, 150, 30));
+        rulesTab = Tab(p, theme, "RulesTab", "HOW TO PLAY", UiRect.At(164, 8, 150, 30));
+        return p;
+    }
+
     /// <summary>The message line above the bottom bar, and the bar itself.</summary>
     public static ScreenObject BottomBar(ScreenObject root, Theme theme, out Text message)
     {

@@ -193,11 +193,7 @@ public static class TenSpotScene
     private static void Info(ScreenObject root, Theme theme, TenSpotGame game, TenSpotUIManager ui)
     {
         const float top = PLAY_TOP + 12 + 98 + 2 * 112 + 11 + 16;
-        var panel = Ui.Panel(root, "InfoPanel", UiRect.At(532, top, 464, PLAY_TOP + PLAY_H - 12 - top), theme.Background with { A = 0.6f }, theme.Radius);
-        panel.RaycastTarget = false;
-        var p = panel.ScreenObject;
-        var historyTab = TableLayout.Tab(p, theme, "HistoryTab", "LAST RESULTS", UiRect.At(8, 8, 150, 30));
-        var rulesTab = TableLayout.Tab(p, theme, "RulesTab", "HOW TO PLAY", UiRect.At(164, 8, 150, 30));
+        var p = TableLayout.InfoPanel(root, theme, UiRect.At(532, top, 464, PLAY_TOP + PLAY_H - 12 - top), out var historyTab, out var rulesTab);
 
         var history = Ui.Node(p, "GameHistory", UiRect.Stretch(8, 46, 8, 8));
         var strip = Ui.Node(history, "HistoryStrip", UiRect.Stretch(0, 6, 0, 20));

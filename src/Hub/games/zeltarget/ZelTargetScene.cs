@@ -297,11 +297,7 @@ public static class ZelTargetScene
 
     private static void InfoPanel(EngineHost host, ScreenObject root, Theme theme, UIManager ui, UiRect rect)
     {
-        var panel = Ui.Panel(root, "InfoPanel", rect, theme.Background with { A = 0.6f }, theme.Radius);
-        panel.RaycastTarget = false;
-        var p = panel.ScreenObject;
-        var historyTab = TableLayout.Tab(p, theme, "HistoryTab", "LAST RESULTS", UiRect.At(8, 8, 150, 30));
-        var rulesTab = TableLayout.Tab(p, theme, "RulesTab", "HOW TO PLAY", UiRect.At(164, 8, 150, 30));
+        var p = TableLayout.InfoPanel(root, theme, rect, out var historyTab, out var rulesTab);
 
         var history = Ui.Node(p, "GameHistory", UiRect.Stretch(8, 46, 8, 8));
         var strip = Ui.Node(history, "HistoryStrip", UiRect.Stretch(0, 14, 0, 0));
