@@ -6,6 +6,27 @@ namespace Hub.Tests.KelmoVashir;
 /// <summary>The ring and the centre picture: the result lands the light, a missing or -1 result still settles the round.</summary>
 public class RingTests
 {
+    [Fact]
+    public async Task The_older_physics_wheel_is_on_the_screen_hidden_and_a_round_leaves_it_still()
+    {
+        await using var kit = await VashirKit.StartAsync(secondsIntoRound: 45);
+        kit.Op.ForceNextResult(kit.GameId, 4);
+        kit.UntilRingSettled();
+        var wheel = kit.Rig.Component<Roulette>();
+        Assert.NotNull(wheel);
+        kit.Rig.Do(() =>
+        {
+            Assert.Equal("LegacyRoulette", wheel.ScreenObject.Name);
+            Assert.False(wheel.ScreenObject.ActiveSelf);
+            Assert.Same(Roulette.WHEEL, wheel.Settings);
+            Assert.Equal(global::Hub.Common.Games.LegacyWheelSettings.KelmoVashir(UIManager.CLOSE), wheel.Settings);
+            var body = wheel.ScreenObject.GetComponent<Engine.Physics.AngularBody>()!;
+            Assert.False(body.Simulated);
+            Assert.Equal(0f, body.Rotation);
+            Assert.Equal(0f, body.AngularVelocity);
+        });
+    }
+
     [Theory]
     [InlineData(1, 49)]
     [InlineData(12, 60)]

@@ -27,7 +27,7 @@ public static class TableLayout
     public static Sprite? Art(EngineHost host, string name) => host.Resources.Load<Sprite>(name);
 
     /// <summary>A playing surface with its lighter rim.</summary>
-    public static void Felt(ScreenObject root, Theme theme, string name, UiRect rect)
+    public static Image Felt(ScreenObject root, Theme theme, string name, UiRect rect)
     {
         var felt = Ui.Panel(root, name, rect, theme.FeltGreen, theme.Radius);
         felt.RaycastTarget = false;
@@ -37,6 +37,7 @@ public static class TableLayout
             o.Thickness = 3;
             o.CornerRadius = theme.Radius;
         });
+        return felt;
     }
 
     /// <summary>The top bar's panel and rule; its title, balance and clock are added to it.</summary>
@@ -49,18 +50,18 @@ public static class TableLayout
     }
 
     /// <summary>The balance under its caption, left of centre.</summary>
-    public static Text Balance(ScreenObject bar, Theme theme, float x)
+    public static Text Balance(ScreenObject bar, Theme theme, float x, float width = 220, float captionWidth = 200)
     {
-        Ui.Label(bar, "BalanceCaption", "BALANCE", UiRect.At(x, 8, 200, 16), theme.Micro, theme.TextSecondary);
-        var coins = Ui.Label(bar, "Coins", "0.00", UiRect.At(x, 24, 220, 34), theme.Title, theme.Text);
+        Ui.Label(bar, "BalanceCaption", "BALANCE", UiRect.At(x, 8, captionWidth, 16), theme.Micro, theme.TextSecondary);
+        var coins = Ui.Label(bar, "Coins", "0.00", UiRect.At(x, 24, width, 34), theme.Title, theme.Text);
         coins.Bold = true;
         return coins;
     }
 
-    /// <summary>The clock: a round face with the warning glow that blinks in the last seconds.</summary>
-    public static TableClock Clock(EngineHost host, ScreenObject bar, Theme theme)
+    /// <summary>The clock at <paramref name="x"/>: a round face with the warning glow that blinks in the last seconds.</summary>
+    public static TableClock Clock(EngineHost host, ScreenObject bar, Theme theme, float x = 560, float height = TOP)
     {
-        var clock = Ui.Node(bar, "Clock", UiRect.At(560, 0, 200, TOP));
+        var clock = Ui.Node(bar, "Clock", UiRect.At(x, 0, 200, height));
         var glow = Ui.Picture(clock, "TimerGlow", Art(host, "Glow/Ring"), UiRect.At(110, -14, 92, 92), theme.Warning);
         glow.ScreenObject.SetActive(false);
         var face = Ui.Panel(clock, "ClockFace", UiRect.At(128, 4, 56, 56), theme.Background, 28);
@@ -71,15 +72,15 @@ public static class TableLayout
             o.Thickness = 2;
             o.CornerRadius = 28;
         });
-        Ui.Label(clock, "ClockCaption", "TIME LEFT", UiRect.At(0, 0, 116, TOP), theme.Micro, theme.TextSecondary, TextAlign.MiddleRight);
+        Ui.Label(clock, "ClockCaption", "TIME LEFT", UiRect.At(0, 0, 116, height), theme.Micro, theme.TextSecondary, TextAlign.MiddleRight);
         var timer = Ui.Label(face.ScreenObject, "TimerText", "", UiRect.Stretch(), theme.Title, theme.Text, TextAlign.MiddleCenter);
         timer.Bold = true;
         return new TableClock(timer, glow.ScreenObject);
     }
 
-    /// <summary>Exit, at the top bar's right end.</summary>
-    public static Button CloseButton(ScreenObject bar, Theme theme)
-        => Ui.Button(bar, "CloseButton", "✕  EXIT", UiRect.At(SCREEN_W - 136, 8, 120, 48), ButtonStyle.Secondary, theme.Small);
+    /// <summary>Exit, at the top bar's right end (or at <paramref name="rect"/>).</summary>
+    public static Button CloseButton(ScreenObject bar, Theme theme, UiRect? rect = null)
+        => Ui.Button(bar, "CloseButton", "✕  EXIT", rect ?? UiRect.At(SCREEN_W - 136, 8, 120, 48), ButtonStyle.Secondary, theme.Small);
 
     /// <summary>A boxed amount under its caption (the total bet, the win).</summary>
     public static Text ValueBox(ScreenObject root, Theme theme, string name, string caption, UiRect rect, Color colour, string valueName)
@@ -99,6 +100,17 @@ public static class TableLayout
         var tab = Ui.Button(parent, name, text, rect, ButtonStyle.Secondary, theme.Micro);
         Ui.Panel(tab.ScreenObject, "Marker", UiRect.Bottom(3, 14, 14, 2), theme.Gold, 1.5f).RaycastTarget = false;
         return tab;
+    }
+
+    /// <summary>The info panel's box with its two tabs, the recent results' and the rules'; the game fills the tabs' pages.</summary>
+    public static ScreenObject InfoPanel(ScreenObject root, Theme theme, UiRect rect, out Button historyTab, out Button rulesTab)
+    {
+        var panel = Ui.Panel(root, "InfoPanel", rect, theme.Background with { A = 0.6f }, theme.Radius);
+        panel.RaycastTarget = false;
+        var p = panel.ScreenObject;
+        historyTab = Tab(p, theme, "HistoryTab", "LAST RESULTS", UiRect.At(8, 8, 150, 30));
+        rulesTab = Tab(p, theme, "RulesTab", "HOW TO PLAY", UiRect.At(164, 8, 150, 30));
+        return p;
     }
 
     /// <summary>The message line above the bottom bar, and the bar itself.</summary>
@@ -163,6 +175,17 @@ public static class TableLayout
         Ui.Sliced(image, Art(host, "Glow/Rect"), ArtLibrary.GlowSlice, GLOW_REACH / ArtLibrary.GlowSlice.X);
         image.ScreenObject.SetActive(false);
         return image.ScreenObject;
+    }
+
+    /// <summary>The pointer over a wheel's top: at rest, and lit red (hidden) for the result blink.</summary>
+    public static (ScreenObject AtRest, ScreenObject Lit) Pins(EngineHost host, ScreenObject wheelArea, Theme theme)
+    {
+        var pins = Ui.Node(wheelArea, "Pins", UiRect.Anchored(new Vector2(0.5f, 0), 0, -26, 36, 44, new Vector2(0.5f, 0)));
+        var rest = Ui.Picture(pins, "DefaultPin", Art(host, "Wheels/Pointer"), UiRect.Stretch(), preserveAspect: true).ScreenObject;
+        var redGlow = Ui.Picture(pins, "RedPin", Art(host, "Glow/Soft"), UiRect.Center(70, 70, 0, 4), theme.Negative);
+        Ui.Picture(redGlow.ScreenObject, "RedPointer", Art(host, "Wheels/Pointer"), UiRect.Center(36, 44, 0, -4), Color.FromHex("#FF8A80"), preserveAspect: true);
+        redGlow.ScreenObject.SetActive(false);
+        return (rest, redGlow.ScreenObject);
     }
 
     /// <summary>

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Art;
-using Engine.Audio;
 using Engine.UI;
 using Hub;
+using Hub.Common.Games;
 
 namespace Bingo;
 
@@ -89,37 +89,25 @@ public static class BingoScene
         new ScreenObject(host, "SocketUIBinder").AddComponent<SocketUIBinder>(b => b.apiHandlerBingo = api);
     }
 
-    private static void AddSounds(EngineHost host)
+    private static void AddSounds(EngineHost host) => GameSounds.Build<SoundManager>(host, (s, clip) =>
     {
-        AudioClip? Clip(string name) => host.Resources.Load<AudioClip>("Sounds/" + name);
-        var o = new ScreenObject(host, "SoundManager");
-        var music = o.AddComponent<AudioSource>();
-        var effects = o.AddComponent<AudioSource>();
-        o.AddComponent<SoundManager>(s =>
-        {
-            s.musicSource = music;
-            s.soundSource = effects;
-            s.backgroundMusic = Clip("WheelStop");
-            s.m_BetSound = Clip("Chip");
-            s.m_TakeButton = Clip("Coins");
-            s.m_TakeStop = Clip("Tick");
-            s.m_NumberAnimStartSound = Clip("WheelRotate");
-            s.m_SlotEnd = Clip("Click");
-            s.m_Win = Clip("Win");
-            s.m_Lose = Clip("Lose");
-            s.m_CardFlipWin = Clip("Win");
-            s.m_CardFlipLoss = Clip("Lose");
-        });
-    }
+        s.backgroundMusic = clip("WheelStop");
+        s.m_BetSound = clip("Chip");
+        s.m_TakeButton = clip("Coins");
+        s.m_TakeStop = clip("Tick");
+        s.m_NumberAnimStartSound = clip("WheelRotate");
+        s.m_SlotEnd = clip("Click");
+        s.m_Win = clip("Win");
+        s.m_Lose = clip("Lose");
+        s.m_CardFlipWin = clip("Win");
+        s.m_CardFlipLoss = clip("Lose");
+    });
 
     // ---- top bar --------------------------------------------------------------------------------
 
     private static void TopBar(EngineHost host, ScreenObject root, Theme theme, UIManager ui, PlayerData player)
     {
-        var bar = Ui.Panel(root, "TopBar", UiRect.Top(TOP), theme.Panel, 0);
-        bar.RaycastTarget = false;
-        Ui.Panel(bar.ScreenObject, "TopRule", UiRect.Bottom(2), theme.Border, 0).RaycastTarget = false;
-        var b = bar.ScreenObject;
+        var b = TableLayout.TopBar(root, theme);
 
         var butterfly = Ui.Picture(b, "Butterfly", Art(host, "Chips/5"), UiRect.At(20, 14, 36, 36), Color.White, preserveAspect: true);
         var title = Ui.Label(b, "Title", "Bingo", UiRect.At(66, 0, 160, TOP), theme.Title, theme.Gold);
@@ -133,13 +121,10 @@ public static class BingoScene
             t.sprite2 = Art(host, "Chips/5/Selected");
         });
 
-        Ui.Label(b, "BalanceCaption", "BALANCE", UiRect.At(268, 8, 200, 16), theme.Micro, theme.TextSecondary);
-        var coins = Ui.Label(b, "Coins", "0.00", UiRect.At(268, 24, 240, 34), theme.Title, theme.Text);
-        coins.Bold = true;
-        player.m_Coins = coins;
+        player.m_Coins = TableLayout.Balance(b, theme, 268, 240);
 
         Ui.Label(b, "Notice", "FOR AMUSEMENT ONLY NO CASH VALUE", UiRect.At(520, 0, 340, TOP), theme.Micro, theme.TextSecondary, TextAlign.MiddleCenter);
-        ui.m_CloseButton = Ui.Button(b, "CloseButton", "✕  EXIT", UiRect.At(W - 136, 8, 120, 48), ButtonStyle.Secondary, theme.Small);
+        ui.m_CloseButton = TableLayout.CloseButton(b, theme);
     }
 
     // ---- the reels ------------------------------------------------------------------------------

@@ -68,8 +68,8 @@ public static class TenSpotScene
         AddSounds(host, game);
 
         Ui.Panel(root, "Background", UiRect.Stretch(), theme.Background, 0).RaycastTarget = false;
-        TableLook.Felt(root, "WheelFelt", UiRect.At(PAD, PLAY_TOP, 492, PLAY_H), theme);
-        TableLook.Felt(root, "TableFelt", UiRect.At(516, PLAY_TOP, 496, PLAY_H), theme);
+        TableLayout.Felt(root, theme, "WheelFelt", UiRect.At(PAD, PLAY_TOP, 492, PLAY_H));
+        TableLayout.Felt(root, theme, "TableFelt", UiRect.At(516, PLAY_TOP, 496, PLAY_H));
 
         TopBar(host, root, theme, game, ui, points, Art);
         WheelArea(host, root, theme, game, ui, Art);
@@ -102,10 +102,7 @@ public static class TenSpotScene
     private static void TopBar(EngineHost host, ScreenObject root, Theme theme, TenSpotGame game, TenSpotUIManager ui, TenSpotPlayerData points,
         Func<string, Sprite?> art)
     {
-        var bar = Ui.Panel(root, "TopBar", UiRect.Top(TOP), theme.Panel, 0);
-        bar.RaycastTarget = false;
-        var b = bar.ScreenObject;
-        Ui.Panel(b, "TopRule", UiRect.Bottom(2), theme.Border, 0).RaycastTarget = false;
+        var b = TableLayout.TopBar(root, theme);
 
         var titleX = 24f;
         if (game.HasTitleAnim)
@@ -124,10 +121,10 @@ public static class TenSpotScene
         }
         Ui.Label(b, "Title", game.Title, UiRect.At(titleX, 0, 200, TOP), theme.Title, theme.Gold).Bold = true;
 
-        points.m_Coins = TableLook.Balance(b, theme, 290);
-        (ui.m_TimerText, ui.TimerGlow) = TableLook.Clock(host, b, theme, 560, TOP);
+        points.m_Coins = TableLayout.Balance(b, theme, 290);
+        (ui.m_TimerText, ui.TimerGlow) = TableLayout.Clock(host, b, theme, 560, TOP);
 
-        ui.m_CloseButton = Ui.Button(b, "CloseButton", "✕  EXIT", UiRect.At(W - 136, 8, 120, 48), ButtonStyle.Secondary, theme.Small);
+        ui.m_CloseButton = TableLayout.CloseButton(b, theme);
     }
 
     private static void WheelArea(EngineHost host, ScreenObject root, Theme theme, TenSpotGame game, TenSpotUIManager ui, Func<string, Sprite?> art)
@@ -152,7 +149,7 @@ public static class TenSpotScene
         for (var i = 1; i <= 10; i++)
             if (art("Pictures/" + i.ToString(CultureInfo.InvariantCulture)) is { } p) centre.CenterBallSprites.Add(p);
 
-        (ui.DefaultPin, ui.RedPin) = TableLook.Pins(host, area, theme);
+        (ui.DefaultPin, ui.RedPin) = TableLayout.Pins(host, area, theme);
 
         Ui.Label(root, "WheelNotice", "FOR AMUSEMENT ONLY NO CASH VALUE", UiRect.At(PAD, PLAY_TOP + PLAY_H - 30, 492, 20),
             theme.Micro, theme.TextSecondary, TextAlign.MiddleCenter);
@@ -161,8 +158,8 @@ public static class TenSpotScene
     private static void Spots(ScreenObject root, Theme theme, TenSpotGame game, TenSpotUIManager ui, TenSpotBetManager table, Func<string, Sprite?> art)
     {
         const float left = 532, top = PLAY_TOP + 12;
-        ui.m_TotalBetPlaced = TableLook.TotalBox(root, theme, "TotalBetBox", "TOTAL BET", "TotalBet", UiRect.At(left, top, 224, 60), theme.Text);
-        ui.m_TotalWinAmount = TableLook.TotalBox(root, theme, "WinBox", "WIN", "TotalWin", UiRect.At(left + 240, top, 224, 60), theme.Gold);
+        ui.m_TotalBetPlaced = TableLayout.ValueBox(root, theme, "TotalBetBox", "TOTAL BET", UiRect.At(left, top, 224, 60), theme.Text, "TotalBet");
+        ui.m_TotalWinAmount = TableLayout.ValueBox(root, theme, "WinBox", "WIN", UiRect.At(left + 240, top, 224, 60), theme.Gold, "TotalWin");
         ui.m_TotalBetPlaced.Value = "0";
         ui.m_TotalWinAmount.Value = "0";
 
@@ -196,11 +193,7 @@ public static class TenSpotScene
     private static void Info(ScreenObject root, Theme theme, TenSpotGame game, TenSpotUIManager ui)
     {
         const float top = PLAY_TOP + 12 + 98 + 2 * 112 + 11 + 16;
-        var panel = Ui.Panel(root, "InfoPanel", UiRect.At(532, top, 464, PLAY_TOP + PLAY_H - 12 - top), theme.Background with { A = 0.6f }, theme.Radius);
-        panel.RaycastTarget = false;
-        var p = panel.ScreenObject;
-        var historyTab = TableLook.Tab(p, theme, "HistoryTab", "LAST RESULTS", UiRect.At(8, 8, 150, 30));
-        var rulesTab = TableLook.Tab(p, theme, "RulesTab", "HOW TO PLAY", UiRect.At(164, 8, 150, 30));
+        var p = TableLayout.InfoPanel(root, theme, UiRect.At(532, top, 464, PLAY_TOP + PLAY_H - 12 - top), out var historyTab, out var rulesTab);
 
         var history = Ui.Node(p, "GameHistory", UiRect.Stretch(8, 46, 8, 8));
         var strip = Ui.Node(history, "HistoryStrip", UiRect.Stretch(0, 6, 0, 20));
@@ -268,11 +261,11 @@ public static class TenSpotScene
         ui.m_ClearButton = Action("ClearButton", "CLEAR", 78, ButtonStyle.Secondary, theme.Small);
         ui.m_DoubleButton = Action("DoubleButton", "DOUBLE", 82, ButtonStyle.Secondary, theme.Small);
         ui.CancelSpecificBet = Action("CancelButton", "UNDO", 78, ButtonStyle.Secondary, theme.Small);
-        ui.BetOkGlow = TableLook.GlowBehind(host, b, "BetOkGlow", UiRect.At(x, y, 100, h), theme.Positive);
-        ui.PrevGlow = TableLook.GlowBehind(host, b, "PrevGlow", UiRect.At(x, y, 100, h), theme.Gold);
+        ui.BetOkGlow = TableLayout.GlowBehind(host, b, "BetOkGlow", UiRect.At(x, y, 100, h), theme.Positive);
+        ui.PrevGlow = TableLayout.GlowBehind(host, b, "PrevGlow", UiRect.At(x, y, 100, h), theme.Gold);
         ui.m_RebetButton = Ui.Button(b, "RebetButton", "REBET", UiRect.At(x, y, 100, h), ButtonStyle.Primary, theme.Body);
         ui.m_BetButton = Action("BetOkButton", "BET OK", 100, ButtonStyle.Primary, theme.Body);
-        ui.TakeGlow = TableLook.GlowBehind(host, b, "TakeGlow", UiRect.At(x, y, 88, h), theme.Gold);
+        ui.TakeGlow = TableLayout.GlowBehind(host, b, "TakeGlow", UiRect.At(x, y, 88, h), theme.Gold);
         ui.m_TakeButton = Action("TakeButton", "TAKE", 88, ButtonStyle.Gold, theme.Body);
         _ = host;
     }

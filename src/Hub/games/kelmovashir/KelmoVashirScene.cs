@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Art;
+using Engine.Physics;
 using Engine.UI;
 using Hub;
 using Hub.Common.Games;
@@ -169,6 +170,12 @@ public static class KelmoVashirScene
             z.middleChangeInterval = 0.05f;
         });
 
+        // The older physics wheel stays with the screen, hidden: nothing starts it.
+        var legacy = Ui.Node(root, "LegacyRoulette", UiRect.At(0, 0, 10, 10));
+        legacy.AddComponent<AngularBody>(bd => bd.Simulated = false);
+        legacy.AddComponent<Roulette>();
+        legacy.SetActive(false);
+
         Ui.Label(root, "RingNotice", "FOR AMUSEMENT ONLY NO CASH VALUE", UiRect.At(12, PLAY_TOP + PLAY_H - 30, 492, 20),
             theme.Micro, theme.TextSecondary, TextAlign.MiddleCenter);
     }
@@ -226,11 +233,7 @@ public static class KelmoVashirScene
 
     private static void InfoPanel(ScreenObject root, Theme theme, UIManager ui, UiRect rect)
     {
-        var panel = Ui.Panel(root, "InfoPanel", rect, theme.Background with { A = 0.6f }, theme.Radius);
-        panel.RaycastTarget = false;
-        var p = panel.ScreenObject;
-        var historyTab = TableLayout.Tab(p, theme, "HistoryTab", "LAST RESULTS", UiRect.At(8, 8, 150, 30));
-        var rulesTab = TableLayout.Tab(p, theme, "RulesTab", "HOW TO PLAY", UiRect.At(164, 8, 150, 30));
+        var p = TableLayout.InfoPanel(root, theme, rect, out var historyTab, out var rulesTab);
 
         var history = Ui.Node(p, "GameHistory", UiRect.Stretch(12, 46, 12, 8));
         var strip = Ui.Node(history, "HistoryStrip", UiRect.Stretch(0, 0, 0, 18));

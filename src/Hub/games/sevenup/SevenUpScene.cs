@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Art;
-using Engine.Audio;
 using Engine.UI;
 using Hub;
+using Hub.Common.Games;
 
 namespace _7up7Down;
 
@@ -70,37 +70,25 @@ public static class SevenUpScene
         new ScreenObject(host, "SevenUpSevenDownSocketManager").AddComponent<SevenUpSevenDownSocketManager>(m => m.socketUrl = settings.SevenUpSocketUrl);
     }
 
-    private static void AddSounds(EngineHost host)
+    private static void AddSounds(EngineHost host) => GameSounds.Build<SoundManager>(host, (s, clip) =>
     {
-        AudioClip? Clip(string name) => host.Resources.Load<AudioClip>("Sounds/" + name);
-        var o = new ScreenObject(host, "SoundManager");
-        var music = o.AddComponent<AudioSource>(s => s.Loop = true);
-        var effects = o.AddComponent<AudioSource>();
-        o.AddComponent<SoundManager>(s =>
-        {
-            s.musicSource = music;
-            s.soundSource = effects;
-            s.m_SkipFirstTimerSound = false;
-            s.m_StartSound = Clip("WheelStop");
-            s.m_WheelRotateSound = Clip("WheelRotate");
-            s.m_ButtonClickSound = Clip("Click");
-            s.m_TimerSound = Clip("Tick");
-            s.m_TakeButton = Clip("Coins");
-            s.m_WinSound = Clip("Win");
-            s.m_LoseSound = Clip("Lose");
-            s.m_BetSound = Clip("Chip");
-            s.NextGameStarting = Clip("WheelStop");
-        });
-    }
+        s.m_SkipFirstTimerSound = false;
+        s.m_StartSound = clip("WheelStop");
+        s.m_WheelRotateSound = clip("WheelRotate");
+        s.m_ButtonClickSound = clip("Click");
+        s.m_TimerSound = clip("Tick");
+        s.m_TakeButton = clip("Coins");
+        s.m_WinSound = clip("Win");
+        s.m_LoseSound = clip("Lose");
+        s.m_BetSound = clip("Chip");
+        s.NextGameStarting = clip("WheelStop");
+    });
 
     // ---- top bar --------------------------------------------------------------------------------
 
     private static void TopBar(EngineHost host, ScreenObject root, Theme theme, UIManager ui, PlayerData player)
     {
-        var bar = Ui.Panel(root, "TopBar", UiRect.Top(TOP), theme.Panel, 0);
-        bar.RaycastTarget = false;
-        Ui.Panel(bar.ScreenObject, "TopRule", UiRect.Bottom(2), theme.Border, 0).RaycastTarget = false;
-        var b = bar.ScreenObject;
+        var b = TableLayout.TopBar(root, theme);
 
         // A small card beside the title turns through the four sevens.
         var titleCard = Ui.Picture(b, "TitleCard", Art(host, "7up7Down/l_7"), UiRect.At(18, 8, 34, 48), Color.White, preserveAspect: true);
@@ -113,10 +101,7 @@ public static class SevenUpScene
         var title = Ui.Label(b, "Title", "7UP 7DOWN", UiRect.At(62, 0, 200, TOP), theme.Title, theme.Gold);
         title.Bold = true;
 
-        Ui.Label(b, "BalanceCaption", "BALANCE", UiRect.At(290, 8, 200, 16), theme.Micro, theme.TextSecondary);
-        var coins = Ui.Label(b, "Coins", "0.00", UiRect.At(290, 24, 220, 34), theme.Title, theme.Text);
-        coins.Bold = true;
-        player.m_Coins = coins;
+        player.m_Coins = TableLayout.Balance(b, theme, 290);
 
         var clock = Ui.Node(b, "Clock", UiRect.At(560, 0, 200, TOP));
         var yellow = Ui.Picture(clock, "TimerGlowYellow", Art(host, "Glow/Ring"), UiRect.At(110, -14, 92, 92), theme.Warning);
@@ -139,7 +124,7 @@ public static class SevenUpScene
         ui.m_SocketTimerText = timer;
         ui.m_TimerText = timer;
 
-        ui.m_CloseButton = Ui.Button(b, "CloseButton", "✕  EXIT", UiRect.At(W - 136, 8, 120, 48), ButtonStyle.Secondary, theme.Small);
+        ui.m_CloseButton = TableLayout.CloseButton(b, theme);
     }
 
     // ---- recent cards ---------------------------------------------------------------------------
@@ -360,7 +345,7 @@ public static class SevenUpScene
     }
 
     private static ScreenObject GlowBehind(EngineHost host, ScreenObject parent, string name, UiRect button, Color colour) =>
-        Hub.Common.Games.TableArt.GlowBehind(host, parent, name, button, colour);
+        TableLayout.GlowBehind(host, parent, name, button, colour);
 
     // ---- overlays -------------------------------------------------------------------------------
 

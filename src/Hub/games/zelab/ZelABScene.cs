@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Art;
-using Engine.Audio;
 using Engine.UI;
 using Hub;
 using Hub.Common.Games;
@@ -113,35 +112,23 @@ public static class ZelABScene
         }
     }
 
-    private static void AddSounds(EngineHost host)
+    private static void AddSounds(EngineHost host) => GameSounds.Build<SoundManager>(host, (s, clip) =>
     {
-        AudioClip? Clip(string name) => host.Resources.Load<AudioClip>("Sounds/" + name);
-        var o = new ScreenObject(host, "SoundManager");
-        var music = o.AddComponent<AudioSource>(s => s.Loop = true);
-        var effects = o.AddComponent<AudioSource>();
-        o.AddComponent<SoundManager>(s =>
-        {
-            s.musicSource = music;
-            s.soundSource = effects;
-            s.m_ButtonClickSound = Clip("Click");
-            s.m_TimerSound = Clip("Tick");
-            s.m_TakeButton = Clip("Coins");
-            s.m_WinSound = Clip("Win");
-            s.m_LoseSound = Clip("Lose");
-            s.m_BetSound = Clip("Chip");
-            s.m_CardShuffle = Clip("WheelRotate");
-            s.m_CardDeal = Clip("Click");
-        });
-    }
+        s.m_ButtonClickSound = clip("Click");
+        s.m_TimerSound = clip("Tick");
+        s.m_TakeButton = clip("Coins");
+        s.m_WinSound = clip("Win");
+        s.m_LoseSound = clip("Lose");
+        s.m_BetSound = clip("Chip");
+        s.m_CardShuffle = clip("WheelRotate");
+        s.m_CardDeal = clip("Click");
+    });
 
     // ---- top bar --------------------------------------------------------------------------------
 
     private static void TopBar(EngineHost host, ScreenObject root, Theme theme, UIManager ui, PlayerData player)
     {
-        var bar = Ui.Panel(root, "TopBar", UiRect.Top(TOP), theme.Panel, 0);
-        bar.RaycastTarget = false;
-        Ui.Panel(bar.ScreenObject, "TopRule", UiRect.Bottom(2), theme.Border, 0).RaycastTarget = false;
-        var b = bar.ScreenObject;
+        var b = TableLayout.TopBar(root, theme);
 
         var zel = Ui.Label(b, "Zel", "ZEL", UiRect.At(20, 0, 64, TOP), theme.Title, theme.Gold, TextAlign.MiddleCenter);
         zel.Bold = true;
@@ -150,10 +137,7 @@ public static class ZelABScene
         ui.Zel = zel.ScreenObject;
         ui.Ab = ab.ScreenObject;
 
-        Ui.Label(b, "BalanceCaption", "BALANCE", UiRect.At(168, 8, 200, 16), theme.Micro, theme.TextSecondary);
-        var coins = Ui.Label(b, "Coins", "0.00", UiRect.At(168, 24, 200, 34), theme.Title, theme.Text);
-        coins.Bold = true;
-        player.m_Coins = coins;
+        player.m_Coins = TableLayout.Balance(b, theme, 168, 200);
 
         var clock = Ui.Node(b, "Clock", UiRect.At(392, 0, 180, TOP));
         Ui.Label(clock, "ClockCaption", "TIME LEFT", UiRect.At(0, 0, 92, TOP), theme.Micro, theme.TextSecondary, TextAlign.MiddleRight);
@@ -183,7 +167,7 @@ public static class ZelABScene
         history.historyTemplate = template;
         ui.historyTemplate = template;
 
-        ui.m_CloseButton = Ui.Button(b, "CloseButton", "✕  EXIT", UiRect.At(SCREEN_W - 128, 8, 112, 48), ButtonStyle.Secondary, theme.Small);
+        ui.m_CloseButton = TableLayout.CloseButton(b, theme, UiRect.At(SCREEN_W - 128, 8, 112, 48));
     }
 
     // ---- the cards ------------------------------------------------------------------------------

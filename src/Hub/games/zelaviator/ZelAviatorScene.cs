@@ -145,10 +145,7 @@ public static class ZelAviatorScene
 
     private static void TopBar(EngineHost host, ScreenObject root, Theme theme, UIManager ui, PlayerData player)
     {
-        var bar = Ui.Panel(root, "TopBar", UiRect.Top(TOP), theme.Panel, 0);
-        bar.RaycastTarget = false;
-        var b = bar.ScreenObject;
-        Ui.Panel(b, "TopRule", UiRect.Bottom(2), theme.Border, 0).RaycastTarget = false;
+        var b = TableLayout.TopBar(root, theme);
 
         var frames = new List<Sprite>();
         for (var i = 0; i < 4; i++)
@@ -163,10 +160,7 @@ public static class ZelAviatorScene
         var title = Ui.Label(b, "Title", "ZEL AVIATOR", UiRect.At(64, 0, 190, TOP), theme.Title, theme.Negative);
         title.Bold = true;
 
-        Ui.Label(b, "BalanceCaption", "BALANCE", UiRect.At(264, 8, 160, 16), theme.Micro, theme.TextSecondary);
-        var coins = Ui.Label(b, "Coins", "0.00", UiRect.At(264, 24, 170, 34), theme.Title, theme.Text);
-        coins.Bold = true;
-        player.m_Coins = coins;
+        player.m_Coins = TableLayout.Balance(b, theme, 264, 170, 160);
 
         Ui.Label(b, "WinCaption", "LAST WIN", UiRect.At(444, 8, 120, 16), theme.Micro, theme.TextSecondary);
         var win = Ui.Label(b, "WinAmount", "0", UiRect.At(444, 24, 130, 34), theme.Title, theme.Gold);
@@ -190,7 +184,7 @@ public static class ZelAviatorScene
             h.historyTemplate = template;
         });
 
-        ui.m_CloseButton = Ui.Button(b, "CloseButton", "✕  EXIT", UiRect.At(SCREEN_W - 128, 8, 112, 48), ButtonStyle.Secondary, theme.Small);
+        ui.m_CloseButton = TableLayout.CloseButton(b, theme, UiRect.At(SCREEN_W - 128, 8, 112, 48));
     }
 
     // ---- the sky --------------------------------------------------------------------------------

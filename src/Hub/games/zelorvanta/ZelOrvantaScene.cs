@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Art;
-using Engine.Audio;
 using Engine.Physics;
 using Engine.UI;
 using Hub;
@@ -139,38 +138,26 @@ public static class ZelOrvantaScene
         _ = settings;
     }
 
-    private static void AddSounds(EngineHost host)
+    private static void AddSounds(EngineHost host) => GameSounds.Build<SoundManager>(host, (s, clip) =>
     {
-        AudioClip? Clip(string name) => host.Resources.Load<AudioClip>("Sounds/" + name);
-        var o = new ScreenObject(host, "SoundManager");
-        var music = o.AddComponent<AudioSource>(s => s.Loop = true);
-        var effects = o.AddComponent<AudioSource>();
-        o.AddComponent<SoundManager>(s =>
-        {
-            s.musicSource = music;
-            s.soundSource = effects;
-            s.m_WheelRotateSound = Clip("WheelRotate");
-            s.m_ButtonClickSound = Clip("Click");
-            s.m_TimerSound = Clip("Tick");
-            s.m_TakeButton = Clip("Coins");
-            s.m_WinSound = Clip("Win");
-            s.m_LoseSound = Clip("Lose");
-            s.m_BetSound = Clip("Chip");
-            s.m_WheelStop = Clip("WheelStop");
-            s.m_TakeCollect = Clip("Tick");
-            s.m_WelcomeSound = Clip("WheelStop");
-        });
-    }
+        s.m_WheelRotateSound = clip("WheelRotate");
+        s.m_ButtonClickSound = clip("Click");
+        s.m_TimerSound = clip("Tick");
+        s.m_TakeButton = clip("Coins");
+        s.m_WinSound = clip("Win");
+        s.m_LoseSound = clip("Lose");
+        s.m_BetSound = clip("Chip");
+        s.m_WheelStop = clip("WheelStop");
+        s.m_TakeCollect = clip("Tick");
+        s.m_WelcomeSound = clip("WheelStop");
+    });
 
 
     // ---- top bar --------------------------------------------------------------------------------
 
     private static void TopBar(EngineHost host, ScreenObject root, Theme theme, UIManager ui, PlayerData player)
     {
-        var bar = Ui.Panel(root, "TopBar", UiRect.Top(TOP), theme.Panel, 0);
-        bar.RaycastTarget = false;
-        var b = bar.ScreenObject;
-        Ui.Panel(b, "TopRule", UiRect.Bottom(2), theme.Border, 0).RaycastTarget = false;
+        var b = TableLayout.TopBar(root, theme);
 
         var star = Ui.Picture(b, "TitleStart", Art(host, "Glow/Soft"), UiRect.At(-6, -14, 230, 92), theme.Gold with { A = 0f });
         star.RaycastTarget = false;
@@ -178,10 +165,7 @@ public static class ZelOrvantaScene
         var title = Ui.Label(b, "Title", "ZEL ORVANTA", UiRect.At(24, 0, 220, TOP), theme.Title, theme.Gold);
         title.Bold = true;
 
-        Ui.Label(b, "BalanceCaption", "BALANCE", UiRect.At(248, 8, 200, 16), theme.Micro, theme.TextSecondary);
-        var coins = Ui.Label(b, "Coins", "0.00", UiRect.At(248, 24, 200, 34), theme.Title, theme.Text);
-        coins.Bold = true;
-        player.m_Coins = coins;
+        player.m_Coins = TableLayout.Balance(b, theme, 248, 200);
 
         Ui.Label(b, "ClockCaption", "TIME LEFT", UiRect.At(440, 0, 100, TOP), theme.Micro, theme.TextSecondary, TextAlign.MiddleRight);
         // The clock's two faces: at rest, and the pink face it blinks to in the last seconds.
@@ -197,7 +181,7 @@ public static class ZelOrvantaScene
 
         ui.ZoomOn = Ui.Button(b, "ZoomOn", "ZOOM ON", UiRect.At(690, 10, 100, 44), ButtonStyle.Secondary, theme.Micro);
         ui.ZoomOff = Ui.Button(b, "ZoomOff", "ZOOM OFF", UiRect.At(796, 10, 100, 44), ButtonStyle.Secondary, theme.Micro);
-        ui.m_CloseButton = Ui.Button(b, "CloseButton", "✕  EXIT", UiRect.At(SCREEN_W - 116, 10, 100, 44), ButtonStyle.Secondary, theme.Small);
+        ui.m_CloseButton = TableLayout.CloseButton(b, theme, UiRect.At(SCREEN_W - 116, 10, 100, 44));
     }
 
     // ---- the wheels -----------------------------------------------------------------------------

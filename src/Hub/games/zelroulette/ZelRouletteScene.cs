@@ -3,9 +3,9 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Art;
-using Engine.Audio;
 using Engine.UI;
 using Hub;
+using Hub.Common.Games;
 
 namespace ZelRoulette;
 
@@ -84,44 +84,29 @@ public static class ZelRouletteScene
         });
     }
 
-    private static void AddSounds(EngineHost host)
+    private static void AddSounds(EngineHost host) => GameSounds.Build<SoundManager>(host, (s, clip) =>
     {
-        AudioClip? Clip(string name) => host.Resources.Load<AudioClip>("Sounds/" + name);
-        var o = new ScreenObject(host, "SoundManager");
-        var music = o.AddComponent<AudioSource>(s => s.Loop = true);
-        var effects = o.AddComponent<AudioSource>();
-        o.AddComponent<SoundManager>(s =>
-        {
-            s.musicSource = music;
-            s.soundSource = effects;
-            s.m_WheelRotateSound = Clip("WheelRotate");
-            s.m_WheelStopSound = Clip("WheelStop");
-            s.m_ButtonClickSound = Clip("Click");
-            s.m_TimerSound = Clip("Tick");
-            s.m_WinSound = Clip("Win");
-            s.m_LoseSound = Clip("Lose");
-            s.m_BetSound = Clip("Chip");
-            s.m_TakeButton = Clip("Coins");
-            s.m_TakeCollect = Clip("Tick");
-            s.m_WelcomeSound = Clip("WheelStop");
-            s.m_WheelEndSound = Clip("Lose");
-        });
-    }
+        s.m_WheelRotateSound = clip("WheelRotate");
+        s.m_WheelStopSound = clip("WheelStop");
+        s.m_ButtonClickSound = clip("Click");
+        s.m_TimerSound = clip("Tick");
+        s.m_WinSound = clip("Win");
+        s.m_LoseSound = clip("Lose");
+        s.m_BetSound = clip("Chip");
+        s.m_TakeButton = clip("Coins");
+        s.m_TakeCollect = clip("Tick");
+        s.m_WelcomeSound = clip("WheelStop");
+        s.m_WheelEndSound = clip("Lose");
+    });
 
     // ---- top bar --------------------------------------------------------------------------------
 
     private static void TopBar(ScreenObject root, Theme theme, UIManager ui, PlayerData player)
     {
-        var bar = Ui.Panel(root, "TopBar", UiRect.Top(TOP), theme.Panel, 0);
-        bar.RaycastTarget = false;
-        var b = bar.ScreenObject;
-        Ui.Panel(b, "TopRule", UiRect.Bottom(2), theme.Border, 0).RaycastTarget = false;
+        var b = TableLayout.TopBar(root, theme);
         Ui.Label(b, "Title", "ZEL ROULETTE", UiRect.At(24, 0, 240, TOP), theme.Title, theme.Gold).Bold = true;
 
-        Ui.Label(b, "BalanceCaption", "BALANCE", UiRect.At(280, 8, 200, 16), theme.Micro, theme.TextSecondary);
-        var coins = Ui.Label(b, "Coins", "0.00", UiRect.At(280, 24, 240, 34), theme.Title, theme.Text);
-        coins.Bold = true;
-        player.m_Coins = coins;
+        player.m_Coins = TableLayout.Balance(b, theme, 280, 240);
 
         var clock = Ui.Node(b, "Clock", UiRect.At(580, 0, 200, TOP));
         Ui.Label(clock, "ClockCaption", "TIME LEFT", UiRect.At(0, 0, 116, TOP), theme.Micro, theme.TextSecondary, TextAlign.MiddleRight);
@@ -140,7 +125,7 @@ public static class ZelRouletteScene
         timer.Bold = true;
         ui.m_TimerText = timer;
 
-        ui.m_CloseButton = Ui.Button(b, "CloseButton", "✕  EXIT", UiRect.At(SCREEN_W - 136, 8, 120, 48), ButtonStyle.Secondary, theme.Small);
+        ui.m_CloseButton = TableLayout.CloseButton(b, theme);
     }
 
     // ---- the wheel ------------------------------------------------------------------------------

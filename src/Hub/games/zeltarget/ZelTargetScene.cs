@@ -173,7 +173,7 @@ public static class ZelTargetScene
         ui.roulette = animator;
         ui.ZelTargetAnim = centre;
 
-        (ui.DefaultPin, ui.RedPin) = TableLook.Pins(host, area, theme);
+        (ui.DefaultPin, ui.RedPin) = TableLayout.Pins(host, area, theme);
 
         // Sparkles round the wheel.
         var starSprite = Art(host, "Glow/Soft");
@@ -239,8 +239,8 @@ public static class ZelTargetScene
     private static void TableArea(EngineHost host, ScreenObject root, Theme theme, UIManager ui, BetManager table)
     {
         const float left = 532, top = TOP + 24;
-        var totalBet = TableLook.TotalBox(root, theme, "TotalBetBox", "TOTAL BET", "TotalBet", UiRect.At(left, top, 224, 60), theme.Text);
-        var totalWin = TableLook.TotalBox(root, theme, "WinBox", "WIN", "TotalWin", UiRect.At(left + 240, top, 224, 60), theme.Gold);
+        var totalBet = TableLayout.ValueBox(root, theme, "TotalBetBox", "TOTAL BET", UiRect.At(left, top, 224, 60), theme.Text, "TotalBet");
+        var totalWin = TableLayout.ValueBox(root, theme, "WinBox", "WIN", UiRect.At(left + 240, top, 224, 60), theme.Gold, "TotalWin");
         ui.m_TotalBetPlaced = totalBet;
         ui.m_TotalWinAmount = totalWin;
         totalBet.Value = "0";
@@ -297,11 +297,7 @@ public static class ZelTargetScene
 
     private static void InfoPanel(EngineHost host, ScreenObject root, Theme theme, UIManager ui, UiRect rect)
     {
-        var panel = Ui.Panel(root, "InfoPanel", rect, theme.Background with { A = 0.6f }, theme.Radius);
-        panel.RaycastTarget = false;
-        var p = panel.ScreenObject;
-        var historyTab = TableLook.Tab(p, theme, "HistoryTab", "LAST RESULTS", UiRect.At(8, 8, 150, 30));
-        var rulesTab = TableLook.Tab(p, theme, "RulesTab", "HOW TO PLAY", UiRect.At(164, 8, 150, 30));
+        var p = TableLayout.InfoPanel(root, theme, rect, out var historyTab, out var rulesTab);
 
         var history = Ui.Node(p, "GameHistory", UiRect.Stretch(8, 46, 8, 8));
         var strip = Ui.Node(history, "HistoryStrip", UiRect.Stretch(0, 14, 0, 0));
