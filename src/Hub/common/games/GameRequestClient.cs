@@ -113,6 +113,31 @@ public sealed class GameRequestClient(Behaviour owner, Func<RoundSettings> round
         }
     }
 
+    /// <summary>
+    /// Asks the running round's id: <paramref name="read"/> hears an id that read (and its declared count), then
+    /// <paramref name="callback"/> runs once, with the id or with -1.
+    /// </summary>
+    public void GetRoundId(string gameId, Action<int, int> read, Action<int>? callback)
+    {
+        Get(RoundIdUrl(gameId), json => ReadRoundId(json, read, callback), op =>
+        {
+            Log.Error("GetRoundId Error: " + op.Error);
+            callback?.Invoke(-1);
+        });
+    }
+
+    /// <summary>A round-id answer handed to <paramref name="read"/> and <paramref name="callback"/> as <see cref="GetRoundId"/> does.</summary>
+    public void ReadRoundId(string json, Action<int, int> read, Action<int>? callback)
+    {
+        if (!TryReadRoundId(json, out var id, out var declared))
+        {
+            callback?.Invoke(-1);
+            return;
+        }
+        read(id, declared);
+        callback?.Invoke(id);
+    }
+
     /// <summary>A win answer's "winamount" when "success" is true; <paramref name="missing"/> when it has none.</summary>
     public static bool TryReadWin(string json, out int amount, int missing = 0)
     {

@@ -283,25 +283,12 @@ public sealed partial class ApiHandler
     // ---- round id and balance -------------------------------------------------------------------
 
     /// <summary>Asks the running round's id; the callback runs once, with the id or with -1.</summary>
-    public void GetRoundId(Action<int>? callback = null)
+    public void GetRoundId(Action<int>? callback = null) => Requests.GetRoundId(gameId, (id, declared) =>
     {
-        Requests.Get(Requests.RoundIdUrl(gameId), json =>
-        {
-            if (!Requests.TryReadRoundId(json, out var id, out var declared))
-            {
-                callback?.Invoke(-1);
-                return;
-            }
-            currentRoundId = id;
-            declaredCount = declared;
-            Log.Info("[Bets] Round Id = " + id.ToString(CultureInfo.InvariantCulture));
-            callback?.Invoke(id);
-        }, op =>
-        {
-            Log.Error("GetRoundId Error: " + op.Error);
-            callback?.Invoke(-1);
-        });
-    }
+        currentRoundId = id;
+        declaredCount = declared;
+        Log.Info("[Bets] Round Id = " + id.ToString(CultureInfo.InvariantCulture));
+    }, callback);
 
     /// <summary>The player's server balance; a failed read calls only <paramref name="failed"/>, so the shown balance stays.</summary>
     public void GetUserBalance(Action<float> callback, Action? failed = null) => Requests.GetBalance(UserId, callback, failed);

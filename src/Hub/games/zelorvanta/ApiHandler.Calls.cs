@@ -29,25 +29,11 @@ public sealed partial class ApiHandler
     // ---- round id -------------------------------------------------------------------------------
 
     /// <summary>Asks the running round's id; the callback runs once, with the id or with -1.</summary>
-    public void GetRoundId(Action<int>? callback = null)
-    {
-        Requests.Get(Requests.RoundIdUrl(gameId), json => ProcessRoundIdResponse(json, callback), op =>
-        {
-            Log.Error("GetRoundId Error: " + op.Error);
-            callback?.Invoke(-1);
-        });
-    }
+    public void GetRoundId(Action<int>? callback = null) => Requests.GetRoundId(gameId, KeepRoundId, callback);
 
-    public void ProcessRoundIdResponse(string json, Action<int>? callback)
-    {
-        if (!Requests.TryReadRoundId(json, out var id, out _))
-        {
-            callback?.Invoke(-1);
-            return;
-        }
-        currentRoundId = id;
-        callback?.Invoke(id);
-    }
+    public void ProcessRoundIdResponse(string json, Action<int>? callback) => Requests.ReadRoundId(json, KeepRoundId, callback);
+
+    private void KeepRoundId(int id, int declared) => currentRoundId = id;
 
     // ---- balance --------------------------------------------------------------------------------
 

@@ -45,25 +45,14 @@ public sealed partial class ApiHandler
     // ---- round id -------------------------------------------------------------------------------
 
     /// <summary>Asks the running round's id; the callback runs once, with the id or with -1.</summary>
-    public void GetRoundId(Action<int>? onRoundIdReceived = null)
-    {
-        Requests.Get(Requests.RoundIdUrl(gameId), json => ProcessRoundIdResponse(json, onRoundIdReceived), op =>
-        {
-            Log.Error("GetRoundId Error: " + op.Error);
-            onRoundIdReceived?.Invoke(-1);
-        });
-    }
+    public void GetRoundId(Action<int>? onRoundIdReceived = null) => Requests.GetRoundId(gameId, KeepRoundId, onRoundIdReceived);
 
-    public void ProcessRoundIdResponse(string json, Action<int>? onRoundIdReceived)
+    public void ProcessRoundIdResponse(string json, Action<int>? onRoundIdReceived) => Requests.ReadRoundId(json, KeepRoundId, onRoundIdReceived);
+
+    private void KeepRoundId(int id, int declared)
     {
-        if (!Requests.TryReadRoundId(json, out var id, out _))
-        {
-            onRoundIdReceived?.Invoke(-1);
-            return;
-        }
         currentRoundId = id;
         Log.Info("[Bets] Round Id = " + id.ToString(CultureInfo.InvariantCulture));
-        onRoundIdReceived?.Invoke(id);
     }
 
     // ---- balance --------------------------------------------------------------------------------

@@ -25,26 +25,15 @@ public sealed partial class ApiHandler
     // ---- round id -------------------------------------------------------------------------------
 
     /// <summary>Asks the running round's id; the callback always runs once, with the id or with -1.</summary>
-    public void GetRoundId(Action<int>? callback = null)
-    {
-        Requests.Get(Requests.RoundIdUrl(gameId), json => ProcessRoundIdResponse(json, callback), op =>
-        {
-            Log.Error("GetRoundId Error: " + op.Error);
-            callback?.Invoke(-1);
-        });
-    }
+    public void GetRoundId(Action<int>? callback = null) => Requests.GetRoundId(gameId, KeepRoundId, callback);
 
-    public void ProcessRoundIdResponse(string json, Action<int>? callback)
+    public void ProcessRoundIdResponse(string json, Action<int>? callback) => Requests.ReadRoundId(json, KeepRoundId, callback);
+
+    private void KeepRoundId(int id, int declared)
     {
-        if (!Requests.TryReadRoundId(json, out var id, out var declared))
-        {
-            callback?.Invoke(-1);
-            return;
-        }
         currentRoundId = id;
         declaredCount = declared;
         Log.Info("[Bets] Round Id = " + id.ToString(CultureInfo.InvariantCulture));
-        callback?.Invoke(id);
     }
 
     // ---- balance --------------------------------------------------------------------------------
