@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Engine;
 using Engine.Logging;
 using Engine.Net;
@@ -136,6 +137,29 @@ public sealed class GameRequestClient(Behaviour owner, Func<RoundSettings> round
         }
         read(id, declared);
         callback?.Invoke(id);
+    }
+
+    /// <summary>
+    /// An answer whose "success" is true and whose "data" is an array with items goes to <paramref name="read"/>
+    /// (whose verdict is returned); any other is logged as <paramref name="unreadable"/> and false.
+    /// </summary>
+    public bool ReadItems(string json, string unreadable, Func<JsonElement, bool> read)
+    {
+        if (!Json.TryParseObject(json, out var document, out _))
+        {
+            Log.Error(unreadable);
+            return false;
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (!root.Bool("success") || !root.TryGet("data", out var data) || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0)
+            {
+                Log.Error(unreadable);
+                return false;
+            }
+            return read(data);
+        }
     }
 
     /// <summary>A win answer's "winamount" when "success" is true; <paramref name="missing"/> when it has none.</summary>

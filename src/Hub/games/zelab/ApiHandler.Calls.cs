@@ -244,19 +244,8 @@ public sealed partial class ApiHandler
     /// <summary>Fills the strip and the joker card from a history answer; false when it held no results.</summary>
     public bool ProcessGameHistoryResponse(string json)
     {
-        if (!Json.TryParseObject(json, out var document, out _))
+        return Requests.ReadItems(json, "Game history response is null or empty.", data =>
         {
-            Log.Error("Game history response is null or empty.");
-            return false;
-        }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (!root.Bool("success") || !root.TryGet("data", out var data) || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0)
-            {
-                Log.Error("Game history response is null or empty.");
-                return false;
-            }
             var strip = GameHistoryHandler.Instance;
             strip?.ClearAllData();
             var i = 0;
@@ -277,7 +266,7 @@ public sealed partial class ApiHandler
             Host.Store.SetString(LATEST_HISTORY_KEY, newest);
             Host.Store.Save();
             return true;
-        }
+        });
     }
 
     // ---- round id and balance -------------------------------------------------------------------

@@ -92,19 +92,8 @@ public sealed partial class ApiHandler
     /// <summary>Fills the strip; the newest result (the last item) rests the wheel once until the next Take. True when it read.</summary>
     public bool ProcessGameHistoryResponse(string json)
     {
-        if (!Json.TryParseObject(json, out var document, out _))
+        return Requests.ReadItems(json, "Game history response is null or empty.", data =>
         {
-            Log.Error("Game history response is null or empty.");
-            return false;
-        }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (!root.Bool("success") || !root.TryGet("data", out var data) || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0)
-            {
-                Log.Error("Game history response is null or empty.");
-                return false;
-            }
             var strip = GameHistoryHandler.Instance;
             strip?.ClearAllData();
             var newest = "";
@@ -124,7 +113,7 @@ public sealed partial class ApiHandler
             Host.Store.SetString(LATEST_HISTORY_KEY, latestHistoryData);
             Host.Store.Save();
             return true;
-        }
+        });
     }
 
     // ---- the result -----------------------------------------------------------------------------
@@ -150,22 +139,13 @@ public sealed partial class ApiHandler
     /// </summary>
     public bool ProcessWinResultResponse(string json)
     {
-        string drawno;
-        if (!Json.TryParseObject(json, out var document, out _))
-        {
-            Log.Error("Win Number response is null or empty.");
-            return false;
-        }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (!root.Bool("success") || !root.TryGet("data", out var data) || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0)
+        var drawno = "";
+        if (!Requests.ReadItems(json, "Win Number response is null or empty.", data =>
             {
-                Log.Error("Win Number response is null or empty.");
-                return false;
-            }
-            drawno = data[0].Text("drawno");
-        }
+                drawno = data[0].Text("drawno");
+                return true;
+            }))
+            return false;
         var wheel = Wheel;
         if (!Pockets.TryParse(drawno, out _))
         {

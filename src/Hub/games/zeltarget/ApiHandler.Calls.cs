@@ -216,20 +216,8 @@ public sealed partial class ApiHandler
     // True when the answer filled the strip.
     private bool ReadHistory(string json)
     {
-        if (!Json.TryParseObject(json, out var document, out _))
+        return Requests.ReadItems(json, "Game history response is null or empty.", data =>
         {
-            Log.Error("Game history response is null or empty.");
-            return false;
-        }
-        using (document)
-        {
-            var root = document.RootElement;
-            var data = root.TryGet("data", out var d) && d.ValueKind == JsonValueKind.Array ? d : default;
-            if (!root.Bool("success") || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0)
-            {
-                Log.Error("Game history response is null or empty.");
-                return false;
-            }
             var strip = GameHistoryHandler.Instance;
             strip?.ClearAllData();
             var last = 0;
@@ -242,7 +230,7 @@ public sealed partial class ApiHandler
             Host.Store.SetInt(Round.LatestResultKey, last);
             Host.Store.Save();
             return true;
-        }
+        });
     }
 
     // ---- the centre ball on the first entry -----------------------------------------------------
