@@ -160,6 +160,42 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
     /// <summary>A server time was read; <paramref name="taken"/> is the value the clock goes on from.</summary>
     protected virtual void OnServerTimeRead(float taken) { }
 
+    /// <summary>The player left the app (sent to the background or the notification shade opened).</summary>
+    protected virtual void OnAppLeft(string reason) { }
+
+    /// <summary>The player came back; a resume and a regained focus of one absence may both arrive.</summary>
+    protected virtual void OnAppReturned() { }
+
+    // ---- interruptions --------------------------------------------------------------------------
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            Log.Info("App paused. Disconnecting...");
+            OnAppLeft("App moved to background");
+        }
+        else
+        {
+            Log.Info("App resumed. Re-fetching timer...");
+            OnAppReturned();
+        }
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused)
+        {
+            Log.Info("Focus lost — maybe user opened notification panel");
+            OnAppLeft("Notification opened");
+        }
+        else
+        {
+            Log.Info("Focus gained — resume or refresh timer");
+            OnAppReturned();
+        }
+    }
+
     // ---- waking ---------------------------------------------------------------------------------
 
     /// <summary>Blocks touches until the first tick and reads the operator's address.</summary>
