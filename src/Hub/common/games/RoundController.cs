@@ -111,6 +111,14 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
     protected float Now => Host.Clock.Time;
     protected ILog Log => Host.Log;
 
+    /// <summary>Take paid the win: the frozen clock runs on, and the next round end counts as a first round again.</summary>
+    protected void ReleaseFreezeAfterTake()
+    {
+        isTimerFrozen = false;
+        Host.Store.SetInt(Round.FirstRoundKey, 0);
+        Host.Store.Save();
+    }
+
     protected static string Inv(string format, params object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
     private void ApplyLockTimes()

@@ -336,9 +336,7 @@ public sealed partial class ApiHandler
         isPrevBetDataValue = false;
         GetHistory(gameId);
         winAmount = 0;
-        isTimerFrozen = false;
-        Host.Store.SetInt(FIRST_ROUND_KEY, 0);
-        Host.Store.Save();
+        ReleaseFreezeAfterTake();
     }
 
     // The screen reset Take when it was pressed; a win the server still holds is offered again.

@@ -427,9 +427,7 @@ public sealed partial class ApiHandler
         isPrevBetDataValue = false;
         GetHistory(gameId);
         winAmount = 0;
-        isTimerFrozen = false;
-        Host.Store.SetInt(FIRST_ROUND_KEY, 0);
-        Host.Store.Save();
+        ReleaseFreezeAfterTake();
     }
 
     // The screen has already reset Take; a win the server still holds is shown again to be taken.
