@@ -98,6 +98,9 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
     public bool IsCountdownRunning => timerRoutine is { IsFinished: false };
     public bool IsSpinPending => rotateWheelRoutine is { IsFinished: false };
 
+    /// <summary>The clock stands in the round-end window or the spin is due; a frozen clock is not at an end.</summary>
+    public bool IsNearRoundEnd => !isTimerFrozen && (IsSpinPending || (currentTime >= 0 && currentTime <= historyHoldTime));
+
     /// <summary>This round's spin has started; the on-time and the late spin share it, so a round spins once.</summary>
     public bool HasRoundSpun => roundSpun;
 

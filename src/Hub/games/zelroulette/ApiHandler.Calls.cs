@@ -77,15 +77,7 @@ public sealed partial class ApiHandler
     }
 
     /// <summary>True while the resume check runs, the wheel spins or is about to.</summary>
-    public bool ShouldHoldHistory
-    {
-        get
-        {
-            if (resumeSpinState != ResumeSpinState.None || IsWheelSpinning) return true;
-            if (isTimerFrozen) return false;
-            return IsSpinPending || (currentTime >= 0 && currentTime <= historyHoldTime);
-        }
-    }
+    public bool ShouldHoldHistory => resumeSpinState != ResumeSpinState.None || IsWheelSpinning || IsNearRoundEnd;
 
     public bool IsWheelSpinning => Wheel is { IsSpinning: true };
 

@@ -198,16 +198,7 @@ public sealed partial class ApiHandler
     }
 
     /// <summary>True while a spin runs, is due or is being replayed.</summary>
-    public bool ShouldHoldHistory
-    {
-        get
-        {
-            if (resumeSpinState != ResumeSpinState.None || IsWheelSpinning) return true;
-            if (isTimerFrozen) return false;
-            if (IsSpinPending) return true;
-            return currentTime >= 0 && currentTime <= historyHoldTime;
-        }
-    }
+    public bool ShouldHoldHistory => resumeSpinState != ResumeSpinState.None || IsWheelSpinning || IsNearRoundEnd;
 
     public bool IsWheelSpinning => Ui is { } ui && ui.roulette && ui.roulette!.IsSpinning;
 

@@ -40,8 +40,6 @@ public sealed partial class ApiHandler
     public bool IsLocalCountdownAtRoundEnd =>
         IsCountdownRunning && !isTimerFrozen && !isUsingLocalTimer && (IsSpinPending || (currentTime > 0 && currentTime <= historyHoldTime));
 
-    public bool IsNearRoundEnd => !isTimerFrozen && (IsSpinPending || (currentTime >= 0 && currentTime <= historyHoldTime));
-
     // ---- engine events --------------------------------------------------------------------------
 
     protected override void OnAppLeft(string reason) => HandleAppInterrupted(reason);
