@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Engine;
 using Engine.Logging;
 using Engine.Net;
@@ -110,6 +111,54 @@ public sealed class GameRequestClient(Behaviour owner, Func<RoundSettings> round
             id = read;
             declaredCount = root.Int("declaredCount");
             return true;
+        }
+    }
+
+    /// <summary>
+    /// Asks the running round's id: <paramref name="read"/> hears an id that read (and its declared count), then
+    /// <paramref name="callback"/> runs once, with the id or with -1.
+    /// </summary>
+    public void GetRoundId(string gameId, Action<int, int> read, Action<int>? callback)
+    {
+        Get(RoundIdUrl(gameId), json => ReadRoundId(json, read, callback), op =>
+        {
+            Log.Error("GetRoundId Error: " + op.Error);
+            callback?.Invoke(-1);
+        });
+    }
+
+    /// <summary>A round-id answer handed to <paramref name="read"/> and <paramref name="callback"/> as <see cref="GetRoundId"/> does.</summary>
+    public void ReadRoundId(string json, Action<int, int> read, Action<int>? callback)
+    {
+        if (!TryReadRoundId(json, out var id, out var declared))
+        {
+            callback?.Invoke(-1);
+            return;
+        }
+        read(id, declared);
+        callback?.Invoke(id);
+    }
+
+    /// <summary>
+    /// An answer whose "success" is true and whose "data" is an array with items goes to <paramref name="read"/>
+    /// (whose verdict is returned); any other is logged as <paramref name="unreadable"/> and false.
+    /// </summary>
+    public bool ReadItems(string json, string unreadable, Func<JsonElement, bool> read)
+    {
+        if (!Json.TryParseObject(json, out var document, out _))
+        {
+            Log.Error(unreadable);
+            return false;
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (!root.Bool("success") || !root.TryGet("data", out var data) || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0)
+            {
+                Log.Error(unreadable);
+                return false;
+            }
+            return read(data);
         }
     }
 

@@ -98,6 +98,9 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
     public bool IsCountdownRunning => timerRoutine is { IsFinished: false };
     public bool IsSpinPending => rotateWheelRoutine is { IsFinished: false };
 
+    /// <summary>The clock stands in the round-end window or the spin is due; a frozen clock is not at an end.</summary>
+    public bool IsNearRoundEnd => !isTimerFrozen && (IsSpinPending || (currentTime >= 0 && currentTime <= historyHoldTime));
+
     /// <summary>This round's spin has started; the on-time and the late spin share it, so a round spins once.</summary>
     public bool HasRoundSpun => roundSpun;
 
@@ -110,6 +113,14 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
     protected float LockThreshold => m_Cutoff.ThresholdFor(IsRobot);
     protected float Now => Host.Clock.Time;
     protected ILog Log => Host.Log;
+
+    /// <summary>Take paid the win: the frozen clock runs on, and the next round end counts as a first round again.</summary>
+    protected void ReleaseFreezeAfterTake()
+    {
+        isTimerFrozen = false;
+        Host.Store.SetInt(Round.FirstRoundKey, 0);
+        Host.Store.Save();
+    }
 
     protected static string Inv(string format, params object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
@@ -159,6 +170,42 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner
 
     /// <summary>A server time was read; <paramref name="taken"/> is the value the clock goes on from.</summary>
     protected virtual void OnServerTimeRead(float taken) { }
+
+    /// <summary>The player left the app (sent to the background or the notification shade opened).</summary>
+    protected virtual void OnAppLeft(string reason) { }
+
+    /// <summary>The player came back; a resume and a regained focus of one absence may both arrive.</summary>
+    protected virtual void OnAppReturned() { }
+
+    // ---- interruptions --------------------------------------------------------------------------
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            Log.Info("App paused. Disconnecting...");
+            OnAppLeft("App moved to background");
+        }
+        else
+        {
+            Log.Info("App resumed. Re-fetching timer...");
+            OnAppReturned();
+        }
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused)
+        {
+            Log.Info("Focus lost — maybe user opened notification panel");
+            OnAppLeft("Notification opened");
+        }
+        else
+        {
+            Log.Info("Focus gained — resume or refresh timer");
+            OnAppReturned();
+        }
+    }
 
     // ---- waking ---------------------------------------------------------------------------------
 

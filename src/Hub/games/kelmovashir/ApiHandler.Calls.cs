@@ -343,9 +343,7 @@ public sealed partial class ApiHandler
         Log.Info(string.Format(CultureInfo.InvariantCulture, "✅ Balance updated: {0}", updatedBalance ?? 0));
         PlayerData.Instance?.SetPlayerBalance(true);
         winAmount = 0;
-        isTimerFrozen = false;
-        Host.Store.SetInt(FIRST_ROUND_KEY, 0);
-        Host.Store.Save();
+        ReleaseFreezeAfterTake();
         Log.Info("🔄 FirstRoundCompletedVashir reset after Take.");
     }
 

@@ -171,32 +171,10 @@ public sealed partial class ApiHandler : RoundController
 
     // ---- interruptions --------------------------------------------------------------------------
 
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused)
-        {
-            Log.Info("App paused. Disconnecting...");
-            m_Away = true;
-            return;
-        }
-        Log.Info("App resumed. Re-fetching timer...");
-        Returned();
-    }
-
-    protected override void OnApplicationFocus(bool focused)
-    {
-        if (!focused)
-        {
-            Log.Info("Focus lost — maybe user opened notification panel");
-            m_Away = true;
-            return;
-        }
-        Log.Info("Focus gained — resume or refresh timer");
-        Returned();
-    }
+    protected override void OnAppLeft(string reason) => m_Away = true;
 
     // A resume and a focus return of the same absence start the game once.
-    private void Returned()
+    protected override void OnAppReturned()
     {
         if (!m_Away) return;
         m_Away = false;

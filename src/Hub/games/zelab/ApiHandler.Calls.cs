@@ -244,19 +244,8 @@ public sealed partial class ApiHandler
     /// <summary>Fills the strip and the joker card from a history answer; false when it held no results.</summary>
     public bool ProcessGameHistoryResponse(string json)
     {
-        if (!Json.TryParseObject(json, out var document, out _))
+        return Requests.ReadItems(json, "Game history response is null or empty.", data =>
         {
-            Log.Error("Game history response is null or empty.");
-            return false;
-        }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (!root.Bool("success") || !root.TryGet("data", out var data) || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0)
-            {
-                Log.Error("Game history response is null or empty.");
-                return false;
-            }
             var strip = GameHistoryHandler.Instance;
             strip?.ClearAllData();
             var i = 0;
@@ -277,31 +266,18 @@ public sealed partial class ApiHandler
             Host.Store.SetString(LATEST_HISTORY_KEY, newest);
             Host.Store.Save();
             return true;
-        }
+        });
     }
 
     // ---- round id and balance -------------------------------------------------------------------
 
     /// <summary>Asks the running round's id; the callback runs once, with the id or with -1.</summary>
-    public void GetRoundId(Action<int>? callback = null)
+    public void GetRoundId(Action<int>? callback = null) => Requests.GetRoundId(gameId, (id, declared) =>
     {
-        Requests.Get(Requests.RoundIdUrl(gameId), json =>
-        {
-            if (!Requests.TryReadRoundId(json, out var id, out var declared))
-            {
-                callback?.Invoke(-1);
-                return;
-            }
-            currentRoundId = id;
-            declaredCount = declared;
-            Log.Info("[Bets] Round Id = " + id.ToString(CultureInfo.InvariantCulture));
-            callback?.Invoke(id);
-        }, op =>
-        {
-            Log.Error("GetRoundId Error: " + op.Error);
-            callback?.Invoke(-1);
-        });
-    }
+        currentRoundId = id;
+        declaredCount = declared;
+        Log.Info("[Bets] Round Id = " + id.ToString(CultureInfo.InvariantCulture));
+    }, callback);
 
     /// <summary>The player's server balance; a failed read calls only <paramref name="failed"/>, so the shown balance stays.</summary>
     public void GetUserBalance(Action<float> callback, Action? failed = null) => Requests.GetBalance(UserId, callback, failed);
@@ -360,9 +336,7 @@ public sealed partial class ApiHandler
         isPrevBetDataValue = false;
         GetHistory(gameId);
         winAmount = 0;
-        isTimerFrozen = false;
-        Host.Store.SetInt(FIRST_ROUND_KEY, 0);
-        Host.Store.Save();
+        ReleaseFreezeAfterTake();
     }
 
     // The screen reset Take when it was pressed; a win the server still holds is offered again.

@@ -21,33 +21,9 @@ public sealed partial class ApiHandler
     public bool isAppInterrupted;
     private bool isCutoffCheckPendingAfterResume;
 
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused)
-        {
-            Log.Info("App paused. Disconnecting...");
-            HandleAppInterrupted("App moved to background");
-        }
-        else
-        {
-            Log.Info("App resumed. Re-fetching timer...");
-            HandleAppResumed();
-        }
-    }
+    protected override void OnAppLeft(string reason) => HandleAppInterrupted(reason);
 
-    protected override void OnApplicationFocus(bool focused)
-    {
-        if (!focused)
-        {
-            Log.Info("Focus lost — maybe user opened notification panel");
-            HandleAppInterrupted("Notification opened");
-        }
-        else
-        {
-            Log.Info("Focus gained — resume or refresh timer");
-            HandleAppResumed();
-        }
-    }
+    protected override void OnAppReturned() => HandleAppResumed();
 
     public void HandleAppInterrupted(string reason)
     {

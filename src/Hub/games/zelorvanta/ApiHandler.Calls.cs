@@ -29,25 +29,11 @@ public sealed partial class ApiHandler
     // ---- round id -------------------------------------------------------------------------------
 
     /// <summary>Asks the running round's id; the callback runs once, with the id or with -1.</summary>
-    public void GetRoundId(Action<int>? callback = null)
-    {
-        Requests.Get(Requests.RoundIdUrl(gameId), json => ProcessRoundIdResponse(json, callback), op =>
-        {
-            Log.Error("GetRoundId Error: " + op.Error);
-            callback?.Invoke(-1);
-        });
-    }
+    public void GetRoundId(Action<int>? callback = null) => Requests.GetRoundId(gameId, KeepRoundId, callback);
 
-    public void ProcessRoundIdResponse(string json, Action<int>? callback)
-    {
-        if (!Requests.TryReadRoundId(json, out var id, out _))
-        {
-            callback?.Invoke(-1);
-            return;
-        }
-        currentRoundId = id;
-        callback?.Invoke(id);
-    }
+    public void ProcessRoundIdResponse(string json, Action<int>? callback) => Requests.ReadRoundId(json, KeepRoundId, callback);
+
+    private void KeepRoundId(int id, int declared) => currentRoundId = id;
 
     // ---- balance --------------------------------------------------------------------------------
 
@@ -139,19 +125,8 @@ public sealed partial class ApiHandler
     // True when the answer filled the strips.
     private bool ReadHistory(string json)
     {
-        if (!Json.TryParseObject(json, out var document, out _))
+        return Requests.ReadItems(json, "Game history response is null or empty.", data =>
         {
-            Log.Error("Game history response is null or empty.");
-            return false;
-        }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (!root.Bool("success") || !root.TryGet("data", out var data) || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0)
-            {
-                Log.Error("Game history response is null or empty.");
-                return false;
-            }
             var strips = GameHistoryHandler.Instance;
             strips?.ClearAllData();
             var newest = "";
@@ -181,7 +156,7 @@ public sealed partial class ApiHandler
             Host.Store.SetString(Round.LatestResultKey, newest);
             Host.Store.Save();
             return true;
-        }
+        });
     }
 
     // ---- the round's result ---------------------------------------------------------------------
@@ -195,14 +170,7 @@ public sealed partial class ApiHandler
     /// <summary>Reads "/winresult"; true when it gave the round's three digits.</summary>
     public bool ProcessWinResultResponse(string json)
     {
-        if (!Json.TryParseObject(json, out var document, out _) || !document.RootElement.Bool("success") ||
-            !document.RootElement.TryGet("data", out var data) || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0)
-        {
-            document?.Dispose();
-            Log.Error("Win Number response is null or empty.");
-            return false;
-        }
-        using (document)
+        return Requests.ReadItems(json, "Win Number response is null or empty.", data =>
         {
             var drawno = data[0].Text("drawno");
             if (!ResultCode.TryParts(drawno, out var a, out var b, out var c) || !ResultCode.IsCode(ResultCode.Join(a, b, c)))
@@ -218,7 +186,7 @@ public sealed partial class ApiHandler
                 SpinLateResult(wheel);
             }
             return true;
-        }
+        });
     }
 
     // A result that arrives after its round's spin moment is spun on arrival, so the round still closes.
@@ -354,9 +322,7 @@ public sealed partial class ApiHandler
         isPrevBetDataValue = false;
         GetHistory(gameId);
         winAmount = 0;
-        isTimerFrozen = false;
-        Host.Store.SetInt(Round.FirstRoundKey, 0);
-        Host.Store.Save();
+        ReleaseFreezeAfterTake();
     }
 
     // The screen has already reset Take; a win the server still holds is shown again to be taken.

@@ -45,25 +45,14 @@ public sealed partial class ApiHandler
     // ---- round id -------------------------------------------------------------------------------
 
     /// <summary>Asks the running round's id; the callback runs once, with the id or with -1.</summary>
-    public void GetRoundId(Action<int>? onRoundIdReceived = null)
-    {
-        Requests.Get(Requests.RoundIdUrl(gameId), json => ProcessRoundIdResponse(json, onRoundIdReceived), op =>
-        {
-            Log.Error("GetRoundId Error: " + op.Error);
-            onRoundIdReceived?.Invoke(-1);
-        });
-    }
+    public void GetRoundId(Action<int>? onRoundIdReceived = null) => Requests.GetRoundId(gameId, KeepRoundId, onRoundIdReceived);
 
-    public void ProcessRoundIdResponse(string json, Action<int>? onRoundIdReceived)
+    public void ProcessRoundIdResponse(string json, Action<int>? onRoundIdReceived) => Requests.ReadRoundId(json, KeepRoundId, onRoundIdReceived);
+
+    private void KeepRoundId(int id, int declared)
     {
-        if (!Requests.TryReadRoundId(json, out var id, out _))
-        {
-            onRoundIdReceived?.Invoke(-1);
-            return;
-        }
         currentRoundId = id;
         Log.Info("[Bets] Round Id = " + id.ToString(CultureInfo.InvariantCulture));
-        onRoundIdReceived?.Invoke(id);
     }
 
     // ---- balance --------------------------------------------------------------------------------
@@ -88,34 +77,15 @@ public sealed partial class ApiHandler
     }
 
     /// <summary>True while the resume check runs, the wheel spins or is about to.</summary>
-    public bool ShouldHoldHistory
-    {
-        get
-        {
-            if (resumeSpinState != ResumeSpinState.None || IsWheelSpinning) return true;
-            if (isTimerFrozen) return false;
-            return IsSpinPending || (currentTime >= 0 && currentTime <= historyHoldTime);
-        }
-    }
+    public bool ShouldHoldHistory => resumeSpinState != ResumeSpinState.None || IsWheelSpinning || IsNearRoundEnd;
 
     public bool IsWheelSpinning => Wheel is { IsSpinning: true };
 
     /// <summary>Fills the strip; the newest result (the last item) rests the wheel once until the next Take. True when it read.</summary>
     public bool ProcessGameHistoryResponse(string json)
     {
-        if (!Json.TryParseObject(json, out var document, out _))
+        return Requests.ReadItems(json, "Game history response is null or empty.", data =>
         {
-            Log.Error("Game history response is null or empty.");
-            return false;
-        }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (!root.Bool("success") || !root.TryGet("data", out var data) || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0)
-            {
-                Log.Error("Game history response is null or empty.");
-                return false;
-            }
             var strip = GameHistoryHandler.Instance;
             strip?.ClearAllData();
             var newest = "";
@@ -135,7 +105,7 @@ public sealed partial class ApiHandler
             Host.Store.SetString(LATEST_HISTORY_KEY, latestHistoryData);
             Host.Store.Save();
             return true;
-        }
+        });
     }
 
     // ---- the result -----------------------------------------------------------------------------
@@ -161,22 +131,13 @@ public sealed partial class ApiHandler
     /// </summary>
     public bool ProcessWinResultResponse(string json)
     {
-        string drawno;
-        if (!Json.TryParseObject(json, out var document, out _))
-        {
-            Log.Error("Win Number response is null or empty.");
-            return false;
-        }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (!root.Bool("success") || !root.TryGet("data", out var data) || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0)
+        var drawno = "";
+        if (!Requests.ReadItems(json, "Win Number response is null or empty.", data =>
             {
-                Log.Error("Win Number response is null or empty.");
-                return false;
-            }
-            drawno = data[0].Text("drawno");
-        }
+                drawno = data[0].Text("drawno");
+                return true;
+            }))
+            return false;
         var wheel = Wheel;
         if (!Pockets.TryParse(drawno, out _))
         {
@@ -458,9 +419,7 @@ public sealed partial class ApiHandler
         isPrevBetDataValue = false;
         GetHistory(gameId);
         winAmount = 0;
-        isTimerFrozen = false;
-        Host.Store.SetInt(FIRST_ROUND_KEY, 0);
-        Host.Store.Save();
+        ReleaseFreezeAfterTake();
     }
 
     // The screen has already reset Take; a win the server still holds is shown again to be taken.

@@ -25,26 +25,15 @@ public sealed partial class ApiHandler
     // ---- round id -------------------------------------------------------------------------------
 
     /// <summary>Asks the running round's id; the callback always runs once, with the id or with -1.</summary>
-    public void GetRoundId(Action<int>? callback = null)
-    {
-        Requests.Get(Requests.RoundIdUrl(gameId), json => ProcessRoundIdResponse(json, callback), op =>
-        {
-            Log.Error("GetRoundId Error: " + op.Error);
-            callback?.Invoke(-1);
-        });
-    }
+    public void GetRoundId(Action<int>? callback = null) => Requests.GetRoundId(gameId, KeepRoundId, callback);
 
-    public void ProcessRoundIdResponse(string json, Action<int>? callback)
+    public void ProcessRoundIdResponse(string json, Action<int>? callback) => Requests.ReadRoundId(json, KeepRoundId, callback);
+
+    private void KeepRoundId(int id, int declared)
     {
-        if (!Requests.TryReadRoundId(json, out var id, out var declared))
-        {
-            callback?.Invoke(-1);
-            return;
-        }
         currentRoundId = id;
         declaredCount = declared;
         Log.Info("[Bets] Round Id = " + id.ToString(CultureInfo.InvariantCulture));
-        callback?.Invoke(id);
     }
 
     // ---- balance --------------------------------------------------------------------------------
@@ -209,16 +198,7 @@ public sealed partial class ApiHandler
     }
 
     /// <summary>True while a spin runs, is due or is being replayed.</summary>
-    public bool ShouldHoldHistory
-    {
-        get
-        {
-            if (resumeSpinState != ResumeSpinState.None || IsWheelSpinning) return true;
-            if (isTimerFrozen) return false;
-            if (IsSpinPending) return true;
-            return currentTime >= 0 && currentTime <= historyHoldTime;
-        }
-    }
+    public bool ShouldHoldHistory => resumeSpinState != ResumeSpinState.None || IsWheelSpinning || IsNearRoundEnd;
 
     public bool IsWheelSpinning => Ui is { } ui && ui.roulette && ui.roulette!.IsSpinning;
 
@@ -227,20 +207,8 @@ public sealed partial class ApiHandler
     // True when the answer filled the strip.
     private bool ReadHistory(string json)
     {
-        if (!Json.TryParseObject(json, out var document, out _))
+        return Requests.ReadItems(json, "Game history response is null or empty.", data =>
         {
-            Log.Error("Game history response is null or empty.");
-            return false;
-        }
-        using (document)
-        {
-            var root = document.RootElement;
-            var data = root.TryGet("data", out var d) && d.ValueKind == JsonValueKind.Array ? d : default;
-            if (!root.Bool("success") || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0)
-            {
-                Log.Error("Game history response is null or empty.");
-                return false;
-            }
             var strip = GameHistoryHandler.Instance;
             strip?.ClearAllData();
             var last = 0;
@@ -253,7 +221,7 @@ public sealed partial class ApiHandler
             Host.Store.SetInt(Round.LatestResultKey, last);
             Host.Store.Save();
             return true;
-        }
+        });
     }
 
     // ---- the centre ball on the first entry -----------------------------------------------------

@@ -171,9 +171,7 @@ public sealed partial class ApiHandler
         isPrevBetDataValue = false;
         GetHistory(gameId);
         winAmount = 0;
-        isTimerFrozen = false;
-        Host.Store.SetInt(Round.FirstRoundKey, 0);
-        Host.Store.Save();
+        ReleaseFreezeAfterTake();
         Log.Info("🔄 " + Round.FirstRoundKey + " reset after Take.");
     }
 

@@ -40,37 +40,11 @@ public sealed partial class ApiHandler
     public bool IsLocalCountdownAtRoundEnd =>
         IsCountdownRunning && !isTimerFrozen && !isUsingLocalTimer && (IsSpinPending || (currentTime > 0 && currentTime <= historyHoldTime));
 
-    public bool IsNearRoundEnd => !isTimerFrozen && (IsSpinPending || (currentTime >= 0 && currentTime <= historyHoldTime));
-
     // ---- engine events --------------------------------------------------------------------------
 
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused)
-        {
-            Log.Info("App paused. Disconnecting...");
-            HandleAppInterrupted("App moved to background");
-        }
-        else
-        {
-            Log.Info("App resumed. Re-fetching timer...");
-            HandleAppResumed();
-        }
-    }
+    protected override void OnAppLeft(string reason) => HandleAppInterrupted(reason);
 
-    protected override void OnApplicationFocus(bool focused)
-    {
-        if (!focused)
-        {
-            Log.Info("Focus lost — maybe user opened notification panel");
-            HandleAppInterrupted("Notification opened");
-        }
-        else
-        {
-            Log.Info("Focus gained — resume or refresh timer");
-            HandleAppResumed();
-        }
-    }
+    protected override void OnAppReturned() => HandleAppResumed();
 
     // ---- interruption and return ----------------------------------------------------------------
 
