@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Events;
+using Hub.Tests.Reliability;
 using Hub.Tests.Rig;
 using TenSpot;
 
@@ -127,5 +128,23 @@ public class ScreenTests
 
         kit.Rig.Press(Key.Escape);
         kit.Rig.UntilScene(Hub.HubScenes.MAIN_MENU, 5);
+    }
+
+    // A table that missed them would take the same stakes again over the server's.
+    [Theory]
+    [InlineData(Fault.Refused)]
+    [InlineData(Fault.Http500)]
+    [InlineData(Fault.NotJson)]
+    public async Task Stakes_on_the_server_reach_the_table_when_the_first_read_of_them_fails(Fault fault)
+    {
+        await using var kit = await TenSpotKit.StartAsync("Draskel", secondsIntoRound: 5, open: false);
+        kit.Op.StakeOnServer(kit.Player.UserId, kit.GameId, spot: 2, points: 20);
+        kit.Op.Switchboard.Set("/getBetData", Faults.For(fault, times: 1));
+        kit.Open();
+        kit.Rig.Until(() => kit.TotalBet == "20", 4, "the accepted stakes restored after a failed read\n" + kit.Rig.LogTail());
+        Assert.Equal(20f, kit.StakeOn(2));
+        Assert.True(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        Assert.False(kit.IsInteractable("Num2"));
+        kit.Rig.Until(() => kit.Balance == "9980.00", 3, "the balance");
     }
 }

@@ -158,11 +158,13 @@ public static class DraskelVombrelFaultMatrix
                 rig.Until(() => kit.Balance == FaultSteps.Shown(kit.ServerBalance), 3, "the balance");
                 if (fault != Fault.Stall) Assert.Equal("0", kit.TotalBet);
                 rig.Op.Switchboard.ClearAll();
-                // The round plays on: a further stake is taken beside the one the server holds.
-                rig.Until(() => kit.IsInteractable("Num1"), 60, "the table open");
-                kit.Stake(1, 5);
-                kit.BetOk();
-                rig.Until(() => kit.ServerBalance == START - 25 || kit.ServerBalance == START - 5, 3, "the stake taken");
+                // The read is asked again: the stakes the server holds are laid on the table and locked there (a
+                // stalled read gives up after the round they were in has ended).
+                if (fault != Fault.Stall)
+                {
+                    rig.Until(() => kit.TotalBet == "20", 3, "the server's stakes on the table");
+                    Assert.False(kit.IsInteractable("Num1"));
+                }
                 rig.Until(() => kit.Balance == FaultSteps.Shown(kit.ServerBalance), 3, "the balance agrees");
                 break;
             }

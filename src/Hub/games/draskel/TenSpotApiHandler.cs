@@ -243,23 +243,49 @@ public abstract class TenSpotApiHandler : RoundController
         Ui?.CheckPreviousWinnValue();
     }
 
-    public void GetPreviousBetData() => Requests.Get(Requests.BetDataUrl(gameId), ProcessPreviousBetData);
+    /// <summary>Reads of the running round's accepted stakes, the first included.</summary>
+    public const int PREVIOUS_BETS_TRIES = 3;
 
-    public void ProcessPreviousBetData(string json)
+    public void GetPreviousBetData() => GetPreviousBetData(m_Spins, StakeEpoch, 1);
+
+    // Stakes the server took that the table never shows could be staked over again: a read that fails is asked
+    // again a second later while the same round runs and no Bet OK has gone out since (its stakes would be cleared
+    // off the table under it).
+    private void GetPreviousBetData(int round, int epoch, int attempt)
+    {
+        var url = Requests.BetDataUrl(gameId);
+        bool Current() => attempt == 1 || (round == m_Spins && epoch == StakeEpoch);
+        if (!Current()) return;
+        void Retry()
+        {
+            if (attempt < PREVIOUS_BETS_TRIES && Current()) Requests.RetryLater(() => GetPreviousBetData(round, epoch, attempt + 1));
+        }
+        Requests.Get(url, json =>
+        {
+            if (Current() && !ProcessPreviousBetData(json)) Retry();
+        }, op =>
+        {
+            Log.Error(GameRequests.GET_ERROR + op.Error + "URL: " + url);
+            Retry();
+        });
+    }
+
+    /// <summary>Puts the server's accepted stakes of the running round on the table; false when the answer does not read.</summary>
+    public bool ProcessPreviousBetData(string json)
     {
         Log.Info("Previous Bet Data Response: " + json);
         if (!Json.TryParseObject(json, out var document, out var error))
         {
             Log.Error("❌ Error parsing previous bet data: " + error);
-            return;
+            return false;
         }
         using (document)
         {
             var root = document.RootElement;
-            if (!root.Bool("success"))
+            if (!root.Bool("success") || !root.TryGet("data", out var data) || data.ValueKind != JsonValueKind.Array)
             {
                 Log.Error("⚠️ No valid data found in previous bet response.");
-                return;
+                return false;
             }
             var items = root.Array("data").ToList();
             var ui = Ui;
@@ -268,7 +294,7 @@ public abstract class TenSpotApiHandler : RoundController
                 Log.Error("NO DATA ❕ The data array is empty.");
                 ui?.SetButtonInteractable(true);
                 isPrevBetDataValue = false;
-                return;
+                return true;
             }
             if (ui is not null)
             {
@@ -306,6 +332,7 @@ public abstract class TenSpotApiHandler : RoundController
             table?.AddPlayerPrevBet();
             table?.StoreRebet();
         }
+        return true;
     }
 
     public void CheckWheelRandom() => Requests.Get(Requests.Url("/checkwheel", ("adminId", Requests.AdminId), ("gameId", gameId)), json =>

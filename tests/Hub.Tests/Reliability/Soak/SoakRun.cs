@@ -260,7 +260,17 @@ public sealed class SoakRun : IAsyncDisposable
             }
             return;
         }
-        if (!p.InGame) return;
+        if (!p.InGame)
+        {
+            // A game may leave for the lobby by itself (a return too close to the round's end): the player goes back in.
+            if (rig.ActiveScene == Hub.HubScenes.MAIN_MENU)
+            {
+                p.InLobby = true;
+                p.LobbyUntil = Now + 1;
+                m_Report.Count("sent to the lobby");
+            }
+            return;
+        }
 
         if (p.InterruptAt == secondsLeft && p.InterruptRound == round)
         {
@@ -319,7 +329,7 @@ public sealed class SoakRun : IAsyncDisposable
             {
                 var chip = chips[r.Next(chips.Length)];
                 if (rig.Read(table.Coins) < chip) break;
-                rig.Click("Bet" + chip.ToString(CultureInfo.InvariantCulture));
+                rig.Click(table.ChipButton(chip));
                 rig.Click(table.Spot(r));
                 m_Report.Count("stake");
             }

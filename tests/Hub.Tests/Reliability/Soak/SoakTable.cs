@@ -1,5 +1,11 @@
 using System.Globalization;
-using ZelTarget;
+using Engine.UI;
+using Hub.Common.Games;
+using TenSpot;
+using DR = Draskel;
+using KV = KelmoVashir;
+using VO = Vombrel;
+using ZT = ZelTarget;
 
 namespace Hub.Tests.Reliability.Soak;
 
@@ -29,8 +35,11 @@ public abstract class SoakTable
     /// <summary>Seconds left below which a player no longer starts to stake.</summary>
     public virtual int LastStakeSecond => 11;
 
-    /// <summary>The chips a player picks from, by value; their buttons are "Bet" + value.</summary>
+    /// <summary>The chips a player picks from, by value.</summary>
     public virtual int[] Chips => [1, 5, 10];
+
+    /// <summary>The button of a chip.</summary>
+    public virtual string ChipButton(int value) => "Bet" + value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A random spot's object name.</summary>
     public abstract string Spot(Random random);
@@ -63,50 +72,136 @@ public abstract class SoakTable
     public abstract bool StakeRequestOut();
 
     public static readonly SoakTable ZelTarget = new ZelTargetTable();
+    public static readonly SoakTable KelmoVashir = new KelmoVashirTable();
+    public static readonly SoakTable Draskel = new TenSpotTable(DR.DraskelGame.GAME, "Draskel");
+    public static readonly SoakTable Vombrel = new TenSpotTable(VO.VombrelGame.GAME, "Vombrel");
 
     /// <summary>A table by its short name in the bench's arguments ("zeltarget").</summary>
     public static SoakTable Named(string name) =>
         All.FirstOrDefault(t => string.Equals(t.Scene, name, StringComparison.OrdinalIgnoreCase))
         ?? throw new ArgumentException("No soak table named " + name + "; there are " + string.Join(", ", All.Select(t => t.Scene)) + ".");
 
-    public static IReadOnlyList<SoakTable> All => [ZelTarget];
+    public static IReadOnlyList<SoakTable> All => [ZelTarget, KelmoVashir, Draskel, Vombrel];
 
-    private sealed class ZelTargetTable : SoakTable
+    /// <summary>The parts of a table screen the soak reads, whichever screen type holds them.</summary>
+    protected sealed record ScreenParts(Button? BetOk, Button? Rebet, Button? Double, Button? Clear, Button? Take, string Timer, bool Accepted, bool WinClaimed)
     {
-        public override string Game => "Zel Target";
-        public override string Tile => "Tile_ZelTarget";
-        public override string Scene => ZelTargetScene.NAME;
-        public override int Pays => 9;
-        public override string Spot(Random random) => ZelTargetScene.SpotName(random.Next(10));
-        public override string TimerText() => UIManager.Instance?.TimerText ?? "";
-        public override bool TakeReady() => UIManager.Instance is { IsTakeInteractable: true };
-        public override bool TakeTaken() => UIManager.Instance is { IsTakeInteractable: false };
-        public override bool BetOkReady() => UIManager.Instance?.m_BetButton is { Interactable: true } b && b.ScreenObject.ActiveInHierarchy;
-        public override bool BetAccepted() => UIManager.Instance is { isBetAccepted: true };
-        public override bool RebetReady() => UIManager.Instance is { m_RebetButton: { Interactable: true } b } && b.ScreenObject.ActiveInHierarchy;
-        public override bool DoubleReady() => UIManager.Instance?.m_DoubleButton is { Interactable: true };
-        public override bool ClearReady() => UIManager.Instance?.m_ClearButton is { Interactable: true };
-        public override float Coins() => PlayerData.Instance?.totalCoins ?? 0;
-        public override bool WinWaiting() => UIManager.Instance is { isWinValueClaimed: false };
-        public override float TableTotal() => BetManager.Instance?.GetTotalBetAmount() ?? 0f;
+        public static ScreenParts? Of(TableScreen? s) => s is null ? null :
+            new(s.m_BetButton, s.m_RebetButton, s.m_DoubleButton, s.m_ClearButton, s.m_TakeButton, s.TimerText, s.isBetAccepted, s.isWinValueClaimed);
+
+        public static ScreenParts? Of(TenSpotUIManager? s) => s is null ? null :
+            new(s.m_BetButton, s.m_RebetButton, s.m_DoubleButton, s.m_ClearButton, s.m_TakeButton, s.TimerText, s.isBetAccepted, s.isWinValueClaimed);
+    }
+
+    /// <summary>
+    /// A game on the shared round kit: its round controller, betting table and points are read through the kit's
+    /// types; a game gives its instances, its screen's parts and the draw number of a spot.
+    /// </summary>
+    private abstract class KitTable<TSpot, TStake> : SoakTable where TSpot : BetSpot where TStake : class, IStake<TSpot>
+    {
+        protected abstract RoundController? Api { get; }
+        protected abstract BettingTable<TSpot, TStake>? Bets { get; }
+        protected abstract PointsDisplay? Points { get; }
+        protected abstract ScreenParts? Parts { get; }
+
+        /// <summary>The number the server files a stake on this spot under.</summary>
+        protected abstract bool TryDrawno(TSpot spot, out int drawno);
+
+        /// <summary>Nothing of the game's own return from an interruption is still running.</summary>
+        protected virtual bool NoReturnRunning => true;
+
+        public override string TimerText() => Parts?.Timer ?? "";
+        public override bool TakeReady() => Parts?.Take is { Interactable: true };
+        public override bool TakeTaken() => Parts is { } p && !(p.Take is { Interactable: true });
+        public override bool BetOkReady() => Parts?.BetOk is { Interactable: true } b && b.ScreenObject.ActiveInHierarchy;
+        public override bool BetAccepted() => Parts is { Accepted: true };
+        public override bool RebetReady() => Parts?.Rebet is { Interactable: true } b && b.ScreenObject.ActiveInHierarchy;
+        public override bool DoubleReady() => Parts?.Double is { Interactable: true };
+        public override bool ClearReady() => Parts?.Clear is { Interactable: true };
+        public override float Coins() => Points?.totalCoins ?? 0;
+        public override bool WinWaiting() => Parts is { WinClaimed: false };
+        public override float TableTotal() => Bets?.GetTotalBetAmount() ?? 0f;
 
         public override Dictionary<string, long> TableStakes()
         {
             var stakes = new Dictionary<string, long>();
-            if (BetManager.Instance is not { } table) return stakes;
+            if (Bets is not { } table) return stakes;
             foreach (var entry in table.playerBets)
-                if (entry.bet is { } spot && spot && BetManager.TryDrawNumber(spot.ScreenObject.Name, out var drawno))
+                if (entry.Spot is { } spot && spot && TryDrawno(spot, out var drawno))
                 {
                     var key = drawno.ToString(CultureInfo.InvariantCulture);
-                    stakes[key] = stakes.GetValueOrDefault(key) + (long)MathF.Truncate(entry.amount);
+                    stakes[key] = stakes.GetValueOrDefault(key) + (long)MathF.Truncate(entry.Amount);
                 }
             return stakes;
         }
 
         public override bool Settled() =>
-            ApiHandler.Instance is { } api && api.ResumeState == ResumeSpinState.None && !api.IsTakeInFlight && !api.IsAppInterrupted &&
-            BetManager.Instance is { isRoundCheckPending: false } && UIManager.Instance is not null && !api.IsUsingLocalTimer;
+            Api is { } api && !api.Taking.IsTakeInFlight && !api.IsUsingLocalTimer && NoReturnRunning &&
+            Bets is { isRoundCheckPending: false } && Parts is not null;
 
-        public override bool StakeRequestOut() => ApiHandler.Instance is { IsStakeRequestOut: true };
+        public override bool StakeRequestOut() => Api is { Stakes.IsStakeRequestOut: true };
+    }
+
+    private sealed class ZelTargetTable : KitTable<ZT.BetAmount, ZT.BetData>
+    {
+        public override string Game => "Zel Target";
+        public override string Tile => "Tile_ZelTarget";
+        public override string Scene => ZT.ZelTargetScene.NAME;
+        public override int Pays => 9;
+        public override string Spot(Random random) => ZT.ZelTargetScene.SpotName(random.Next(10));
+        protected override RoundController? Api => ZT.ApiHandler.Instance;
+        protected override BettingTable<ZT.BetAmount, ZT.BetData>? Bets => ZT.BetManager.Instance;
+        protected override PointsDisplay? Points => ZT.PlayerData.Instance;
+        protected override ScreenParts? Parts => ScreenParts.Of(ZT.UIManager.Instance);
+        protected override bool TryDrawno(ZT.BetAmount spot, out int drawno) => ZT.BetManager.TryDrawNumber(spot.ScreenObject.Name, out drawno);
+
+        protected override bool NoReturnRunning =>
+            ZT.ApiHandler.Instance is { ResumeState: ZT.ResumeSpinState.None, IsAppInterrupted: false };
+    }
+
+    private sealed class KelmoVashirTable : KitTable<KV.BetAmount, KV.BetData>
+    {
+        public override string Game => "Kelmo Vashir";
+        public override string Tile => "Tile_KelmoVashir";
+        public override string Scene => KV.KelmoVashirScene.NAME;
+        public override int Pays => 11;
+
+        // The round closes at 00:03 (its result is drawn at 00:02): the stakes are read between the lock and that.
+        public override int StakeSecond => 5;
+
+        public override string ChipButton(int value) => "Chip" + value.ToString(CultureInfo.InvariantCulture);
+
+        public override string Spot(Random random) => KV.KelmoVashirScene.SpotName(random.Next(1, KV.KelmoVashirScene.PICTURES + 1));
+        protected override RoundController? Api => KV.ApiHandler.Instance;
+        protected override BettingTable<KV.BetAmount, KV.BetData>? Bets => KV.BetManager.Instance;
+        protected override PointsDisplay? Points => KV.PlayerData.Instance;
+        protected override ScreenParts? Parts => ScreenParts.Of(KV.UIManager.Instance);
+
+        protected override bool TryDrawno(KV.BetAmount spot, out int drawno)
+        {
+            drawno = spot.SpotNumber;
+            return drawno > 0;
+        }
+    }
+
+    /// <summary>Draskel and Vombrel: one program under two names, its result asked at 00:59 of the next round.</summary>
+    private sealed class TenSpotTable(TenSpotGame game, string catalogueName) : KitTable<TenSpotBetAmount, BetData>
+    {
+        public override string Game => catalogueName;
+        public override string Tile => "Tile_" + game.Name;
+        public override string Scene => game.SceneName;
+        public override int Pays => 9;
+        public override string Spot(Random random) => TenSpotScene.SpotName(random.Next(10));
+        protected override RoundController? Api => game.Api();
+        protected override BettingTable<TenSpotBetAmount, BetData>? Bets => game.Bets();
+        protected override PointsDisplay? Points => game.Points();
+        protected override ScreenParts? Parts => ScreenParts.Of(game.Ui());
+
+        protected override bool TryDrawno(TenSpotBetAmount spot, out int drawno)
+        {
+            var named = TenSpotBetManager.TrySpotNumber(spot.ScreenObject.Name, out drawno);
+            drawno %= 10;
+            return named;
+        }
     }
 }
