@@ -13,7 +13,7 @@ namespace Hub.Tests.Reliability.Soak;
 /// What the soak needs of one table game: where it opens, how its screen is played and read, and its payout. Every
 /// read runs inside the player's host (<c>Rig.Read</c>), where the game's controllers are that client's.
 /// </summary>
-public abstract class SoakTable
+public abstract partial class SoakTable
 {
     /// <summary>The game's name in the operator's catalogue ("Zel Target").</summary>
     public abstract string Game { get; }
