@@ -22,6 +22,8 @@ switch (which)
     case "tenspot":
         return Bench.ZelTargetBench.TileToFirstFrame(new(Draskel.DraskelGame.NAME, "Tile_Draskel", Draskel.DraskelGame.GAME.SceneName, "draskel"), warmUp: true).GetAwaiter().GetResult()
             | Bench.ZelTargetBench.TileToFirstFrame(new(Vombrel.VombrelGame.NAME, "Tile_Vombrel", Vombrel.VombrelGame.GAME.SceneName, "vombrel")).GetAwaiter().GetResult();
+    case "zelorvanta":
+        return Bench.ZelTargetBench.TileToFirstFrame(new("Triple Zel", "Tile_TripleZel", ZelOrvanta.ZelOrvantaScene.NAME, "zelorvanta"), warmUp: true).GetAwaiter().GetResult();
     case "operator":
         return Bench.OperatorBench.Run();
     case "scenes":

@@ -21,6 +21,7 @@ public static class ScenesBench
     private const int WARM = 120;
     private const int FRAMES = 300;
     private const string GAME = "Zel Target";
+    private const float SPIN_SLOWDOWN = 0.05f;
 
     public static int Run()
     {
@@ -236,7 +237,7 @@ public static class ScenesBench
         Print("scenes." + name + ".render", Math.Max(0, frameMs - updateMs), "ms");
     }
 
-    /// <summary>ZelOrvanta's heavier moments: a page switch and a page arrow (100 spots) timed once, then the zoom and the spin as steady frames.</summary>
+    /// <summary>ZelOrvanta's heavier moments: a page switch and a page arrow (100 spots) timed once, the zoom and the spin as steady frames, the spin's end once.</summary>
     private static void ZelOrvantaRows(RaylibHost window, EngineHost host)
     {
         void Once(string name, Action step)
@@ -267,8 +268,11 @@ public static class ScenesBench
             var ui = ZelOrvanta.UIManager.Instance!;
             ui.zelOrvantaAnim!.ResetRight();
             ui.tripleWheelAnimator!.targetAnimation = "507";
+            // Slowed, so the measured frames are the spin's own; its end (the round's close) is timed once below.
+            ui.tripleWheelAnimator.wheelSkeleton!.TimeScale = SPIN_SLOWDOWN;
             ui.tripleWheelAnimator.PlayTargetAnimation();
         }, null);
+        Once("zelorvanta_spin_end", () => ZelOrvanta.UIManager.Instance!.tripleWheelAnimator!.FinishSpin());
     }
 
     private static void Click(RaylibHost window, EngineHost host, string objectName)
