@@ -13,11 +13,17 @@ namespace Hub.Tests.Reliability;
 /// </summary>
 public sealed class ZelOrvantaFaultTests
 {
-    public static TheoryData<string, Fault> Rows()
+    private static readonly string[] PATHS = ["/winresult", "/win", "/lastfiveresult", "/getbalance", "/createbet", "/take"];
+
+    public static TheoryData<string, Fault> Rows() => RowsOf(Fault.Refused, Fault.WrongTypes);
+
+    public static TheoryData<string, Fault> FailedRows() => RowsOf(Fault.Http500, Fault.Stall);
+
+    private static TheoryData<string, Fault> RowsOf(params Fault[] faults)
     {
         var rows = new TheoryData<string, Fault>();
-        foreach (var path in new[] { "/winresult", "/win", "/lastfiveresult", "/getbalance", "/createbet", "/take" })
-            foreach (var fault in new[] { Fault.Refused, Fault.WrongTypes })
+        foreach (var path in PATHS)
+            foreach (var fault in faults)
                 rows.Add(path, fault);
         return rows;
     }
@@ -26,9 +32,7 @@ public sealed class ZelOrvantaFaultTests
     [MemberData(nameof(Rows))]
     public async Task A_round_with_a_faulted_path_ends_and_shows_the_servers_balance(string path, Fault fault)
     {
-        await using var kit = await OrvantaTable.StartAsync(secondsIntoRound: 104);
-        kit.Rig.Until(() => kit.Balance == "10000.00", 3, "the balance");
-        kit.Op.ForceNextResult(kit.GameId, 7);
+        await using var kit = await OpenBeforeASeven();
         kit.Op.Switchboard.Set(path, Faults.For(fault));
         kit.Stake("7", 10);
         kit.BetOk();
@@ -50,17 +54,6 @@ public sealed class ZelOrvantaFaultTests
         }
     }
 
-    private static readonly string[] PATHS = ["/winresult", "/win", "/lastfiveresult", "/getbalance", "/createbet", "/take"];
-
-    public static TheoryData<string, Fault> FailedRows()
-    {
-        var rows = new TheoryData<string, Fault>();
-        foreach (var path in PATHS)
-            foreach (var fault in new[] { Fault.Http500, Fault.Stall })
-                rows.Add(path, fault);
-        return rows;
-    }
-
     // The client's wait on each path before it gives up.
     private static double TimeOut(string path) => path switch
     {
@@ -73,9 +66,7 @@ public sealed class ZelOrvantaFaultTests
     [MemberData(nameof(FailedRows))]
     public async Task A_round_with_a_failed_or_stalled_path_ends_and_shows_the_servers_balance(string path, Fault fault)
     {
-        await using var kit = await OrvantaTable.StartAsync(secondsIntoRound: 104);
-        kit.Rig.Until(() => kit.Balance == "10000.00", 3, "the balance");
-        kit.Op.ForceNextResult(kit.GameId, 7);
+        await using var kit = await OpenBeforeASeven();
         var before = kit.Requests(path);
         var round = kit.Op.GetRound(kit.GameId).RoundId;
         var atTake = path is "/take" or "/getbalance";
@@ -114,9 +105,7 @@ public sealed class ZelOrvantaFaultTests
     [InlineData("/take")]
     public async Task A_Bet_OK_or_Take_handled_with_its_answer_lost_books_once_and_shows_the_servers_balance(string path)
     {
-        await using var kit = await OrvantaTable.StartAsync(secondsIntoRound: 104);
-        kit.Rig.Until(() => kit.Balance == "10000.00", 3, "the balance");
-        kit.Op.ForceNextResult(kit.GameId, 7);
+        await using var kit = await OpenBeforeASeven();
         var lost = new PathFault { Drop = DropMode.AfterHandling, Times = 1 };
         if (path == "/createbet") kit.Op.Switchboard.Set(path, lost);
         kit.Stake("7", 10);
@@ -137,6 +126,15 @@ public sealed class ZelOrvantaFaultTests
         Assert.Equal(10080m, kit.ServerBalance);
         Assert.Equal(0, kit.Op.GetUntakenWin(kit.Player.UserId, kit.GameId));
         AssertShownIsServers(kit);
+    }
+
+    // A table 16 s before a round's end that draws 7.
+    private static async Task<OrvantaTable> OpenBeforeASeven()
+    {
+        var kit = await OrvantaTable.StartAsync(secondsIntoRound: 104);
+        kit.Rig.Until(() => kit.Balance == "10000.00", 3, "the balance");
+        kit.Op.ForceNextResult(kit.GameId, 7);
+        return kit;
     }
 
     // Stakes the server did not take are on the table unconfirmed; the shown balance leaves them out.
