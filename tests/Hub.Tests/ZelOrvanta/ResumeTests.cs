@@ -100,6 +100,29 @@ public class ResumeTests
         Assert.Equal(3, kit.Read(() => kit.Table.playerRebetsBets.Count));
     }
 
+    [Fact]
+    public async Task An_accepted_bet_on_a_page_not_yet_opened_shows_lit_and_lifted_when_the_page_opens()
+    {
+        await using var kit = await OrvantaTable.StartAsync(secondsIntoRound: 30);
+        kit.UntilTouchable();
+        kit.Rig.Do(() =>
+        {
+            ZelOrvantaPreviousBetData.SetFromJson(kit.GameId, "{\"success\":true,\"data\":[{\"_id\":\"507\",\"sumDrawQty\":2}]}");
+            kit.Api.ApplyPreviousBetData();
+            ZelOrvantaPreviousBetData.Clear();
+        });
+        // The spot's number rises while its page sleeps.
+        kit.Rig.Settle(0.5);
+        kit.Rig.Do(() => kit.Ui.triplesTableController!.OpenBetTable(5));
+        kit.Rig.Settle(0.5);
+        var (staked, empty) = (kit.Spot("507"), kit.Spot("508"));
+        Assert.True(kit.Read(() => staked.BetHighLight!.ActiveInHierarchy));
+        Assert.False(kit.Read(() => empty.BetHighLight!.ActiveInHierarchy));
+        Assert.Equal("2", kit.Read(() => staked.totalBetPlaced!.Value));
+        var lift = kit.Read(() => empty.BetNumber!.ScreenObject.Transform.AnchoredPosition.Y - staked.BetNumber!.ScreenObject.Transform.AnchoredPosition.Y);
+        Assert.Equal(kit.Read(() => staked.moveDistance), lift, 3);
+    }
+
     [Theory]
     // the stored latest result when the accepted bets carry none: the wheels rest on it, or on 000
     [InlineData("4-1-9", "D419")]
