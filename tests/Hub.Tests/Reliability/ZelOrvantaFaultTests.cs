@@ -62,6 +62,14 @@ public sealed class ZelOrvantaFaultTests
         _ => ApiHandler.ROUND.RequestTimeout,
     };
 
+    // A stalled request is carried past its time-out once it is out; the round's end, where some are sent, is over a
+    // thousand unsettled frames away, which takes a while on a busy machine.
+    private static void Through(OrvantaTable kit, string path, Fault fault, int before)
+    {
+        if (fault == Fault.Stall) kit.Rig.StallPastTimeOut(path, before + 1, realSeconds: 60, pastTimeOut: TimeOut(path) + 1);
+        kit.Rig.Settle(1);
+    }
+
     [Theory]
     [MemberData(nameof(FailedRows))]
     public async Task A_round_with_a_failed_or_stalled_path_ends_and_shows_the_servers_balance(string path, Fault fault)
@@ -73,7 +81,7 @@ public sealed class ZelOrvantaFaultTests
         if (!atTake) kit.Op.Switchboard.Set(path, Faults.For(fault));
         kit.Stake("7", 10);
         kit.BetOk();
-        if (!atTake) kit.Rig.Through(path, fault, before, TimeOut(path) + 1);
+        if (!atTake) Through(kit, path, fault, before);
         // The round runs to its end and the result shows (a stall of a minute runs into the next round).
         kit.Rig.Until(() => kit.Op.GetRound(kit.GameId).RoundId > round && kit.ServerSecondsLeft <= 112 && kit.Read(() => !kit.Ui.tripleWheelAnimator!.IsSpinning),
             40, "the round's end\n" + kit.Rig.LogTail());
@@ -85,7 +93,7 @@ public sealed class ZelOrvantaFaultTests
             before = kit.Requests(path);
             kit.Op.Switchboard.Set(path, Faults.For(fault));
             kit.Press("TakeButton");
-            kit.Rig.Through(path, fault, before, TimeOut(path) + 1);
+            Through(kit, path, fault, before);
             kit.Op.Switchboard.ClearAll();
             kit.Rig.Settle(3);
         }
