@@ -17,9 +17,6 @@ public sealed partial class ApiHandler
     /// <summary>The running round's result as the server wrote it ("0", "00", "1" .. "36").</summary>
     public string winningNumber = "";
 
-    /// <summary>The win waiting for Take; 0 after a successful Take.</summary>
-    public int winAmount;
-
     public int currentRoundId = -1;
     public int latestHistoryReward = -1;
 
@@ -29,9 +26,6 @@ public sealed partial class ApiHandler
     public bool hasSetLatestHistoryReward;
     public bool isPrevBetDataValue;
     public string testBetKey = "";
-
-    private bool isPrevChecked;
-    private bool prevWinCheckDeferred;
 
     /// <summary>True on a first start, false on a resume: whether the accepted bets' result may be shown at once.</summary>
     private bool betDataShowsResult = true;
@@ -63,23 +57,10 @@ public sealed partial class ApiHandler
     // ---- history --------------------------------------------------------------------------------
 
     /// <summary>The last five results: the lobby's copy when it holds this game's, else GET "/lastfiveresult".</summary>
-    public void GetHistory(string forGameId)
+    public override void GetHistory(string forGameId)
         => Requests.GetHistory(ZelRoulettePreviousBetData.Holder, forGameId, ProcessGameHistoryResponse, keepTrying: () => !ShouldHoldHistory);
 
-    public void GetHistoryUnlessSpinning(string caller)
-    {
-        if (ShouldHoldHistory)
-        {
-            Log.Info(Inv("[ResumeSpin] History held ({0}) at timer {1}, wheel spinning or about to spin. It loads after the spin.", caller, currentTime));
-            return;
-        }
-        GetHistory(gameId);
-    }
-
-    /// <summary>True while the resume check runs, the wheel spins or is about to.</summary>
-    public bool ShouldHoldHistory => resumeSpinState != ResumeSpinState.None || IsWheelSpinning || IsNearRoundEnd;
-
-    public bool IsWheelSpinning => Wheel is { IsSpinning: true };
+    public override bool IsWheelSpinning => Wheel is { IsSpinning: true };
 
     /// <summary>Fills the strip; the newest result (the last item) rests the wheel once until the next Take. True when it read.</summary>
     public bool ProcessGameHistoryResponse(string json)
@@ -109,17 +90,6 @@ public sealed partial class ApiHandler
     }
 
     // ---- the result -----------------------------------------------------------------------------
-
-    public void GetWinNumber(string forGameId) => GetWinNumber(forGameId, null);
-
-    private void GetWinNumber(string forGameId, Action? answered)
-    {
-        Requests.Get(Requests.WinResultUrl(forGameId), json =>
-        {
-            ProcessWinResultResponse(json);
-            answered?.Invoke();
-        });
-    }
 
     // The round's result at its end, asked again while it is missing or still the last round's.
     private void GetRoundResult()
@@ -152,34 +122,6 @@ public sealed partial class ApiHandler
     }
 
     // ---- win amount -----------------------------------------------------------------------------
-
-    public void GetWinAmount() => GetWinAmount(null);
-
-    private void GetWinAmount(Action? answered)
-    {
-        Requests.Get(Requests.WinUrl(gameId), json =>
-        {
-            ProcessWinAmountResponse(json);
-            answered?.Invoke();
-        });
-    }
-
-    public void ProcessWinAmountResponse(string json)
-    {
-        if (!GameRequestClient.TryReadWin(json, out var amount))
-        {
-            Log.Error("Win amount response is null or failed.");
-            return;
-        }
-        winAmount = amount;
-        if (isPrevChecked) return;
-        if (resumeSpinState == ResumeSpinState.None)
-        {
-            isPrevChecked = true;
-            Ui?.CheckPreviousWinnValue();
-        }
-        else prevWinCheckDeferred = true;
-    }
 
     public string GetWinningNumberValue() => winningNumber;
 

@@ -14,12 +14,6 @@ public sealed partial class ApiHandler
     /// <summary>"drawno" of the last result.</summary>
     public int winningNumber;
 
-    /// <summary>The win waiting for Take; 0 after a successful Take.</summary>
-    public int winAmount;
-
-    private bool isPrevChecked;
-    private bool prevWinCheckDeferred;
-
     /// <summary>The newest result number known.</summary>
     public int latestHistoryData;
 
@@ -33,17 +27,6 @@ public sealed partial class ApiHandler
     public bool IsTakeInFlight => Taking.IsTakeInFlight;
 
     // ---- result ---------------------------------------------------------------------------------
-
-    public void GetWinNumber(string forGameId) => GetWinNumber(forGameId, null);
-
-    private void GetWinNumber(string forGameId, Action? answered)
-    {
-        Requests.Get(Requests.WinResultUrl(forGameId), json =>
-        {
-            ProcessWinResultResponse(json);
-            answered?.Invoke();
-        });
-    }
 
     /// <summary>Tries at the round's end for its result; the spin waits for it.</summary>
     public const int ROUND_RESULT_TRIES = 5;
@@ -103,37 +86,6 @@ public sealed partial class ApiHandler
         if (!ui.roulette!.missedSpin || IsSpinPending || HasRoundSpun || IsWheelSpinning || resumeSpinState != ResumeSpinState.None || isAppInterrupted || !ui.isWinValueClaimed) return;
         Log.Info("[ResumeSpin] Result " + ui.roulette.targetAnimation + " arrived after the spin moment, spinning now");
         ui.RotateWheel();
-    }
-
-    // ---- win amount -----------------------------------------------------------------------------
-
-    public void GetWinAmount() => GetWinAmount(null);
-
-    private void GetWinAmount(Action? answered)
-    {
-        Requests.Get(Requests.WinUrl(gameId), json =>
-        {
-            ProcessWinAmountResponse(json);
-            answered?.Invoke();
-        });
-    }
-
-    public void ProcessWinAmountResponse(string json)
-    {
-        if (!GameRequestClient.TryReadWin(json, out var amount))
-        {
-            Log.Error("Win amount response is null or failed.");
-            return;
-        }
-        Log.Error("WIN-AMOUNT = " + amount.ToString(CultureInfo.InvariantCulture) + " Time : " + NumberText.Whole(currentTime));
-        winAmount = amount;
-        if (isPrevChecked) return;
-        if (resumeSpinState == ResumeSpinState.None)
-        {
-            isPrevChecked = true;
-            Screen?.ShowWinForTake();
-        }
-        else prevWinCheckDeferred = true;
     }
 
     // ---- Take -----------------------------------------------------------------------------------
