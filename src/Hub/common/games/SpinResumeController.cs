@@ -28,7 +28,10 @@ public abstract class SpinResumeController : RoundController
     public const float RESUME_SERVER_DRIFT = 5f;
     private const float KEEP_COUNTDOWN_SLACK = 1.5f;
 
-    protected SpinResumeController(RoundSettings round) : base(round) { }
+    public const int TAKE_REBET_FETCH_TIMEOUT = 3;
+    public const string CONNECTION_MESSAGE = "Could Not Connect To Server";
+
+    protected SpinResumeController(RoundSettings round) : base(round) => Taking.NotTaken = ShowWinAgain;
 
     protected bool isAppInterrupted;
     protected ResumeSpinState resumeSpinState = ResumeSpinState.None;
@@ -103,6 +106,18 @@ public abstract class SpinResumeController : RoundController
 
     /// <summary>The first server time after a return, for the table's drop of unconfirmed stakes near the lock.</summary>
     protected abstract void CheckTableAfterResume(float freshTime);
+
+    /// <summary>POST "/take".</summary>
+    public abstract void SetTake();
+
+    /// <summary>Replaces the Rebet list with the bets the server holds for the round that produced the win.</summary>
+    public abstract void SaveRebetFromBetDataJson(string json);
+
+    /// <summary>
+    /// The win waits again after a Take that failed: stakes put down since the Take was pressed were never sent and
+    /// the table locks again, so they go back to the balance rather than stay on a table that can no longer send them.
+    /// </summary>
+    protected abstract void ReturnUnsentStakes();
 
     /// <summary>A return at 0 leaves the spin to the countdown rather than asking the result.</summary>
     protected virtual bool CountdownSpinsAtZero => false;
@@ -451,5 +466,43 @@ public abstract class SpinResumeController : RoundController
             Screen?.ShowWinForTake();
         }
         else prevWinCheckDeferred = true;
+    }
+
+    // ---- Take -----------------------------------------------------------------------------------
+
+    /// <summary>A Take request is out; Take cannot be pressed again until it has answered.</summary>
+    public bool IsTakeInFlight => Taking.IsTakeInFlight;
+
+    /// <summary>With a win: reads the round's bets back for Rebet (3 s at most), then takes the win.</summary>
+    public void SaveRebetFromServerThenTake(Action? onRebetReady)
+    {
+        Log.Info("[Rebet] Take pressed with a win, reading the bets for Prev before the Take");
+        Taking.Pressed();
+        Requests.Get(Requests.BetDataUrl(gameId), json =>
+        {
+            SaveRebetFromBetDataJson(json);
+            SetTake();
+            onRebetReady?.Invoke();
+        }, op =>
+        {
+            Log.Error("[Rebet] getBetData failed (" + op.Error + "), keeping the current Rebet list");
+            SetTake();
+            onRebetReady?.Invoke();
+        }, TAKE_REBET_FETCH_TIMEOUT);
+    }
+
+    public void ProcessSetTakeResponse(string json) => Taking.ReadAnswer(gameId, json);
+
+    // The screen has already reset Take; a win the server still holds is shown again to be taken.
+    private void ShowWinAgain(int waiting)
+    {
+        if (waiting > 0) winAmount = waiting;
+        if (Screen is not { } screen) return;
+        if (winAmount >= 1)
+        {
+            ReturnUnsentStakes();
+            screen.ShowWinForTake();
+        }
+        screen.ShowMessage(CONNECTION_MESSAGE);
     }
 }

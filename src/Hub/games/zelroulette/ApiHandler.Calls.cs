@@ -8,8 +8,6 @@ namespace ZelRoulette;
 // The server calls of the game: round id, balance, history, the result, the win, stakes and Take.
 public sealed partial class ApiHandler
 {
-    public const int TAKE_REBET_FETCH_TIMEOUT = 3;
-    public const string CONNECTION_MESSAGE = "Could Not Connect To Server";
 
     /// <summary>Reads of the round's accepted bets when one fails, a second apart.</summary>
     public const int PREVIOUS_BETS_TRIES = 3;
@@ -32,9 +30,6 @@ public sealed partial class ApiHandler
 
     private string UserId => Requests.UserId;
     private string AdminId => Requests.AdminId;
-
-    /// <summary>A Take request is out; Take cannot be pressed again until it has answered.</summary>
-    public bool IsTakeInFlight => Taking.IsTakeInFlight;
 
     // ---- round id -------------------------------------------------------------------------------
 
@@ -330,28 +325,8 @@ public sealed partial class ApiHandler
 
     // ---- Take -----------------------------------------------------------------------------------
 
-    /// <summary>With a win: reads the round's bets back for Rebet (3 s at most), then takes the win.</summary>
-    public void SaveRebetFromServerThenTake(Action? onRebetReady)
-    {
-        Log.Info("[Rebet] Take pressed with a win, reading the bets for Prev before the Take");
-        Taking.Pressed();
-        Requests.Get(Requests.BetDataUrl(gameId), json =>
-        {
-            SaveRebetFromBetDataJson(json);
-            SetTake();
-            onRebetReady?.Invoke();
-        }, op =>
-        {
-            Log.Error("[Rebet] getBetData failed (" + op.Error + "), keeping the current Rebet list");
-            SetTake();
-            onRebetReady?.Invoke();
-        }, TAKE_REBET_FETCH_TIMEOUT);
-    }
-
     /// <summary>POST "/take"; its answer is checked by the kit, which asks the win amount when the answer does not tell.</summary>
-    public void SetTake() => Taking.Send(gameId, Rest.ToJson(new TakeRequestBody(UserId, gameId)), currentRoundId);
-
-    public void ProcessSetTakeResponse(string json) => Taking.ReadAnswer(gameId, json);
+    public override void SetTake() => Taking.Send(gameId, Rest.ToJson(new TakeRequestBody(UserId, gameId)), currentRoundId);
 
     private void OnTakeSucceeded(float? updatedBalance)
     {
@@ -364,18 +339,13 @@ public sealed partial class ApiHandler
         ReleaseFreezeAfterTake();
     }
 
-    // The screen has already reset Take; a win the server still holds is shown again to be taken.
-    private void ShowWinAgain(int waiting)
+    protected override void ReturnUnsentStakes()
     {
-        if (waiting > 0) winAmount = waiting;
-        if (Ui is not { } ui) return;
-        if (winAmount >= 1 && !ui.isBetAccepted && Table is { } table && table.GetTotalBetAmount() > 0) table.ClearAllBetAndReturnCoins();
-        if (winAmount >= 1) ui.CheckPreviousWinnValue();
-        ui.ShowMessage(CONNECTION_MESSAGE);
+        if (Ui is { isBetAccepted: false } && Table is { } table && table.GetTotalBetAmount() > 0) table.ClearAllBetAndReturnCoins();
     }
 
     /// <summary>Replaces the Rebet list with the bets the server holds for the round that produced the win.</summary>
-    public void SaveRebetFromBetDataJson(string json)
+    public override void SaveRebetFromBetDataJson(string json)
     {
         if (!Json.TryParseObject(json, out var document, out var error))
         {

@@ -8,8 +8,6 @@ namespace ZelTarget;
 // The result of a round, the win amount, the pending-win check and Take.
 public sealed partial class ApiHandler
 {
-    public const int TAKE_REBET_FETCH_TIMEOUT = 3;
-    public const string CONNECTION_MESSAGE = "Could Not Connect To Server";
 
     /// <summary>"drawno" of the last result.</summary>
     public int winningNumber;
@@ -22,9 +20,6 @@ public sealed partial class ApiHandler
 
     // Takes pressed, so an answer read before one can tell it came too late.
     private int m_Takes => Taking.Presses;
-
-    /// <summary>A Take request is out; Take cannot be pressed again until it has answered.</summary>
-    public bool IsTakeInFlight => Taking.IsTakeInFlight;
 
     // ---- result ---------------------------------------------------------------------------------
 
@@ -90,31 +85,11 @@ public sealed partial class ApiHandler
 
     // ---- Take -----------------------------------------------------------------------------------
 
-    /// <summary>With a win: reads the round's bets back for Rebet (3 s at most), then takes the win.</summary>
-    public void SaveRebetFromServerThenTake(Action? onRebetReady)
-    {
-        Log.Info("[Rebet] Take pressed with a win, reading the bets for Prev before the Take");
-        Taking.Pressed();
-        Requests.Get(Requests.BetDataUrl(gameId), json =>
-        {
-            SaveRebetFromBetDataJson(json);
-            SetTake();
-            onRebetReady?.Invoke();
-        }, op =>
-        {
-            Log.Error("[Rebet] getBetData failed (" + op.Error + "), keeping the current Rebet list");
-            SetTake();
-            onRebetReady?.Invoke();
-        }, TAKE_REBET_FETCH_TIMEOUT);
-    }
-
     /// <summary>POST "/take".</summary>
-    public void SetTake()
+    public override void SetTake()
     {
         Taking.Send(gameId, Rest.ToJson(new TakeRequestBody(UserId, gameId)), m_ZeroTimes);
     }
-
-    public void ProcessSetTakeResponse(string json) => Taking.ReadAnswer(gameId, json);
 
     private void OnTakeSucceeded(float? updatedBalance)
     {
@@ -127,24 +102,15 @@ public sealed partial class ApiHandler
         Log.Info("🔄 " + Round.FirstRoundKey + " reset after Take.");
     }
 
-    // The screen has already reset Take; a win the server still holds is shown again to be taken.
-    private void ShowWinAgain(int waiting)
+    protected override void ReturnUnsentStakes()
     {
-        if (waiting > 0) winAmount = waiting;
-        if (Ui is not { } ui) return;
-        // Stakes put down since the Take was pressed were never sent; the table locks again while the win waits,
-        // so they go back to the balance rather than stay on a table that can no longer send them.
-        if (winAmount >= 1 && !ui.isBetAccepted && BetManager.Instance is { } table && table.GetTotalBetAmount() > 0)
-        {
-            Log.Info("[Take] The win waits again: stakes put down since the Take go back to the balance");
-            table.ClearAllBetAndReturnCoins();
-        }
-        if (winAmount >= 1) ui.CheckPreviousWinnValue();
-        ui.ShowMessage(CONNECTION_MESSAGE);
+        if (Ui is not { isBetAccepted: false } || BetManager.Instance is not { } table || table.GetTotalBetAmount() <= 0) return;
+        Log.Info("[Take] The win waits again: stakes put down since the Take go back to the balance");
+        table.ClearAllBetAndReturnCoins();
     }
 
     /// <summary>Replaces the Rebet list with the bets the server holds for the round that produced the win.</summary>
-    public void SaveRebetFromBetDataJson(string json)
+    public override void SaveRebetFromBetDataJson(string json)
     {
         Log.Info("[Rebet] getBetData at Take: " + json);
         if (!Json.TryParseObject(json, out var document, out var error))

@@ -37,7 +37,6 @@ public sealed partial class ApiHandler : SpinResumeController
     public ApiHandler() : base(ROUND)
     {
         Taking.Taken = OnTakeSucceeded;
-        Taking.NotTaken = ShowWinAgain;
         Stakes.TakenAfterDoubt = () => PlayerData.Instance?.SetPlayerBalance(false);
     }
 
