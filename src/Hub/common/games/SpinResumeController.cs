@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Text.Json;
 using Engine;
 
 namespace Hub.Common.Games;
@@ -110,8 +111,11 @@ public abstract class SpinResumeController : RoundController
     /// <summary>POST "/take".</summary>
     public abstract void SetTake();
 
-    /// <summary>Replaces the Rebet list with the bets the server holds for the round that produced the win.</summary>
-    public abstract void SaveRebetFromBetDataJson(string json);
+    /// <summary>How "/getBetData" lists the bets: an array of items, or an object of labels.</summary>
+    protected abstract JsonValueKind RebetDataKind { get; }
+
+    /// <summary>The Rebet list from the bets of an answer that holds some.</summary>
+    protected abstract void ReadRebetBets(JsonElement data);
 
     /// <summary>
     /// The win waits again after a Take that failed: stakes put down since the Take was pressed were never sent and
@@ -489,6 +493,33 @@ public abstract class SpinResumeController : RoundController
             SetTake();
             onRebetReady?.Invoke();
         }, TAKE_REBET_FETCH_TIMEOUT);
+    }
+
+    /// <summary>Replaces the Rebet list with the bets the server holds for the round that produced the win; an answer that failed or holds none keeps it.</summary>
+    public void SaveRebetFromBetDataJson(string json)
+    {
+        Log.Info("[Rebet] getBetData at Take: " + json);
+        if (!Json.TryParseObject(json, out var document, out var error))
+        {
+            Log.Error("[Rebet] Error reading getBetData at Take: " + error);
+            return;
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (!root.Bool("success"))
+            {
+                Log.Warning("[Rebet] getBetData success was false, keeping the current Rebet list");
+                return;
+            }
+            if (!root.TryGet("data", out var data) || data.ValueKind != RebetDataKind ||
+                (RebetDataKind == JsonValueKind.Array ? data.GetArrayLength() == 0 : !data.EnumerateObject().Any()))
+            {
+                Log.Warning("[Rebet] getBetData has no bets, keeping the current Rebet list");
+                return;
+            }
+            ReadRebetBets(data);
+        }
     }
 
     public void ProcessSetTakeResponse(string json) => Taking.ReadAnswer(gameId, json);

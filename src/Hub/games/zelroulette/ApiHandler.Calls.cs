@@ -344,42 +344,24 @@ public sealed partial class ApiHandler
         if (Ui is { isBetAccepted: false } && Table is { } table && table.GetTotalBetAmount() > 0) table.ClearAllBetAndReturnCoins();
     }
 
-    /// <summary>Replaces the Rebet list with the bets the server holds for the round that produced the win.</summary>
-    public override void SaveRebetFromBetDataJson(string json)
+    protected override JsonValueKind RebetDataKind => JsonValueKind.Object;
+
+    protected override void ReadRebetBets(JsonElement data)
     {
-        if (!Json.TryParseObject(json, out var document, out var error))
+        var list = new List<BetData>();
+        foreach (var label in data.EnumerateObject())
         {
-            Log.Error("[Rebet] Error reading getBetData at Take: " + error);
-            return;
+            if (label.Value.ValueKind != JsonValueKind.Array) continue;
+            var sum = 0f;
+            foreach (var item in label.Value.EnumerateArray()) sum += item.Float("sumDrawQty");
+            if (sum <= 0) continue;
+            if (FindBetButtonForLabel(label.Name) is not { } spot)
+            {
+                Log.Warning("[Rebet] No bet button for label " + label.Name + ", skipped");
+                continue;
+            }
+            list.Add(new BetData(spot, sum));
         }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (!root.Bool("success"))
-            {
-                Log.Warning("[Rebet] getBetData success was false, keeping the current Rebet list");
-                return;
-            }
-            if (!root.TryGet("data", out var data) || data.ValueKind != JsonValueKind.Object || !data.EnumerateObject().Any())
-            {
-                Log.Warning("[Rebet] getBetData has no bets, keeping the current Rebet list");
-                return;
-            }
-            var list = new List<BetData>();
-            foreach (var label in data.EnumerateObject())
-            {
-                if (label.Value.ValueKind != JsonValueKind.Array) continue;
-                var sum = 0f;
-                foreach (var item in label.Value.EnumerateArray()) sum += item.Float("sumDrawQty");
-                if (sum <= 0) continue;
-                if (FindBetButtonForLabel(label.Name) is not { } spot)
-                {
-                    Log.Warning("[Rebet] No bet button for label " + label.Name + ", skipped");
-                    continue;
-                }
-                list.Add(new BetData(spot, sum));
-            }
-            Table?.SetRebetBetsFromServer(list);
-        }
+        Table?.SetRebetBetsFromServer(list);
     }
 }

@@ -109,52 +109,33 @@ public sealed partial class ApiHandler
         table.ClearAllBetAndReturnCoins();
     }
 
-    /// <summary>Replaces the Rebet list with the bets the server holds for the round that produced the win.</summary>
-    public override void SaveRebetFromBetDataJson(string json)
+    protected override JsonValueKind RebetDataKind => JsonValueKind.Array;
+
+    protected override void ReadRebetBets(JsonElement data)
     {
-        Log.Info("[Rebet] getBetData at Take: " + json);
-        if (!Json.TryParseObject(json, out var document, out var error))
+        var order = new List<BetAmount>();
+        var sums = new Dictionary<BetAmount, float>();
+        foreach (var item in data.EnumerateArray())
         {
-            Log.Error("[Rebet] Error reading getBetData at Take: " + error);
-            return;
+            var id = item.Text("_id");
+            var amount = item.Float("sumDrawQty");
+            if (amount <= 0 || string.IsNullOrEmpty(id)) continue;
+            var spot = FindSpot(id);
+            if (spot is null)
+            {
+                Log.Warning("[Rebet] No bet button for number " + id + ", skipped");
+                continue;
+            }
+            if (!sums.ContainsKey(spot))
+            {
+                order.Add(spot);
+                sums[spot] = 0;
+            }
+            sums[spot] += amount;
         }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (!root.Bool("success"))
-            {
-                Log.Warning("[Rebet] getBetData success was false, keeping the current Rebet list");
-                return;
-            }
-            if (!root.TryGet("data", out var data) || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0)
-            {
-                Log.Warning("[Rebet] getBetData has no bets, keeping the current Rebet list");
-                return;
-            }
-            var order = new List<BetAmount>();
-            var sums = new Dictionary<BetAmount, float>();
-            foreach (var item in data.EnumerateArray())
-            {
-                var id = item.Text("_id");
-                var amount = item.Float("sumDrawQty");
-                if (amount <= 0 || string.IsNullOrEmpty(id)) continue;
-                var spot = FindSpot(id);
-                if (spot is null)
-                {
-                    Log.Warning("[Rebet] No bet button for number " + id + ", skipped");
-                    continue;
-                }
-                if (!sums.ContainsKey(spot))
-                {
-                    order.Add(spot);
-                    sums[spot] = 0;
-                }
-                sums[spot] += amount;
-            }
-            var list = new List<BetData>(order.Count);
-            foreach (var spot in order) list.Add(new BetData(spot, sums[spot]));
-            BetManager.Instance?.SetRebetBetsFromServer(list);
-        }
+        var list = new List<BetData>(order.Count);
+        foreach (var spot in order) list.Add(new BetData(spot, sums[spot]));
+        BetManager.Instance?.SetRebetBetsFromServer(list);
     }
 
     /// <summary>The spot of the first bet button whose object name ends with the id.</summary>
