@@ -67,6 +67,34 @@ public sealed class TableTests
         Assert.False(t.IsInteractable("AndarTarget"));
     }
 
+    [Theory]
+    // the staked side, the side it locks, what opens the whole table again
+    [InlineData("AndarTarget", "BaharTarget", "refused Bet OK")]
+    [InlineData("BaharTarget", "AndarTarget", "refused Bet OK")]
+    [InlineData("AndarTarget", "BaharTarget", "no accepted stakes")]
+    [InlineData("BaharTarget", "AndarTarget", "no accepted stakes")]
+    public async Task Opening_the_whole_table_again_keeps_the_side_facing_a_stake_locked(string staked, string locked, string reopening)
+    {
+        await using var t = await AbTable.StartAsync(secondsIntoRound: 5);
+        t.Rig.Until(() => t.Api.currentRoundId > 0 && t.Rig.Log.Count("NO DATA ❕ The data array is empty.") == 1, 10, "the entry answers");
+        t.Stake(staked, 10);
+        if (reopening == "refused Bet OK")
+        {
+            t.Op.Switchboard.Set("/createbet", new LocalOperator.Faults.PathFault { Status = 500, Times = 1 });
+            t.BetOk();
+            t.Rig.Until(() => t.Message == "Could Not Connect To Server", 10, "the refusal");
+        }
+        else
+        {
+            t.Rig.Do(() => t.Api.GetPreviousBetData());
+            t.Rig.Until(() => t.Rig.Log.Count("NO DATA ❕ The data array is empty.") == 2, 10, "the empty answer");
+        }
+        Assert.True(t.IsInteractable("AceTarget"));
+        Assert.True(t.IsInteractable(staked));
+        Assert.False(t.IsInteractable(locked));
+        Assert.Equal(10, t.StakeOn(staked));
+    }
+
     [Fact]
     public async Task Unconfirmed_stakes_are_kept_under_the_round_id_and_go_only_when_the_server_holds_them()
     {

@@ -141,6 +141,7 @@ public sealed class UIManager : Behaviour, IRoundScreen, ITableActions
             if (b) b.Interactable = value;
         foreach (var b in m_CoinsButtons)
             if (b) b.Interactable = value;
+        if (value) Table?.LockSidesOfStakes();
     }
 
     /// <summary>The Clear and cancel-one buttons, shown while stakes can be taken back.</summary>
