@@ -1,5 +1,6 @@
 using Hub.Tests.Rig;
 using Xunit;
+using ZelAB;
 
 namespace Hub.Tests.ZelAB;
 
@@ -114,6 +115,32 @@ public sealed class TableTests
         t.Rig.Until(() => !t.Rig.Stored("ABBetButton_Count"), 10, "the saved copy deleted");
         Assert.False(t.Rig.Stored("ABBetButton_1"));
         Assert.Equal(2, t.Table.playerRebetsBets.Count);
+    }
+
+    [Theory]
+    // the full-screen build, the spot's scale under the pointer (the windowed build grows it by 0.8 / 0.69 = 1.15942 / 1)
+    [InlineData(true, 1f)]
+    [InlineData(false, 1.15942f)]
+    public async Task A_spot_under_the_pointer_glows_and_grows_only_in_the_windowed_build(bool fullScreen, float grown)
+    {
+        await using var t = await AbTable.StartAsync(secondsIntoRound: 3);
+        BetHover Hover(string spot) => t.Rig.Read(() => t.Rig.Get(spot).GetComponent<BetHover>()!);
+        (bool Glow, System.Numerics.Vector2 Scale) Look(string spot) =>
+            t.Rig.Read(() => (Hover(spot).m_GlowObject!.ActiveSelf, t.Rig.Get(spot).Transform.LocalScale));
+        foreach (var spot in new[] { "AndarTarget", "BaharTarget" }) t.Rig.Do(() => Hover(spot).isFullScreenEXE = fullScreen);
+
+        t.Rig.PointAt("AndarTarget");
+        t.Rig.Settle(0.4);
+        var (glow, scale) = Look("AndarTarget");
+        Assert.True(glow);
+        Assert.Equal(grown, scale.X, 3);
+        Assert.Equal(grown, scale.Y, 3);
+        Assert.Equal((false, System.Numerics.Vector2.One), Look("BaharTarget"));
+
+        t.Rig.PointAt("BaharTarget");
+        t.Rig.Settle(0.4);
+        Assert.Equal((false, System.Numerics.Vector2.One), Look("AndarTarget"));
+        Assert.True(Look("BaharTarget").Glow);
     }
 
     [Fact]

@@ -81,7 +81,7 @@ public static class ZelABScene
         Ui.Panel(root, "Background", UiRect.Stretch(), theme.Background, 0).RaycastTarget = false;
         TopBar(host, root, theme, ui, player);
         CardTable(host, root, theme, ui);
-        SpotTable(host, root, theme, ui, table);
+        SpotTable(host, root, theme, ui, table, exe);
         BottomBar(host, root, theme, ui, table);
 
         var noTouch = Ui.Panel(overlay, "NoTouch", UiRect.Stretch(), Color.Clear, 0);
@@ -253,7 +253,7 @@ public static class ZelABScene
 
     // ---- the spots ------------------------------------------------------------------------------
 
-    private static void SpotTable(EngineHost host, ScreenObject root, Theme theme, UIManager ui, BetManager table)
+    private static void SpotTable(EngineHost host, ScreenObject root, Theme theme, UIManager ui, BetManager table, bool exe)
     {
         const float left = 424, width = SCREEN_W - 12 - left;
         var area = FeltPanel(root, "SpotFelt", UiRect.At(left, TOP + 12, width, SCREEN_H - TOP - BOTTOM - MESSAGE - 24), theme);
@@ -272,7 +272,7 @@ public static class ZelABScene
             {
                 var plan = row[i];
                 var rect = UiRect.At(pad + i * (w + gap), y, w, heights[r]);
-                byName[plan.Name] = Spot(host, area, theme, ui, table, plan, rect, face, glowSprite);
+                byName[plan.Name] = Spot(host, area, theme, ui, table, plan, rect, face, glowSprite, exe);
             }
             y += heights[r] + 6;
         }
@@ -295,7 +295,7 @@ public static class ZelABScene
     }
 
     private static (Button, ScreenObject) Spot(EngineHost host, ScreenObject area, Theme theme, UIManager ui, BetManager table, SpotPlan plan, UiRect rect,
-        Sprite? face, Sprite? glowSprite)
+        Sprite? face, Sprite? glowSprite, bool exe)
     {
         const float reach = 14;
         var glowRect = UiRect.At(rect.Position.X - reach, rect.Position.Y - reach, rect.Size.X + 2 * reach, rect.Size.Y + 2 * reach);
@@ -305,7 +305,9 @@ public static class ZelABScene
         glowImage.ScreenObject.SetActive(false);
 
         var tint = plan.Andar || plan.Bahar ? Color.FromHex("#1E2A4F") : theme.Background with { A = 0.55f };
-        var button = Ui.PictureButton(area, plan.Name, face, rect);
+        // The spot grows about its centre under the pointer.
+        var centred = new UiRect(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), rect.Position + rect.Size / 2, rect.Size);
+        var button = Ui.PictureButton(area, plan.Name, face, centred);
         Ui.Sliced(button.Image!, face, ArtLibrary.ButtonSlice, 0.5f);
         button.Image!.Color = tint;
         var o = button.ScreenObject;
@@ -323,6 +325,21 @@ public static class ZelABScene
             l.CornerRadius = 10;
         });
         highlight.SetActive(false);
+        var hoverGlow = Ui.Panel(o, "HoverGlow", UiRect.Stretch(), theme.Text with { A = 0.08f }, 10);
+        hoverGlow.RaycastTarget = false;
+        hoverGlow.ScreenObject.AddComponent<Outline>(l =>
+        {
+            l.Color = theme.Text with { A = 0.7f };
+            l.Thickness = 2;
+            l.CornerRadius = 10;
+        });
+        hoverGlow.ScreenObject.SetActive(false);
+        o.AddComponent<BetHover>(h =>
+        {
+            h.isFullScreenEXE = exe;
+            h.m_Bet = o;
+            h.m_GlowObject = hoverGlow.ScreenObject;
+        });
 
         var w = rect.Size.X;
         var h = rect.Size.Y;
