@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hub.Tests.Rig;
 using Xunit;
 using ZelAB;
@@ -118,29 +119,31 @@ public sealed class TableTests
     }
 
     [Theory]
-    // the full-screen build, the spot's scale under the pointer (the windowed build grows it by 0.8 / 0.69 = 1.15942 / 1)
-    [InlineData(true, 1f)]
-    [InlineData(false, 1.15942f)]
-    public async Task A_spot_under_the_pointer_glows_and_grows_only_in_the_windowed_build(bool fullScreen, float grown)
+    // the full-screen build, the spot, its neighbour, its scale under the pointer: the windowed build grows a spot by
+    // 0.8 / 0.69 = 1.15942 / 1, by 8 units a side at the most (Andar is 282 wide: 298 / 282)
+    [InlineData(true, "QueenTarget", "KingTarget", 1f)]
+    [InlineData(false, "QueenTarget", "KingTarget", 1.15942f)]
+    [InlineData(true, "AndarTarget", "BaharTarget", 1f)]
+    [InlineData(false, "AndarTarget", "BaharTarget", 298f / 282f)]
+    public async Task A_spot_under_the_pointer_glows_and_grows_only_in_the_windowed_build(bool fullScreen, string spot, string next, float grown)
     {
         await using var t = await AbTable.StartAsync(secondsIntoRound: 3);
-        BetHover Hover(string spot) => t.Rig.Read(() => t.Rig.Get(spot).GetComponent<BetHover>()!);
-        (bool Glow, System.Numerics.Vector2 Scale) Look(string spot) =>
-            t.Rig.Read(() => (Hover(spot).m_GlowObject!.ActiveSelf, t.Rig.Get(spot).Transform.LocalScale));
-        foreach (var spot in new[] { "AndarTarget", "BaharTarget" }) t.Rig.Do(() => Hover(spot).isFullScreenEXE = fullScreen);
+        BetHover Hover(string name) => t.Rig.Read(() => t.Rig.Get(name).GetComponent<BetHover>()!);
+        (bool Glow, Vector2 Scale) Look(string name) => t.Rig.Read(() => (Hover(name).m_GlowObject!.ActiveSelf, t.Rig.Get(name).Transform.LocalScale));
+        foreach (var name in new[] { spot, next }) t.Rig.Do(() => Hover(name).isFullScreenEXE = fullScreen);
 
-        t.Rig.PointAt("AndarTarget");
+        t.Rig.PointAt(spot);
         t.Rig.Settle(0.4);
-        var (glow, scale) = Look("AndarTarget");
+        var (glow, scale) = Look(spot);
         Assert.True(glow);
         Assert.Equal(grown, scale.X, 3);
         Assert.Equal(grown, scale.Y, 3);
-        Assert.Equal((false, System.Numerics.Vector2.One), Look("BaharTarget"));
+        Assert.Equal((false, Vector2.One), Look(next));
 
-        t.Rig.PointAt("BaharTarget");
+        t.Rig.PointAt(next);
         t.Rig.Settle(0.4);
-        Assert.Equal((false, System.Numerics.Vector2.One), Look("AndarTarget"));
-        Assert.True(Look("BaharTarget").Glow);
+        Assert.Equal((false, Vector2.One), Look(spot));
+        Assert.True(Look(next).Glow);
     }
 
     [Fact]

@@ -27,10 +27,26 @@ public sealed class BetHover : Behaviour, IPointerEnterHandler, IPointerExitHand
     /// <summary>Shown while the pointer is over the spot.</summary>
     public ScreenObject? m_GlowObject;
 
+    /// <summary>The most a spot may grow on each side, in layout units, so a wide spot does not cover its neighbours.</summary>
+    public float maxGrowth = float.PositiveInfinity;
+
     private Tween? m_Scaling;
 
     /// <summary>The scale the spot takes under the pointer.</summary>
-    public Vector2 HoverScale => restScale * (isFullScreenEXE ? FULL_SCREEN_HOVER / FULL_SCREEN_REST : WINDOWED_HOVER / WINDOWED_REST);
+    public Vector2 HoverScale
+    {
+        get
+        {
+            var ratio = isFullScreenEXE ? FULL_SCREEN_HOVER / FULL_SCREEN_REST : WINDOWED_HOVER / WINDOWED_REST;
+            if (m_Bet && float.IsFinite(maxGrowth))
+            {
+                var size = m_Bet!.Transform.Size;
+                var cap = MathF.Min((size.X + 2 * maxGrowth) / size.X, (size.Y + 2 * maxGrowth) / size.Y);
+                ratio = Vector2.Min(ratio, new Vector2(cap));
+            }
+            return restScale * ratio;
+        }
+    }
 
     protected override void Start()
     {
@@ -40,7 +56,10 @@ public sealed class BetHover : Behaviour, IPointerEnterHandler, IPointerExitHand
     public void OnPointerEnter(PointerEventData e)
     {
         if (m_GlowObject) m_GlowObject!.SetActive(true);
-        ScaleTo(HoverScale);
+        var grown = HoverScale;
+        // A growing spot is drawn over its neighbours.
+        if (m_Bet && grown != restScale) m_Bet!.SetAsLastSibling();
+        ScaleTo(grown);
     }
 
     public void OnPointerExit(PointerEventData e)

@@ -339,6 +339,7 @@ public static class ZelABScene
             h.isFullScreenEXE = exe;
             h.m_Bet = o;
             h.m_GlowObject = hoverGlow.ScreenObject;
+            h.maxGrowth = 8;
         });
 
         var w = rect.Size.X;
