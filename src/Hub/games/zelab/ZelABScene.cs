@@ -29,7 +29,27 @@ public static class ZelABScene
         var names = new List<string> { "Cards/Back", "Glow/Soft", "Glow/Rect", "Spots/Red", "Spots/Gold" };
         foreach (var suit in ArtLibrary.Suits)
             for (var rank = 1; rank <= 13; rank++) names.Add(CardName(suit.ToString(), rank));
+        // Every chip face, at rest and lit: each takes tens of milliseconds to draw.
+        foreach (var value in BetManager.CHIP_VALUES)
+        {
+            var chip = "Chips/" + value.ToString(CultureInfo.InvariantCulture);
+            names.Add(chip);
+            names.Add(chip + "/Selected");
+        }
         return names.ToArray();
+    }
+
+    /// <summary>The table's chips 25 and 10000 have no shared picture: they are drawn the shared way, from the start, so they can be made ahead.</summary>
+    public static void RegisterArt(EngineHost host)
+    {
+        var theme = Ui.ThemeOf(host);
+        foreach (var value in new[] { 25, 10000 })
+        {
+            var v = value;
+            var name = "Chips/" + v.ToString(CultureInfo.InvariantCulture);
+            host.Resources.RegisterFactory(name, () => ArtLibrary.Chip(name, v, theme, selected: false));
+            host.Resources.RegisterFactory(name + "/Selected", () => ArtLibrary.Chip(name + "/Selected", v, theme, selected: true));
+        }
     }
 
     private static string CardName(string suit, int rank) => "Cards/" + suit + "_" + rank.ToString(CultureInfo.InvariantCulture);
@@ -56,7 +76,6 @@ public static class ZelABScene
     {
         var theme = Ui.ThemeOf(host);
         var exe = settings.IsExeBuild;
-        EnsureChipArt(host, theme);
 
         new ScreenObject(host, "NetworkConnectivity").AddComponent<NetworkConnectivity>();
         var root = Ui.Canvas("ZelABCanvas");
@@ -98,18 +117,6 @@ public static class ZelABScene
             b.timerText = ui.m_TimerText;
             b.apiHandlerZelAB = api;
         });
-    }
-
-    // The table's chips 25 and 10000 have no shared picture: they are drawn here the shared way.
-    private static void EnsureChipArt(EngineHost host, Theme theme)
-    {
-        foreach (var value in new[] { 25, 10000 })
-        {
-            var v = value;
-            var name = "Chips/" + v.ToString(CultureInfo.InvariantCulture);
-            host.Resources.RegisterFactory(name, () => ArtLibrary.Chip(name, v, theme, selected: false));
-            host.Resources.RegisterFactory(name + "/Selected", () => ArtLibrary.Chip(name + "/Selected", v, theme, selected: true));
-        }
     }
 
     private static void AddSounds(EngineHost host) => GameSounds.Build<SoundManager>(host, (s, clip) =>
