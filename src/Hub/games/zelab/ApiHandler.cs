@@ -130,7 +130,8 @@ public sealed partial class ApiHandler : RoundController
         return whole is [>= '0' and <= '9'] ? s_TwoDigits[whole[0] - '0'] : whole;
     }
 
-    protected override string? FrozenClockText => s_TwoDigits[0];
+    // The clock stops on what it showed last.
+    protected override string? FrozenClockText => null;
 
     protected override void OnSecond(float time, bool robot)
     {
