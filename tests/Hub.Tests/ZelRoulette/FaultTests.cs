@@ -37,6 +37,20 @@ public class FaultTests
     }
 
     [Fact]
+    public async Task A_balance_read_answered_while_a_Bet_OK_is_out_is_read_again_after_it()
+    {
+        await using var kit = await RouletteKit.StartAsync(secondsIntoRound: 10);
+        kit.Stake("MBet_5", 10);
+        kit.Op.Switchboard.Set("/createbet", new PathFault { Delay = TimeSpan.FromMilliseconds(500), Times = 1 });
+        kit.BetOk();
+        // As a Take's answer asks it: the server has not taken the stakes yet, the table already shows them confirmed.
+        kit.Rig.Do(() => PlayerData.Instance!.SetPlayerBalance(false));
+        kit.Rig.Settle(3);
+        Assert.Equal(9990m, kit.ServerBalance);
+        Assert.Equal("9990.00", kit.Balance);
+    }
+
+    [Fact]
     public async Task A_refused_Bet_OK_puts_the_stakes_back_as_unconfirmed()
     {
         await using var kit = await RouletteKit.StartAsync(secondsIntoRound: 10);

@@ -330,7 +330,9 @@ public sealed class SoakRun : IAsyncDisposable
                 var chip = chips[r.Next(chips.Length)];
                 if (rig.Read(table.Coins) < chip) break;
                 rig.Click(table.ChipButton(chip));
-                foreach (var name in table.SpotClicks(r)) rig.Click(name);
+                // A spot on a page its tab did not open (a press the touch blocker took) is not there to press.
+                foreach (var name in table.SpotClicks(r))
+                    if (rig.IsShown(name)) rig.Click(name);
                 m_Report.Count("stake");
             }
         }
