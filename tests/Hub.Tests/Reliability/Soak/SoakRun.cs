@@ -99,6 +99,9 @@ public sealed class SoakRun : IAsyncDisposable
     private readonly SoakReport m_Report = new();
     private readonly FakeTimeProvider m_Clock = new(HubRig.START.AddSeconds(20));
     private readonly List<SoakPlayer> m_Players = new();
+    // Fake seconds after a tile press that left the player in the lobby before it is pressed again.
+    private const double TILE_AGAIN_SECONDS = 10;
+
     private LocalOperatorHost? m_Op;
     private FaultDriver? m_Faults;
     private readonly List<TableState> m_Tables = new();
@@ -247,11 +250,14 @@ public sealed class SoakRun : IAsyncDisposable
         }
         if (p.InLobby)
         {
-            if (rig.ActiveScene == Hub.HubScenes.MAIN_MENU && Now >= p.LobbyUntil && !p.TilePressed)
+            // A press the lobby let go by (too close to the round's end, a failed load) leaves the player in the lobby:
+            // they press again a while later.
+            if (rig.ActiveScene == Hub.HubScenes.MAIN_MENU && Now >= p.LobbyUntil && (!p.TilePressed || Now >= p.TileAgainAt))
             {
                 rig.Click(table.Tile);
                 rig.Click(table.Tile);
                 p.TilePressed = true;
+                p.TileAgainAt = Now + TILE_AGAIN_SECONDS;
             }
             if (rig.ActiveScene == table.Scene && Timer(p).Length > 0)
             {
@@ -361,6 +367,7 @@ public sealed class SoakRun : IAsyncDisposable
         p.Rig.Click(p.Table.Tile);
         p.InLobby = true;
         p.TilePressed = true;
+        p.TileAgainAt = Now + TILE_AGAIN_SECONDS;
     }
 
     private static string Timer(SoakPlayer p) => p.Rig.Read(p.Table.TimerText);
@@ -530,6 +537,7 @@ internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random, Soak
     public bool InLobby { get; set; }
     public bool TilePressed { get; set; }
     public double LobbyUntil { get; set; }
+    public double TileAgainAt { get; set; }
 
     public long BetRound { get; set; } = -1;
     public int BetAt { get; set; }
