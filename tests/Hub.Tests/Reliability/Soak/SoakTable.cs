@@ -184,7 +184,7 @@ public abstract partial class SoakTable
             Number(ZT.BetManager.TryDrawNumber(spot.ScreenObject.Name, out var drawno), drawno, out key);
 
         protected override bool NoReturnRunning =>
-            ZT.ApiHandler.Instance is { ResumeState: ZT.ResumeSpinState.None, IsAppInterrupted: false };
+            ZT.ApiHandler.Instance is { ResumeState: ResumeSpinState.None, IsAppInterrupted: false };
     }
 
     private sealed class KelmoVashirTable : KitTable<KV.BetAmount, KV.BetData>
