@@ -46,6 +46,6 @@ public abstract partial class SoakTable
         protected override bool RebetInBetOkPlace => true;
 
         protected override bool NoReturnRunning =>
-            ZR.ApiHandler.Instance is { ResumeState: ZR.ResumeSpinState.None, IsAppInterrupted: false };
+            ZR.ApiHandler.Instance is { ResumeState: ResumeSpinState.None, IsAppInterrupted: false };
     }
 }
