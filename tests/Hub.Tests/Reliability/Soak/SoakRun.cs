@@ -248,16 +248,6 @@ public sealed class SoakRun : IAsyncDisposable
             p.Paused = false;
             return;
         }
-        // Three minutes without a press end the session (a long round the player only watches): they log in again.
-        if (rig.ActiveScene is Hub.HubScenes.LOGIN or Hub.HubScenes.LOGIN_EXE)
-        {
-            rig.LogIn(p.Who);
-            p.InLobby = true;
-            p.TilePressed = false;
-            p.LobbyUntil = Now + 1;
-            m_Report.Count("logged out idle");
-            return;
-        }
         if (p.InLobby)
         {
             // A press the lobby let go by (too close to the round's end, a failed load) leaves the player in the lobby:
