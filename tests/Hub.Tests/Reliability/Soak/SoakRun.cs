@@ -278,6 +278,12 @@ public sealed class SoakRun : IAsyncDisposable
             return;
         }
 
+        // A long round watched without a press would run into the idle time-out: the player touches a key once a round.
+        if (table.TouchOncePerRound && p.TouchRound != round)
+        {
+            p.TouchRound = round;
+            rig.Press(Key.LeftShift);
+        }
         if (p.InterruptAt == secondsLeft && p.InterruptRound == round)
         {
             p.InterruptRound = -1;
@@ -546,6 +552,7 @@ internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random, Soak
     public long InterruptRound { get; set; } = -1;
     public int InterruptAt { get; set; } = -1;
     public long LobbyRound { get; set; } = -1;
+    public long TouchRound { get; set; } = -1;
     public int LobbyAt { get; set; } = -1;
 
     /// <summary>Where this player's log stood at the check before the last one (for a violation's story).</summary>

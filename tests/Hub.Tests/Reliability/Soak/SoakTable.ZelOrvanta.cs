@@ -18,6 +18,7 @@ public abstract partial class SoakTable
         public override string Tile => "Tile_TripleZel";
         public override string Scene => ZO.ZelOrvantaScene.NAME;
         public override int RoundSeconds => 120;
+        public override bool TouchOncePerRound => true;
 
         // The three wheels stop a few seconds into the next round: the books are read 20 s into it.
         public override int BookSecond => 100;

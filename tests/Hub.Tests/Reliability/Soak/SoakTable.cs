@@ -44,6 +44,9 @@ public abstract partial class SoakTable
     /// <summary>Seconds left below which a player no longer starts to stake.</summary>
     public virtual int LastStakeSecond => 11;
 
+    /// <summary>Whether a round is so long that a player who only watches two of them would be logged out as idle.</summary>
+    public virtual bool TouchOncePerRound => false;
+
     /// <summary>The chips a player picks from, by value.</summary>
     public virtual int[] Chips => [1, 5, 10];
 
