@@ -26,6 +26,22 @@ public class FaultTests
     }
 
     [Fact]
+    public async Task A_result_that_a_retry_brings_after_the_spin_fell_due_spins_and_settles_the_round()
+    {
+        await using var kit = await RouletteKit.StartAsync(secondsIntoRound: 40);
+        kit.Op.ForceNextResult(kit.GameId, 17);
+        kit.Stake("MBet_5", 10);
+        kit.BetOk();
+        kit.Rig.Until(() => kit.Rig.Read(() => kit.Ui.isBetAccepted), 5, "the Bet OK");
+        kit.Op.Switchboard.Set("/winresult", new PathFault { Status = 500, Times = 1 });
+        kit.Rig.Until(() => kit.IsSpinning, 25, "the spin once the result came");
+        kit.Rig.Until(() => !kit.IsSpinning, ZelRouletteScene.SPIN_SECONDS + 2, "the spin's end");
+        kit.Rig.Settle(0.5);
+        Assert.False(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        Assert.Equal(0f, kit.StakeOn("MBet_5"));
+    }
+
+    [Fact]
     public async Task A_failed_balance_read_keeps_the_balance_shown()
     {
         await using var kit = await RouletteKit.StartAsync();
