@@ -123,6 +123,18 @@ public class ResumeTests
         Assert.Equal(kit.Read(() => staked.moveDistance), lift, 3);
     }
 
+    [Fact]
+    public async Task Accepted_bets_the_lobby_read_before_the_scene_loaded_land_on_their_spots()
+    {
+        // The lobby hands its copy over; the scene applies it as it starts, before the screen has named its spots.
+        await using var kit = await OrvantaTable.StartAsync(secondsIntoRound: 30, beforeOpen: k => k.Rig.Do(() =>
+            ZelOrvantaPreviousBetData.SetFromJson(k.GameId,
+                "{\"success\":true,\"data\":[{\"_id\":\"7\",\"sumDrawQty\":5},{\"_id\":\"07\",\"sumDrawQty\":3},{\"_id\":\"507\",\"sumDrawQty\":2}]}")));
+        Assert.Equal((5f, 3f, 2f), (kit.StakeOn("7"), kit.StakeOn("07"), kit.StakeOn("507")));
+        Assert.True(kit.Read(() => kit.Ui.isBetAccepted));
+        Assert.False(kit.Rig.Log.Contains("No bet spot for id"));
+    }
+
     [Theory]
     // the stored latest result when the accepted bets carry none: the wheels rest on it, or on 000
     [InlineData("4-1-9", "D419")]

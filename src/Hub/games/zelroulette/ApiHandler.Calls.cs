@@ -108,12 +108,22 @@ public sealed partial class ApiHandler
         {
             Log.Error("[Result] Result '" + drawno + "' is no pocket of the wheel, the round settles without a spin");
             if (wheel is not null) wheel.SettleWithoutSpin();
+            SpinIfLate(wheel);
             return true;
         }
         Log.Error("WIN-NUMBER = " + drawno);
         winningNumber = drawno;
         if (wheel is not null) wheel.targetAnimation = drawno;
+        SpinIfLate(wheel);
         return true;
+    }
+
+    // A result a retry brought after the spin fell due: the round spins (or settles) now, or its stakes stay on the table.
+    private void SpinIfLate(RouletteWheelAnimator? wheel)
+    {
+        if (wheel is null || HasRoundSpun || !wheel.TakeLateSpin()) return;
+        Log.Info("[Spin] The result came after the spin fell due, the wheel spins now");
+        Ui?.RotateWheel();
     }
 
     // ---- win amount -----------------------------------------------------------------------------

@@ -99,6 +99,9 @@ public sealed class SoakRun : IAsyncDisposable
     private readonly SoakReport m_Report = new();
     private readonly FakeTimeProvider m_Clock = new(HubRig.START.AddSeconds(20));
     private readonly List<SoakPlayer> m_Players = new();
+    // Fake seconds after a tile press that left the player in the lobby before it is pressed again.
+    private const double TILE_AGAIN_SECONDS = 10;
+
     private LocalOperatorHost? m_Op;
     private FaultDriver? m_Faults;
     private readonly List<TableState> m_Tables = new();
@@ -247,11 +250,14 @@ public sealed class SoakRun : IAsyncDisposable
         }
         if (p.InLobby)
         {
-            if (rig.ActiveScene == Hub.HubScenes.MAIN_MENU && Now >= p.LobbyUntil && !p.TilePressed)
+            // A press the lobby let go by (too close to the round's end, a failed load) leaves the player in the lobby:
+            // they press again a while later.
+            if (rig.ActiveScene == Hub.HubScenes.MAIN_MENU && Now >= p.LobbyUntil && (!p.TilePressed || Now >= p.TileAgainAt))
             {
                 rig.Click(table.Tile);
                 rig.Click(table.Tile);
                 p.TilePressed = true;
+                p.TileAgainAt = Now + TILE_AGAIN_SECONDS;
             }
             if (rig.ActiveScene == table.Scene && Timer(p).Length > 0)
             {
@@ -272,6 +278,12 @@ public sealed class SoakRun : IAsyncDisposable
             return;
         }
 
+        // A long round watched without a press would run into the idle time-out: the player touches a key once a round.
+        if (table.TouchOncePerRound && p.TouchRound != round)
+        {
+            p.TouchRound = round;
+            rig.Press(Key.LeftShift);
+        }
         if (p.InterruptAt == secondsLeft && p.InterruptRound == round)
         {
             p.InterruptRound = -1;
@@ -313,7 +325,7 @@ public sealed class SoakRun : IAsyncDisposable
     {
         var rig = p.Rig;
         var table = p.Table;
-        if (!rig.Read(() => table.BetOkReady() && !table.BetAccepted())) return;
+        if (!rig.Read(table.StakeReady)) return;
         p.BetRound = round;
         var r = p.Random;
         var rebet = rig.Read(table.RebetReady);
@@ -330,7 +342,9 @@ public sealed class SoakRun : IAsyncDisposable
                 var chip = chips[r.Next(chips.Length)];
                 if (rig.Read(table.Coins) < chip) break;
                 rig.Click(table.ChipButton(chip));
-                rig.Click(table.Spot(r));
+                // A spot on a page its tab did not open (a press the touch blocker took) is not there to press.
+                foreach (var name in table.SpotClicks(r))
+                    if (rig.IsShown(name)) rig.Click(name);
                 m_Report.Count("stake");
             }
         }
@@ -359,6 +373,7 @@ public sealed class SoakRun : IAsyncDisposable
         p.Rig.Click(p.Table.Tile);
         p.InLobby = true;
         p.TilePressed = true;
+        p.TileAgainAt = Now + TILE_AGAIN_SECONDS;
     }
 
     private static string Timer(SoakPlayer p) => p.Rig.Read(p.Table.TimerText);
@@ -376,12 +391,12 @@ public sealed class SoakRun : IAsyncDisposable
         state.StakesRound = round;
         foreach (var p in players)
         {
-            var server = new Dictionary<string, long>(Op.GetStakes(p.Who.UserId, state.GameId));
+            var server = new Dictionary<string, decimal>(Op.GetStakeAmounts(p.Who.UserId, state.GameId));
             if (!Checkable(p)) continue;
             var table = p.Table;
             // While a win waits for Take the locked table shows the stakes of the round that won, not the running one's.
             if (p.Rig.Read(table.WinWaiting)) continue;
-            var shown = p.Rig.Read(() => table.BetAccepted() ? table.TableStakes() : new Dictionary<string, long>());
+            var shown = p.Rig.Read(() => table.BetAccepted() ? table.TableStakes() : new Dictionary<string, decimal>());
             m_Report.StakeChecks++;
             if (!SameStakes(server, shown) && !Unsettled(p))
                 Violation(p, round, "stakes on the server " + Describe(server) + ", shown as confirmed " + Describe(shown));
@@ -407,12 +422,12 @@ public sealed class SoakRun : IAsyncDisposable
             if (result is not null)
             {
                 m_Report.BookChecks++;
-                long expectedTotal = 0, heldTotal = 0;
+                decimal expectedTotal = 0, heldTotal = 0;
                 foreach (var p in players)
                 {
                     // The round is closed: the server takes no more of its stakes.
-                    var stakes = new Dictionary<string, long>(Op.GetStakes(p.Who.UserId, state.GameId, state.StakesRound));
-                    var expected = p.Book + stakes.Sum(x => -x.Value + (x.Key == result.Result.Drawno ? x.Value * state.Table.Pays : 0));
+                    var stakes = new Dictionary<string, decimal>(Op.GetStakeAmounts(p.Who.UserId, state.GameId, state.StakesRound));
+                    var expected = p.Book + stakes.Sum(x => -x.Value + state.Table.Win(Op, state.GameId, x.Key, x.Value, result.Result));
                     var held = Holding(p, state, round);
                     expectedTotal += expected;
                     heldTotal += held;
@@ -475,17 +490,17 @@ public sealed class SoakRun : IAsyncDisposable
     /// <remarks>
     /// A player sits at one game, so the wins and stakes of that game are all the player has outside the balance.
     /// </remarks>
-    private long Holding(SoakPlayer p, TableState state, long running) =>
-        (long)Op.GetBalanceAsync(p.Who.UserId).GetAwaiter().GetResult() + Op.GetUntakenWin(p.Who.UserId, state.GameId) +
-        Op.GetStakes(p.Who.UserId, state.GameId, running).Sum(s => s.Value);
+    private decimal Holding(SoakPlayer p, TableState state, long running) =>
+        Op.GetBalanceAsync(p.Who.UserId).GetAwaiter().GetResult() + Op.GetUntakenWinAmount(p.Who.UserId, state.GameId) +
+        Op.GetStakeAmounts(p.Who.UserId, state.GameId, running).Sum(s => s.Value);
 
-    private static bool SameStakes(Dictionary<string, long> a, Dictionary<string, long> b)
+    private static bool SameStakes(Dictionary<string, decimal> a, Dictionary<string, decimal> b)
     {
         var keys = a.Keys.Union(b.Keys);
         return keys.All(k => a.GetValueOrDefault(k) == b.GetValueOrDefault(k));
     }
 
-    private static string Describe(Dictionary<string, long> stakes) =>
+    private static string Describe(Dictionary<string, decimal> stakes) =>
         "{" + string.Join(", ", stakes.Where(s => s.Value != 0).OrderBy(s => s.Key).Select(s => s.Key + ":" + s.Value.ToString(CultureInfo.InvariantCulture))) + "}";
 
     private void Violation(SoakPlayer p, long round, string what)
@@ -528,6 +543,7 @@ internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random, Soak
     public bool InLobby { get; set; }
     public bool TilePressed { get; set; }
     public double LobbyUntil { get; set; }
+    public double TileAgainAt { get; set; }
 
     public long BetRound { get; set; } = -1;
     public int BetAt { get; set; }
@@ -536,6 +552,7 @@ internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random, Soak
     public long InterruptRound { get; set; } = -1;
     public int InterruptAt { get; set; } = -1;
     public long LobbyRound { get; set; } = -1;
+    public long TouchRound { get; set; } = -1;
     public int LobbyAt { get; set; } = -1;
 
     /// <summary>Where this player's log stood at the check before the last one (for a violation's story).</summary>
@@ -557,7 +574,7 @@ internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random, Soak
     }
 
     /// <summary>Points the books say the player holds (balance and waiting wins).</summary>
-    public long Book { get; set; }
+    public decimal Book { get; set; }
 
     public long Frames { get; private set; }
     public TimeSpan FrameTime { get; private set; }
@@ -580,18 +597,19 @@ internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random, Soak
     /// <summary>The round's moments: when to stake, take, step away, visit the lobby.</summary>
     public void Plan(long round, int roundsPlayed)
     {
-        BetAt = Random.Next(15, 45);
+        // Between the last stake second and the round-end check, whatever the round's length (15 to 44 of 60).
+        BetAt = Random.Next(Table.LastStakeSecond + 4, Table.BookSecond);
         // Not in the second before the round-end check: a Take's count-up would still run on the balance.
-        TakeAt = Random.Next(12, 44);
+        TakeAt = Random.Next(Table.LastStakeSecond + 1, Table.BookSecond - 1);
         if (Random.NextDouble() < 0.12)
         {
             InterruptRound = round;
-            InterruptAt = Random.Next(2, 58);
+            InterruptAt = Random.Next(2, Table.RoundSeconds - 2);
         }
         if (roundsPlayed > 0 && Random.NextDouble() < 0.2)
         {
             LobbyRound = round;
-            LobbyAt = Random.Next(14, 42);
+            LobbyAt = Random.Next(Table.LastStakeSecond + 3, Table.BookSecond - 3);
         }
     }
 
