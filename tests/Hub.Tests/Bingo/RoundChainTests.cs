@@ -47,6 +47,33 @@ public class RoundChainTests
         Assert.False(kit.IsInteractable("TakeButton"));
         kit.Rig.Until(() => kit.TotalWin == "0", 3, "the win counted down");
     }
+
+    public static TheoryData<string, PathFault?> TakeThenBalanceFails => new()
+    {
+        // Take's answer carries the balance; the read after it fails.
+        { "answered", null },
+        // Take's answer is lost, "/win" then says it was paid; the read after it fails twice.
+        { "answer lost", new PathFault { Drop = DropMode.AfterHandling, Times = 1 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(TakeThenBalanceFails))]
+    public async Task A_paid_Take_shows_the_paid_balance_when_the_read_after_it_fails(string what, PathFault? takeFault)
+    {
+        await using var kit = await BingoKit.StartAsync();
+        kit.Op.ForceNextBingoDraw(THREE_ON_CARD_ONE);
+        kit.Stake(1, 10);
+        kit.Start();
+        kit.UntilRoundEnds();
+        kit.Rig.Settle(1.1);
+
+        if (takeFault is not null) kit.Op.Switchboard.Set("/take", takeFault);
+        kit.Op.Switchboard.Set("/getbalance", new PathFault { Status = 500, Times = takeFault is null ? 1 : 2 });
+        kit.Take();
+        kit.Rig.Until(() => kit.ServerBalance == 10090m, 5, "the win paid");
+        kit.Rig.Until(() => kit.Balance == "10090.00", 8, what + ": the paid balance shown\n" + kit.Rig.LogTail());
+        Assert.True(kit.StartOpen);
+    }
 }
 
 /// <summary>A step of the chain that fails gives the table back: no "accepted" message left for good.</summary>

@@ -462,7 +462,7 @@ public sealed class ApiHandler : SceneInstance<ApiHandler>, IRoundClockOwner
     {
         if (balance is { } b) Log.Info("Take succeeded, updated balance " + b.ToString(CultureInfo.InvariantCulture));
         winAmount = 0;
-        PlayerData.Instance?.SetPlayerBalance(true);
+        PlayerData.Instance?.SetBalanceAfterTake(balance);
     }
 
     // The server still holds the win: it is offered again.

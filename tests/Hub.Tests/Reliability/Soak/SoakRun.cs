@@ -120,6 +120,29 @@ public sealed class SoakRun : IAsyncDisposable
 
     private LocalOperatorHost Op => m_Op!;
 
+    /// <summary>
+    /// Logs the players in, each on a headless client of its own on the shared clock, and seats them at the tables in
+    /// turn (the first three are the demo players; more are added to the operator).
+    /// </summary>
+    internal static async Task SeatAsync(LocalOperatorHost op, FakeTimeProvider clock, SoakOptions options, Random random, List<SoakPlayer> players)
+    {
+        var who = new List<DemoPlayer>(DemoData.Players.Take(Math.Min(options.Players, 3)));
+        for (var i = who.Count; i < options.Players; i++)
+            who.Add(new DemoPlayer("soak" + i.ToString("D20", CultureInfo.InvariantCulture), 9000 + i,
+                "QZ" + (90000000 + i).ToString(CultureInfo.InvariantCulture), "soak-pass-" + i.ToString(CultureInfo.InvariantCulture), "4242", 3000));
+        if (who.Count > 3) await op.AddPlayersAsync(who.Skip(3));
+
+        for (var i = 0; i < who.Count; i++)
+        {
+            var rig = await HubRig.StartAsync(clock: clock, sharedOperator: op);
+            rig.Host.FrameInterval = TimeSpan.FromSeconds(options.FrameSeconds / who.Count);
+            rig.Host.SettleLimit = TimeSpan.FromMilliseconds(200);
+            rig.LogIn(who[i]);
+            players.Add(new SoakPlayer(rig, who[i], new Random(random.Next()), options.Tables[i % options.Tables.Count]));
+        }
+        foreach (var p in players) p.Rig.Host.SettleLimit = TimeSpan.FromMilliseconds(25);
+    }
+
     private double Now => (m_Clock.GetUtcNow() - HubRig.START).TotalSeconds;
 
     private async Task<SoakReport> ExecuteAsync()
@@ -127,21 +150,7 @@ public sealed class SoakRun : IAsyncDisposable
         var watch = Stopwatch.StartNew();
         m_Op = await LocalOperatorHost.StartAsync(new LocalOperatorOptions { Clock = m_Clock, RandomSeed = m_Options.Seed });
         foreach (var table in m_Options.Tables) m_Tables.Add(new TableState(table, Op.GameId(table.Game)));
-        var who = new List<DemoPlayer>(DemoData.Players.Take(Math.Min(m_Options.Players, 3)));
-        for (var i = who.Count; i < m_Options.Players; i++)
-            who.Add(new DemoPlayer("soak" + i.ToString("D20", CultureInfo.InvariantCulture), 9000 + i,
-                "QZ" + (90000000 + i).ToString(CultureInfo.InvariantCulture), "soak-pass-" + i.ToString(CultureInfo.InvariantCulture), "4242", 3000));
-        if (who.Count > 3) await Op.AddPlayersAsync(who.Skip(3));
-
-        for (var i = 0; i < who.Count; i++)
-        {
-            var rig = await HubRig.StartAsync(clock: m_Clock, sharedOperator: Op);
-            rig.Host.FrameInterval = TimeSpan.FromSeconds(m_Options.FrameSeconds / who.Count);
-            rig.Host.SettleLimit = TimeSpan.FromMilliseconds(200);
-            rig.LogIn(who[i]);
-            m_Players.Add(new SoakPlayer(rig, who[i], new Random(m_Random.Next()), m_Options.Tables[i % m_Options.Tables.Count]));
-        }
-        foreach (var p in m_Players) p.Rig.Host.SettleLimit = TimeSpan.FromMilliseconds(25);
+        await SeatAsync(Op, m_Clock, m_Options, m_Random, m_Players);
         foreach (var p in m_Players) OpenGame(p);
         RunUntil(() => m_Players.All(p => p.InGame), 120, "every player at the table");
 
