@@ -48,6 +48,26 @@ public class RoundChainTests
         kit.Rig.Until(() => kit.TotalWin == "0", 3, "the win counted down");
     }
 
+    [Fact]
+    public async Task A_Take_that_was_not_paid_offers_the_win_again_and_its_count_down_does_not_wipe_it()
+    {
+        await using var kit = await BingoKit.StartAsync();
+        kit.Op.ForceNextBingoDraw(THREE_ON_CARD_ONE);
+        kit.Stake(1, 10);
+        kit.Start();
+        kit.UntilRoundEnds();
+        kit.Rig.Settle(1.1);
+
+        kit.Op.Switchboard.Set("/take", new PathFault { Drop = DropMode.BeforeHandling, Times = 1 });
+        kit.Take();
+        kit.Rig.Until(() => kit.IsInteractable("TakeButton"), 5, "the win offered again");
+        kit.Rig.Settle(3);
+        Assert.Equal("100", kit.TotalWin);
+        Assert.Equal(100, kit.ServerWin);
+        kit.Take();
+        kit.Rig.Until(() => kit.Balance == "10090.00", 5, "the win taken");
+    }
+
     public static TheoryData<string, PathFault?> TakeThenBalanceFails => new()
     {
         // Take's answer carries the balance; the read after it fails.

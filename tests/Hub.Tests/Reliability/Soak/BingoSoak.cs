@@ -155,10 +155,13 @@ public sealed class BingoSoak : IAsyncDisposable
         for (var i = 0; i < 6; i++)
             foreach (var p in m_Players)
                 p.Rig.Host.WaitSettled();
-        var until = Now + 4;
-        while (Now < until || !m_Players.All(p => p.Rig.Read(s_Table.Settled)))
+        // Quiet for some seconds: a request that stalled has timed out and what it set off (a balance counted up) is done.
+        var quietSince = Now;
+        var limit = Now + 60;
+        while (Now < limit)
         {
-            if (Now > until + 30) break;
+            if (m_Players.Any(p => p.Rig.Host.InFlight.Count > p.Rig.Host.MainThread.Count || !p.Rig.Read(s_Table.Settled))) quietSince = Now;
+            else if (Now - quietSince >= 3) break;
             Cycle();
         }
     }
