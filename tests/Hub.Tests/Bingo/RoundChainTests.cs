@@ -101,6 +101,29 @@ public class RoundChainFailureTests
 {
     private static readonly int[] WIN = [1, 2, 3, 10, 20];
 
+    public static TheoryData<PathFault> WinReadFailures => new()
+    {
+        new PathFault { Status = 500, Times = 2 },
+        new PathFault { BodyFault = BodyFault.Malformed, Times = 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WinReadFailures))]
+    public async Task A_decided_round_whose_chain_failed_offers_its_win_though_the_win_read_after_it_failed(PathFault winFault)
+    {
+        await using var kit = await BingoKit.StartAsync();
+        kit.Op.ForceNextBingoDraw(WIN);
+        kit.Stake(1, 10);
+        kit.Op.Switchboard.Set("/startResult", new PathFault { Status = 500, Times = 1 });
+        kit.Op.Switchboard.Set("/win", winFault);
+        kit.Start();
+        kit.Rig.Until(() => kit.IsInteractable("TakeButton"), 6, "the win offered\n" + kit.Rig.LogTail());
+        Assert.Equal("100", kit.TotalWin);
+        Assert.False(kit.StartOpen);
+        kit.Take();
+        kit.Rig.Until(() => kit.Balance == "10090.00", 5, "the win taken");
+    }
+
     public static TheoryData<string, PathFault, bool> Failures => new()
     {
         // path, fault, whether the server booked the round

@@ -301,7 +301,37 @@ public sealed class ApiHandler : SceneInstance<ApiHandler>, IRoundClockOwner
         Ui?.OnRoundFailed(CONNECT_ERROR);
         PlayerData.Instance?.SetPlayerBalance(false);
         isPrevChecked = false;
-        GetWinAmount();
+        AskWinAfterFailure(WIN_TRIES_AFTER_FAILURE);
+    }
+
+    private const int WIN_TRIES_AFTER_FAILURE = 3;
+
+    // The server may have decided the round: its win is asked until an answer reads (a second apart), so it is offered
+    // for Take; a round started meanwhile asks its own.
+    private void AskWinAfterFailure(int tries)
+    {
+        var round = RoundsSent;
+        void Again()
+        {
+            if (tries > 1) Requests.RetryLater(() =>
+            {
+                if (!IsChainRunning && RoundsSent == round) AskWinAfterFailure(tries - 1);
+            });
+        }
+        Requests.Get(Requests.WinUrl(gameId), json =>
+        {
+            if (IsChainRunning || RoundsSent != round) return;
+            if (GameRequestClient.TryReadWin(json, out _)) ProcessWinAmountResponse(json);
+            else
+            {
+                Log.Warning("Win amount response is null or failed.");
+                Again();
+            }
+        }, op =>
+        {
+            Log.Error(GameRequests.GET_ERROR + op.Error);
+            Again();
+        });
     }
 
     public void GetStartResult() =>
