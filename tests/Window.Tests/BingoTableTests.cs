@@ -69,6 +69,8 @@ public sealed class BingoTableTests(WindowFixture fixture, ITestOutputHelper out
             scene.Do(() => CardReveal.Instance!.RandomPercent = () => 0f);
             Press("BigButton");
             scene.Frames(8);
+            // The heart the guess won blinks: the picture is taken while it shows.
+            scene.Until(() => CardReveal.Instance!.heartsVisible, 1);
             scene.Shot(shots[3]);
             Xunit.Assert.Equal(280, op.GetUntakenWin(player.UserId, gameId));
 

@@ -90,6 +90,8 @@ public sealed class BingoSoak : IAsyncDisposable
             m_Seats.Add(new Seat(p, BalanceCents(p)));
             p.Rig.Click(s_Table.Tile);
             p.Rig.Click(s_Table.Tile);
+            // The game is on its way: the lobby's tile is not pressed again while it loads.
+            p.LobbyUntil = Now + 5;
         }
         RunUntil(() => m_Players.All(p => p.InGame && p.Rig.Read(() => s_Table.BetOkReady() || s_Table.TakeReady())), 60, "every player at the table");
 
@@ -107,15 +109,7 @@ public sealed class BingoSoak : IAsyncDisposable
             if (m_Options.MeasureMemory && m_Report.Rounds % 100 == 0) m_Report.MemoryPerHundredRounds.Add(GC.GetTotalMemory(forceFullCollection: true));
         }
 
-        foreach (var p in m_Players)
-        {
-            m_Report.Frames += p.Frames;
-            m_Report.FrameTime += p.FrameTime;
-            m_Report.SettleTime += p.SettleTime;
-        }
-        m_Report.Requests = FaultedPaths.Sum(Op.Switchboard.RequestCount);
-        foreach (var p in m_Players) FrameLog.AssertNothingEscaped(p.Rig.Log, p.Who.Username);
-        m_Report.Elapsed = watch.Elapsed;
+        SoakRun.Finish(m_Report, m_Players, Op, FaultedPaths, watch);
         return m_Report;
     }
 
@@ -124,13 +118,7 @@ public sealed class BingoSoak : IAsyncDisposable
     /// <summary>One frame of every client side by side, then each player's next step.</summary>
     private void Cycle()
     {
-        var t0 = Stopwatch.GetTimestamp();
-        Parallel.ForEach(m_Players, m_Parallel, p =>
-        {
-            if (p.Paused) m_Clock.Advance(p.Rig.Host.FrameInterval);
-            else p.Step();
-        });
-        m_Report.StepTime += Stopwatch.GetElapsedTime(t0);
+        SoakRun.StepAll(m_Players, m_Clock, m_Parallel, m_Report);
         m_Faults?.Update();
         var t1 = Stopwatch.GetTimestamp();
         foreach (var seat in m_Seats) Act(seat);
@@ -362,13 +350,7 @@ public sealed class BingoSoak : IAsyncDisposable
                 if (!Unsettled(p))
                     Violation(p, string.Create(CultureInfo.InvariantCulture, $"win shown {shownWin} (Take {(offered ? "offered" : "not offered")}), waiting on the server {waiting}"));
         }
-        if (m_Options.MeasureMemory)
-            foreach (var p in m_Players)
-            {
-                if (FrameLog.Escaped(p.Rig.Log).FirstOrDefault() is { Message: not null } escaped)
-                    m_Report.Violations.Add($"{p.Who.Username}: an exception escaped a frame: {escaped.Message}");
-                p.ClearLog();
-            }
+        if (m_Options.MeasureMemory) SoakRun.ClearLogs(m_Players, m_Report);
     }
 
     private bool Unsettled(SoakPlayer p)

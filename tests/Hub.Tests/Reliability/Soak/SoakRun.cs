@@ -159,33 +159,30 @@ public sealed class SoakRun : IAsyncDisposable
         while (m_RoundsSeen < m_Options.Rounds) Cycle();
 
         m_Report.Rounds = m_RoundsSeen;
-        foreach (var p in m_Players)
-        {
-            m_Report.Frames += p.Frames;
-            m_Report.FrameTime += p.FrameTime;
-            m_Report.SettleTime += p.SettleTime;
-        }
-        m_Report.Requests = FaultedPaths.Sum(Op.Switchboard.RequestCount);
-        foreach (var p in m_Players) FrameLog.AssertNothingEscaped(p.Rig.Log, p.Who.Username);
-        m_Report.Elapsed = watch.Elapsed;
+        Finish(m_Report, m_Players, Op, FaultedPaths, watch);
         return m_Report;
+    }
+
+    /// <summary>The report's totals of the clients' frames and the faulted paths' requests; fails when an exception escaped a frame.</summary>
+    internal static void Finish(SoakReport report, List<SoakPlayer> players, LocalOperatorHost op, string[] paths, Stopwatch watch)
+    {
+        foreach (var p in players)
+        {
+            report.Frames += p.Frames;
+            report.FrameTime += p.FrameTime;
+            report.SettleTime += p.SettleTime;
+        }
+        report.Requests = paths.Sum(op.Switchboard.RequestCount);
+        foreach (var p in players) FrameLog.AssertNothingEscaped(p.Rig.Log, p.Who.Username);
+        report.Elapsed = watch.Elapsed;
     }
 
     // ---- the loop -------------------------------------------------------------------------------
 
-    /// <summary>
-    /// One frame of every client, side by side (each host is its own world; they share only the clock, which each
-    /// frame moves by its share). A paused app gets no frame; its share of time passes all the same.
-    /// </summary>
+    /// <summary>One frame of every client, then the round checks and each player's steps.</summary>
     private void Cycle()
     {
-        var t0 = Stopwatch.GetTimestamp();
-        Parallel.ForEach(m_Players, m_Parallel, p =>
-        {
-            if (p.Paused) m_Clock.Advance(p.Rig.Host.FrameInterval);
-            else p.Step();
-        });
-        m_Report.StepTime += Stopwatch.GetElapsedTime(t0);
+        StepAll(m_Players, m_Clock, m_Parallel, m_Report);
         m_Faults?.Update();
         for (var i = 0; i < m_Tables.Count; i++)
         {
@@ -215,6 +212,21 @@ public sealed class SoakRun : IAsyncDisposable
             foreach (var p in PlayersAt(state)) Act(p, position.RoundId, position.SecondsLeft);
             m_Report.ActTime += Stopwatch.GetElapsedTime(t2);
         }
+    }
+
+    /// <summary>
+    /// One frame of every client, side by side (each host is its own world; they share only the clock, which each
+    /// frame moves by its share). A paused app gets no frame; its share of time passes all the same.
+    /// </summary>
+    internal static void StepAll(List<SoakPlayer> players, FakeTimeProvider clock, ParallelOptions parallel, SoakReport report)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        Parallel.ForEach(players, parallel, p =>
+        {
+            if (p.Paused) clock.Advance(p.Rig.Host.FrameInterval);
+            else p.Step();
+        });
+        report.StepTime += Stopwatch.GetElapsedTime(t0);
     }
 
     private IEnumerable<SoakPlayer> PlayersAt(TableState state) => m_Players.Where(p => p.Table == state.Table);
@@ -454,14 +466,21 @@ public sealed class SoakRun : IAsyncDisposable
             if (shown != expected && !Unsettled(p))
                 Violation(p, round, string.Create(CultureInfo.InvariantCulture, $"balance shown {shown}, server {server}, unconfirmed on the table {unconfirmed}"));
         }
-        // A capture log keeps every line: over hundreds of rounds it would be what grows, not the client.
-        if (m_Options.MeasureMemory)
-            foreach (var p in players)
-            {
-                if (FrameLog.Escaped(p.Rig.Log).FirstOrDefault() is { Message: not null } escaped)
-                    m_Report.Violations.Add($"{p.Who.Username}: an exception escaped a frame: {escaped.Message}");
-                p.ClearLog();
-            }
+        if (m_Options.MeasureMemory) ClearLogs(players, m_Report);
+    }
+
+    /// <summary>
+    /// Lets go of the players' log lines, an escaped exception among them kept as a violation. A capture log keeps
+    /// every line: over hundreds of rounds it would be what grows, not the client.
+    /// </summary>
+    internal static void ClearLogs(IEnumerable<SoakPlayer> players, SoakReport report)
+    {
+        foreach (var p in players)
+        {
+            if (FrameLog.Escaped(p.Rig.Log).FirstOrDefault() is { Message: not null } escaped)
+                report.Violations.Add($"{p.Who.Username}: an exception escaped a frame: {escaped.Message}");
+            p.ClearLog();
+        }
     }
 
     /// <summary>
