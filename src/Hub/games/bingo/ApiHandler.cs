@@ -502,11 +502,65 @@ public sealed class ApiHandler : SceneInstance<ApiHandler>, IRoundClockOwner
         if (winAmount > 0) Ui?.ShowPendingWin();
     }
 
-    public void UpdateUserWinAmount(int amount)
+    private const int GUESS_REPORT_TRIES = 3;
+    private int m_GuessReports;
+
+    /// <summary>
+    /// Reports a guess's outcome: twice the win, or 0. The server takes only twice its waiting win or 0, so a report
+    /// sent again cannot count twice: one without a readable answer is sent again, a second apart. One the server
+    /// refused, or that never got through, leaves the server's win to say what the screen offers for Take.
+    /// </summary>
+    public void UpdateUserWinAmount(int amount) => ReportGuess(amount, ++m_GuessReports, Taking.Presses, GUESS_REPORT_TRIES);
+
+    private void ReportGuess(int amount, int report, int takes, int tries)
     {
+        // A later guess or a Take has its own say.
+        bool Current() => report == m_GuessReports && takes == Taking.Presses;
+        void Again()
+        {
+            if (!Current()) return;
+            if (tries > 1) Requests.RetryLater(() => { if (Current()) ReportGuess(amount, report, takes, tries - 1); });
+            else ShowServerWin();
+        }
         var body = JsonSerializer.Serialize(new UpdateAmountRequestBody(Requests.UserId, gameId, amount));
-        Requests.Post(Requests.Url(m_UpdateWinAmount), body, json => Log.Info("Update win amount response: " + json),
-            op => Log.Error(GameRequests.POST_ERROR + op.Error));
+        Requests.Post(Requests.Url(m_UpdateWinAmount), body, json =>
+        {
+            Log.Info("Update win amount response: " + json);
+            if (!Json.TryParseObject(json, out var document, out _))
+            {
+                Again();
+                return;
+            }
+            using (document)
+                if (!document.RootElement.Bool("success")) Again();
+        }, op =>
+        {
+            Log.Error(GameRequests.POST_ERROR + op.Error);
+            if (op.ResponseCode is >= 400 and < 500)
+            {
+                if (Current()) ShowServerWin();
+            }
+            else Again();
+        });
+    }
+
+    // The server did not take the guess: the screen offers what it holds, or closes the win when nothing waits.
+    private void ShowServerWin()
+    {
+        Requests.Get(Requests.WinUrl(gameId), json =>
+        {
+            if (IsChainRunning || !GameRequestClient.TryReadWin(json, out var waiting)) return;
+            Log.Warning("[DoubleUp] The guess was not recorded, the server holds " + waiting.ToString(CultureInfo.InvariantCulture));
+            winAmount = waiting;
+            if (Ui is not { } ui) return;
+            if (waiting > 0)
+            {
+                ui.ShowPendingWin();
+                return;
+            }
+            ui.UpdateTotalWin(0);
+            ui.SetTotalWinAmountValue();
+        }, op => Log.Error(GameRequests.GET_ERROR + op.Error));
     }
 
     /// <summary>The server's balance; a failed read calls only <paramref name="failed"/>, so the shown balance stays.</summary>
