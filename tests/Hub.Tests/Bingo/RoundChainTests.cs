@@ -68,17 +68,19 @@ public class RoundChainTests
         kit.Rig.Until(() => kit.Balance == "10090.00", 5, "the win taken");
     }
 
-    public static TheoryData<string, PathFault?> TakeThenBalanceFails => new()
+    public static TheoryData<string, PathFault?, PathFault?, int> TakeThenBalanceFails => new()
     {
-        // Take's answer carries the balance; the read after it fails.
-        { "answered", null },
-        // Take's answer is lost, "/win" then says it was paid; the read after it fails twice.
-        { "answer lost", new PathFault { Drop = DropMode.AfterHandling, Times = 1 } },
+        // what, the Take's fault, the win check's fault, balance reads that fail
+        { "Take's answer carries the balance; the read after it fails", null, null, 1 },
+        { "Take's answer is lost, \"/win\" then says it was paid; the reads after it fail twice",
+            new PathFault { Drop = DropMode.AfterHandling, Times = 1 }, null, 2 },
+        { "Take's answer is spoiled and the win check after it lost; the win asked again says it was paid",
+            new PathFault { BodyFault = BodyFault.Malformed, Times = 1 }, new PathFault { Drop = DropMode.BeforeHandling, Times = 1 }, 1 },
     };
 
     [Theory]
     [MemberData(nameof(TakeThenBalanceFails))]
-    public async Task A_paid_Take_shows_the_paid_balance_when_the_read_after_it_fails(string what, PathFault? takeFault)
+    public async Task A_paid_Take_shows_the_paid_balance_when_the_reads_after_it_fail(string what, PathFault? takeFault, PathFault? winFault, int balanceFailures)
     {
         await using var kit = await BingoKit.StartAsync();
         kit.Op.ForceNextBingoDraw(THREE_ON_CARD_ONE);
@@ -88,10 +90,13 @@ public class RoundChainTests
         kit.Rig.Settle(1.1);
 
         if (takeFault is not null) kit.Op.Switchboard.Set("/take", takeFault);
-        kit.Op.Switchboard.Set("/getbalance", new PathFault { Status = 500, Times = takeFault is null ? 1 : 2 });
+        if (winFault is not null) kit.Op.Switchboard.Set("/win", winFault);
+        kit.Op.Switchboard.Set("/getbalance", new PathFault { Status = 500, Times = balanceFailures });
         kit.Take();
         kit.Rig.Until(() => kit.ServerBalance == 10090m, 5, "the win paid");
         kit.Rig.Until(() => kit.Balance == "10090.00", 8, what + ": the paid balance shown\n" + kit.Rig.LogTail());
+        kit.Rig.Settle(1);
+        Assert.False(kit.IsInteractable("TakeButton"), what + ": no win offered");
         Assert.True(kit.StartOpen);
     }
 }
@@ -106,6 +111,22 @@ public class RoundChainFailureTests
         new PathFault { Status = 500, Times = 2 },
         new PathFault { BodyFault = BodyFault.Malformed, Times = 1 },
     };
+
+    [Fact]
+    public async Task A_round_whose_answer_was_spoiled_shows_the_servers_balance_though_the_first_read_after_it_failed()
+    {
+        await using var kit = await BingoKit.StartAsync();
+        kit.Op.ForceNextBingoDraw([6, 12, 18, 24, 30]);
+        kit.Stake(1, 10);
+        // The server books the round; its answer does not read, so the client gives the coins back until it hears the balance.
+        kit.Op.Switchboard.Set("/createbet", new PathFault { BodyFault = BodyFault.Malformed, Times = 1 });
+        kit.Op.Switchboard.Set("/getbalance", new PathFault { Status = 500, Times = 1 });
+        kit.Start();
+        kit.Rig.Until(() => !kit.Rig.Read(() => kit.Api.IsChainRunning), 10, "the chain's end");
+        Assert.Equal(9990m, kit.ServerBalance);
+        kit.Rig.Until(() => kit.Balance == "9990.00", 5, "the server's balance shown\n" + kit.Rig.LogTail());
+        Assert.True(kit.StartOpen);
+    }
 
     [Theory]
     [MemberData(nameof(WinReadFailures))]

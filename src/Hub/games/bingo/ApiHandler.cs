@@ -299,39 +299,10 @@ public sealed class ApiHandler : SceneInstance<ApiHandler>, IRoundClockOwner
         }
         EndChain();
         Ui?.OnRoundFailed(CONNECT_ERROR);
-        PlayerData.Instance?.SetPlayerBalance(false);
+        PlayerData.Instance?.ReadBalanceUntilKnown(false);
         isPrevChecked = false;
-        AskWinAfterFailure(WIN_TRIES_AFTER_FAILURE);
-    }
-
-    private const int WIN_TRIES_AFTER_FAILURE = 3;
-
-    // The server may have decided the round: its win is asked until an answer reads (a second apart), so it is offered
-    // for Take; a round started meanwhile asks its own.
-    private void AskWinAfterFailure(int tries)
-    {
-        var round = RoundsSent;
-        void Again()
-        {
-            if (tries > 1) Requests.RetryLater(() =>
-            {
-                if (!IsChainRunning && RoundsSent == round) AskWinAfterFailure(tries - 1);
-            });
-        }
-        Requests.Get(Requests.WinUrl(gameId), json =>
-        {
-            if (IsChainRunning || RoundsSent != round) return;
-            if (GameRequestClient.TryReadWin(json, out _)) ProcessWinAmountResponse(json);
-            else
-            {
-                Log.Warning("Win amount response is null or failed.");
-                Again();
-            }
-        }, op =>
-        {
-            Log.Error(GameRequests.GET_ERROR + op.Error);
-            Again();
-        });
+        // The server may have decided the round: its win is offered for Take.
+        AskWin(OfferWin);
     }
 
     public void GetStartResult() =>
@@ -445,9 +416,49 @@ public sealed class ApiHandler : SceneInstance<ApiHandler>, IRoundClockOwner
             PlayWhenBothIn();
             return;
         }
+        OfferWin(amount);
+    }
+
+    // The first win read since a start-up or a failed round: a waiting win is offered, or the win controls put away.
+    private void OfferWin(int amount)
+    {
+        winAmount = amount;
         if (isPrevChecked) return;
         isPrevChecked = true;
         Ui?.CheckPreviousWinnValue();
+    }
+
+    private const int WIN_TRIES = 3;
+
+    /// <summary>
+    /// Asks the server's waiting win, again a second apart while no answer reads (<see cref="WIN_TRIES"/> in all):
+    /// <paramref name="known"/> hears it, <paramref name="unknown"/> runs when no try read. A round started meanwhile
+    /// drops the question.
+    /// </summary>
+    private void AskWin(Action<int> known, Action? unknown = null, int tries = WIN_TRIES)
+    {
+        var round = RoundsSent;
+        bool Current() => !IsChainRunning && RoundsSent == round;
+        void Again()
+        {
+            if (!Current()) return;
+            if (tries > 1) Requests.RetryLater(() => { if (Current()) AskWin(known, unknown, tries - 1); });
+            else unknown?.Invoke();
+        }
+        Requests.Get(Requests.WinUrl(gameId), json =>
+        {
+            if (!Current()) return;
+            if (GameRequestClient.TryReadWin(json, out var waiting)) known(waiting);
+            else
+            {
+                Log.Warning("Win amount response is null or failed.");
+                Again();
+            }
+        }, op =>
+        {
+            Log.Error(GameRequests.GET_ERROR + op.Error);
+            Again();
+        });
     }
 
     // The reels end in the win check, which reads the win: both answers must be in before they start.
@@ -492,12 +503,31 @@ public sealed class ApiHandler : SceneInstance<ApiHandler>, IRoundClockOwner
     {
         if (balance is { } b) Log.Info("Take succeeded, updated balance " + b.ToString(CultureInfo.InvariantCulture));
         winAmount = 0;
-        PlayerData.Instance?.SetBalanceAfterTake(balance);
+        PlayerData.Instance?.ReadBalanceUntilKnown(true, balance);
     }
 
     // The server still holds the win: it is offered again.
     private void OnTakeNotPaid(int left)
     {
+        if (left < 0)
+        {
+            // Neither the Take's answer nor the win after it read: the win is asked again; 0 says the Take was paid.
+            AskWin(waiting =>
+            {
+                if (waiting == 0)
+                {
+                    Log.Info("[Take] The server has paid the win");
+                    OnTakeSucceeded(null);
+                    return;
+                }
+                winAmount = waiting;
+                Ui?.ShowPendingWin();
+            }, () =>
+            {
+                if (winAmount > 0) Ui?.ShowPendingWin();
+            });
+            return;
+        }
         if (left > 0) winAmount = left;
         if (winAmount > 0) Ui?.ShowPendingWin();
     }
@@ -545,23 +575,19 @@ public sealed class ApiHandler : SceneInstance<ApiHandler>, IRoundClockOwner
     }
 
     // The server did not take the guess: the screen offers what it holds, or closes the win when nothing waits.
-    private void ShowServerWin()
+    private void ShowServerWin() => AskWin(waiting =>
     {
-        Requests.Get(Requests.WinUrl(gameId), json =>
+        Log.Warning("[DoubleUp] The guess was not recorded, the server holds " + waiting.ToString(CultureInfo.InvariantCulture));
+        winAmount = waiting;
+        if (Ui is not { } ui) return;
+        if (waiting > 0)
         {
-            if (IsChainRunning || !GameRequestClient.TryReadWin(json, out var waiting)) return;
-            Log.Warning("[DoubleUp] The guess was not recorded, the server holds " + waiting.ToString(CultureInfo.InvariantCulture));
-            winAmount = waiting;
-            if (Ui is not { } ui) return;
-            if (waiting > 0)
-            {
-                ui.ShowPendingWin();
-                return;
-            }
-            ui.UpdateTotalWin(0);
-            ui.SetTotalWinAmountValue();
-        }, op => Log.Error(GameRequests.GET_ERROR + op.Error));
-    }
+            ui.ShowPendingWin();
+            return;
+        }
+        ui.UpdateTotalWin(0);
+        ui.SetTotalWinAmountValue();
+    });
 
     /// <summary>The server's balance; a failed read calls only <paramref name="failed"/>, so the shown balance stays.</summary>
     public void GetUserBalance(Action<float> callback, Action? failed = null) => Requests.GetBalance(Requests.UserId, callback, failed);
