@@ -509,25 +509,6 @@ public sealed class ApiHandler : SceneInstance<ApiHandler>, IRoundClockOwner
     // The server still holds the win: it is offered again.
     private void OnTakeNotPaid(int left)
     {
-        if (left < 0)
-        {
-            // Neither the Take's answer nor the win after it read: the win is asked again; 0 says the Take was paid.
-            AskWin(waiting =>
-            {
-                if (waiting == 0)
-                {
-                    Log.Info("[Take] The server has paid the win");
-                    OnTakeSucceeded(null);
-                    return;
-                }
-                winAmount = waiting;
-                Ui?.ShowPendingWin();
-            }, () =>
-            {
-                if (winAmount > 0) Ui?.ShowPendingWin();
-            });
-            return;
-        }
         if (left > 0) winAmount = left;
         if (winAmount > 0) Ui?.ShowPendingWin();
     }
