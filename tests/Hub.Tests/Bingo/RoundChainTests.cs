@@ -52,10 +52,7 @@ public class RoundChainTests
     public async Task A_Take_that_was_not_paid_offers_the_win_again_and_its_count_down_does_not_wipe_it()
     {
         await using var kit = await BingoKit.StartAsync();
-        kit.Op.ForceNextBingoDraw(THREE_ON_CARD_ONE);
-        kit.Stake(1, 10);
-        kit.Start();
-        kit.UntilRoundEnds();
+        kit.PlayRound(THREE_ON_CARD_ONE, stake: (1, 10));
         kit.Rig.Settle(1.1);
 
         kit.Op.Switchboard.Set("/take", new PathFault { Drop = DropMode.BeforeHandling, Times = 1 });
@@ -83,10 +80,7 @@ public class RoundChainTests
     public async Task A_paid_Take_shows_the_paid_balance_when_the_reads_after_it_fail(string what, PathFault? takeFault, PathFault? winFault, int balanceFailures)
     {
         await using var kit = await BingoKit.StartAsync();
-        kit.Op.ForceNextBingoDraw(THREE_ON_CARD_ONE);
-        kit.Stake(1, 10);
-        kit.Start();
-        kit.UntilRoundEnds();
+        kit.PlayRound(THREE_ON_CARD_ONE, stake: (1, 10));
         kit.Rig.Settle(1.1);
 
         if (takeFault is not null) kit.Op.Switchboard.Set("/take", takeFault);
