@@ -231,6 +231,9 @@ public sealed class LocalOperatorHost : IAsyncDisposable
         store.ForceNextBingoDraw(draw);
     }
 
+    /// <summary>A player's Bingo rounds, oldest first, with what became of each win (tests and benches that check the books).</summary>
+    public IReadOnlyList<BingoBookEntry> GetBingoBook(string userId, string gameId) => store.BingoBook((BingoRules)Game(gameId), userId);
+
     /// <summary>Sets the remote switch value: a number, a text, or null to delete the key. Waiting readers are told.</summary>
     public void SetRemoteButtonState(JsonNode? value) => remote.Set(value);
 

@@ -123,6 +123,29 @@ public sealed class SoakRun : IAsyncDisposable
 
     private LocalOperatorHost Op => m_Op!;
 
+    /// <summary>
+    /// Logs the players in, each on a headless client of its own on the shared clock, and seats them at the tables in
+    /// turn (the first three are the demo players; more are added to the operator).
+    /// </summary>
+    internal static async Task SeatAsync(LocalOperatorHost op, FakeTimeProvider clock, SoakOptions options, Random random, List<SoakPlayer> players)
+    {
+        var who = new List<DemoPlayer>(DemoData.Players.Take(Math.Min(options.Players, 3)));
+        for (var i = who.Count; i < options.Players; i++)
+            who.Add(new DemoPlayer("soak" + i.ToString("D20", CultureInfo.InvariantCulture), 9000 + i,
+                "QZ" + (90000000 + i).ToString(CultureInfo.InvariantCulture), "soak-pass-" + i.ToString(CultureInfo.InvariantCulture), "4242", 3000));
+        if (who.Count > 3) await op.AddPlayersAsync(who.Skip(3));
+
+        for (var i = 0; i < who.Count; i++)
+        {
+            var rig = await HubRig.StartAsync(clock: clock, sharedOperator: op);
+            rig.Host.FrameInterval = TimeSpan.FromSeconds(options.FrameSeconds / who.Count);
+            rig.Host.SettleLimit = TimeSpan.FromMilliseconds(200);
+            rig.LogIn(who[i]);
+            players.Add(new SoakPlayer(rig, who[i], new Random(random.Next()), options.Tables[i % options.Tables.Count]));
+        }
+        foreach (var p in players) p.Rig.Host.SettleLimit = TimeSpan.FromMilliseconds(25);
+    }
+
     private double Now => (m_Clock.GetUtcNow() - HubRig.START).TotalSeconds;
 
     private async Task<SoakReport> ExecuteAsync()
@@ -130,21 +153,7 @@ public sealed class SoakRun : IAsyncDisposable
         var watch = Stopwatch.StartNew();
         m_Op = await LocalOperatorHost.StartAsync(new LocalOperatorOptions { Clock = m_Clock, RandomSeed = m_Options.Seed });
         foreach (var table in m_Options.Tables) m_Tables.Add(new TableState(table, Op.GameId(table.Game)));
-        var who = new List<DemoPlayer>(DemoData.Players.Take(Math.Min(m_Options.Players, 3)));
-        for (var i = who.Count; i < m_Options.Players; i++)
-            who.Add(new DemoPlayer("soak" + i.ToString("D20", CultureInfo.InvariantCulture), 9000 + i,
-                "QZ" + (90000000 + i).ToString(CultureInfo.InvariantCulture), "soak-pass-" + i.ToString(CultureInfo.InvariantCulture), "4242", 3000));
-        if (who.Count > 3) await Op.AddPlayersAsync(who.Skip(3));
-
-        for (var i = 0; i < who.Count; i++)
-        {
-            var rig = await HubRig.StartAsync(clock: m_Clock, sharedOperator: Op);
-            rig.Host.FrameInterval = TimeSpan.FromSeconds(m_Options.FrameSeconds / who.Count);
-            rig.Host.SettleLimit = TimeSpan.FromMilliseconds(200);
-            rig.LogIn(who[i]);
-            m_Players.Add(new SoakPlayer(rig, who[i], new Random(m_Random.Next()), m_Options.Tables[i % m_Options.Tables.Count]));
-        }
-        foreach (var p in m_Players) p.Rig.Host.SettleLimit = TimeSpan.FromMilliseconds(25);
+        await SeatAsync(Op, m_Clock, m_Options, m_Random, m_Players);
         foreach (var p in m_Players) OpenGame(p);
         RunUntil(() => m_Players.All(p => p.InGame), 120, "every player at the table");
 
@@ -153,33 +162,30 @@ public sealed class SoakRun : IAsyncDisposable
         while (m_RoundsSeen < m_Options.Rounds) Cycle();
 
         m_Report.Rounds = m_RoundsSeen;
-        foreach (var p in m_Players)
-        {
-            m_Report.Frames += p.Frames;
-            m_Report.FrameTime += p.FrameTime;
-            m_Report.SettleTime += p.SettleTime;
-        }
-        m_Report.Requests = FaultedPaths.Sum(Op.Switchboard.RequestCount);
-        foreach (var p in m_Players) FrameLog.AssertNothingEscaped(p.Rig.Log, p.Who.Username);
-        m_Report.Elapsed = watch.Elapsed;
+        Finish(m_Report, m_Players, Op, FaultedPaths, watch);
         return m_Report;
+    }
+
+    /// <summary>The report's totals of the clients' frames and the faulted paths' requests; fails when an exception escaped a frame.</summary>
+    internal static void Finish(SoakReport report, List<SoakPlayer> players, LocalOperatorHost op, string[] paths, Stopwatch watch)
+    {
+        foreach (var p in players)
+        {
+            report.Frames += p.Frames;
+            report.FrameTime += p.FrameTime;
+            report.SettleTime += p.SettleTime;
+        }
+        report.Requests = paths.Sum(op.Switchboard.RequestCount);
+        foreach (var p in players) FrameLog.AssertNothingEscaped(p.Rig.Log, p.Who.Username);
+        report.Elapsed = watch.Elapsed;
     }
 
     // ---- the loop -------------------------------------------------------------------------------
 
-    /// <summary>
-    /// One frame of every client, side by side (each host is its own world; they share only the clock, which each
-    /// frame moves by its share). A paused app gets no frame; its share of time passes all the same.
-    /// </summary>
+    /// <summary>One frame of every client, then the round checks and each player's steps.</summary>
     private void Cycle()
     {
-        var t0 = Stopwatch.GetTimestamp();
-        Parallel.ForEach(m_Players, m_Parallel, p =>
-        {
-            if (p.Paused) m_Clock.Advance(p.Rig.Host.FrameInterval);
-            else p.Step();
-        });
-        m_Report.StepTime += Stopwatch.GetElapsedTime(t0);
+        StepAll(m_Players, m_Clock, m_Parallel, m_Report);
         m_Faults?.Update();
         for (var i = 0; i < m_Tables.Count; i++)
         {
@@ -209,6 +215,21 @@ public sealed class SoakRun : IAsyncDisposable
             foreach (var p in PlayersAt(state)) Act(p, position.RoundId, position.SecondsLeft);
             m_Report.ActTime += Stopwatch.GetElapsedTime(t2);
         }
+    }
+
+    /// <summary>
+    /// One frame of every client, side by side (each host is its own world; they share only the clock, which each
+    /// frame moves by its share). A paused app gets no frame; its share of time passes all the same.
+    /// </summary>
+    internal static void StepAll(List<SoakPlayer> players, FakeTimeProvider clock, ParallelOptions parallel, SoakReport report)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        Parallel.ForEach(players, parallel, p =>
+        {
+            if (p.Paused) clock.Advance(p.Rig.Host.FrameInterval);
+            else p.Step();
+        });
+        report.StepTime += Stopwatch.GetElapsedTime(t0);
     }
 
     private IEnumerable<SoakPlayer> PlayersAt(TableState state) => m_Players.Where(p => p.Table == state.Table);
@@ -460,14 +481,21 @@ public sealed class SoakRun : IAsyncDisposable
             if (shown != expected && !Unsettled(p))
                 Violation(p, round, string.Create(CultureInfo.InvariantCulture, $"balance shown {shown}, server {server}, unconfirmed on the table {unconfirmed}"));
         }
-        // A capture log keeps every line: over hundreds of rounds it would be what grows, not the client.
-        if (m_Options.MeasureMemory)
-            foreach (var p in players)
-            {
-                if (FrameLog.Escaped(p.Rig.Log).FirstOrDefault() is { Message: not null } escaped)
-                    m_Report.Violations.Add($"{p.Who.Username}: an exception escaped a frame: {escaped.Message}");
-                p.ClearLog();
-            }
+        if (m_Options.MeasureMemory) ClearLogs(players, m_Report);
+    }
+
+    /// <summary>
+    /// Lets go of the players' log lines, an escaped exception among them kept as a violation. A capture log keeps
+    /// every line: over hundreds of rounds it would be what grows, not the client.
+    /// </summary>
+    internal static void ClearLogs(IEnumerable<SoakPlayer> players, SoakReport report)
+    {
+        foreach (var p in players)
+        {
+            if (FrameLog.Escaped(p.Rig.Log).FirstOrDefault() is { Message: not null } escaped)
+                report.Violations.Add($"{p.Who.Username}: an exception escaped a frame: {escaped.Message}");
+            p.ClearLog();
+        }
     }
 
     /// <summary>
