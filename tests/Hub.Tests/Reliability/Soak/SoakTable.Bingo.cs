@@ -15,9 +15,6 @@ public abstract partial class SoakTable
         public override string Tile => "Tile_Bingo";
         public override string Scene => BingoScene.NAME;
 
-        // A card pays by how many of its numbers were drawn, not on one drawn spot: the books read the server's rounds.
-        public override int Pays => 0;
-
         public override int[] Chips => [1, 5, 10, 50];
         public override string ChipButton(int value) => BingoScene.ChipName(value);
         public override string Spot(Random random) => BingoScene.CardName(random.Next(1, BingoScene.CARDS + 1));
@@ -37,8 +34,8 @@ public abstract partial class SoakTable
         /// <summary>Stakes not yet sent: placed by hand since the last round, their coins already off the shown balance.</summary>
         public static float Unsent() => NumberAnim.Instance is { isBetManuallyPlaced: true } ? BetManager.Instance?.GetTotalBetAmount() ?? 0f : 0f;
 
-        public override Dictionary<string, long> TableStakes() =>
-            StakeCents().ToDictionary(s => s.Key, s => s.Value / 100);
+        public override Dictionary<string, decimal> TableStakes() =>
+            StakeCents().ToDictionary(s => s.Key, s => s.Value / 100m);
 
         /// <summary>The cards' stakes as the server books them: by card label, in cents.</summary>
         public static Dictionary<string, long> StakeCents()
