@@ -269,6 +269,12 @@ public sealed partial class ApiHandler
     private void AskMissedResultAgain()
     {
         if (Ui is not { } ui || !ui.roulette || !ui.roulette!.missedSpin || IsWheelSpinning || IsSpinPending) return;
+        // Its result was read while the app was away: asked again it would only look stale.
+        if (!string.IsNullOrEmpty(ui.roulette.targetAnimation))
+        {
+            SpinLateResult(ui);
+            return;
+        }
         Log.Info("[ResumeSpin] The round before the interruption was never spun, asking its result again");
         GetRoundResult(gameId, drawn: true);
     }
