@@ -156,7 +156,7 @@ public abstract partial class SoakTable
         protected override bool TryDrawno(ZT.BetAmount spot, out int drawno) => ZT.BetManager.TryDrawNumber(spot.ScreenObject.Name, out drawno);
 
         protected override bool NoReturnRunning =>
-            ZT.ApiHandler.Instance is { ResumeState: ZT.ResumeSpinState.None, IsAppInterrupted: false };
+            ZT.ApiHandler.Instance is { ResumeState: ResumeSpinState.None, IsAppInterrupted: false };
     }
 
     private sealed class KelmoVashirTable : KitTable<KV.BetAmount, KV.BetData>
