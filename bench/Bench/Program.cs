@@ -28,6 +28,8 @@ switch (which)
             () => ZelRoulette.UIManager.Instance!.TimerText).GetAwaiter().GetResult();
         return Bench.ZelTargetBench.TileToFirstFrame(roulette).GetAwaiter().GetResult();
     }
+    case "zelab":
+        return Bench.ZelTargetBench.TileToFirstFrame(new("Zel AB", "Tile_ZelAB", ZelAB.ZelABScene.NAME, "zelab")).GetAwaiter().GetResult();
     case "tenspot":
         return Bench.ZelTargetBench.TileToFirstFrame(new(Draskel.DraskelGame.NAME, "Tile_Draskel", Draskel.DraskelGame.GAME.SceneName, "draskel"), warmUp: true).GetAwaiter().GetResult()
             | Bench.ZelTargetBench.TileToFirstFrame(new(Vombrel.VombrelGame.NAME, "Tile_Vombrel", Vombrel.VombrelGame.GAME.SceneName, "vombrel")).GetAwaiter().GetResult();

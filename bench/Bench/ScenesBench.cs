@@ -52,6 +52,16 @@ public static class ScenesBench
                     foreach (var spot in ZelAB.BetManager.Instance!.allBetButtons) spot.RebuildChipsFromAmount(6785);
                     ZelAB.UIManager.Instance!.cardShuffle!.BeginShuffle();
                 }, null);
+                Measure(window, host, "zelab_piles_deal", () =>
+                {
+                    using var _ = host.MakeCurrent();
+                    var api = ZelAB.ApiHandler.Instance!;
+                    api.m_AndarCard = "l_7";
+                    api.m_BaharCard = "k_3";
+                    var shuffle = ZelAB.UIManager.Instance!.cardShuffle!;
+                    shuffle.hasAndarBaharDealt = false;
+                    shuffle.SetAndarBahar();
+                }, null);
                 Visit(window, host, "kelmovashir", KelmoVashir.KelmoVashirScene.NAME, () => KelmoVashir.UIManager.Instance is { } ui && ui.TimerText.Length > 0);
                 foreach (var tenSpot in new[] { Draskel.DraskelGame.GAME, Vombrel.VombrelGame.GAME })
                 {
