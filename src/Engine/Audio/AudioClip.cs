@@ -88,7 +88,16 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public void SetVolume(int voice, float volume) { }
 
-    public void Update() { }
+    // A voice that has ended is let go: over a long run every sound ever started would stay held.
+    public void Update()
+    {
+        var now = m_Now();
+        foreach (var (id, v) in m_Voices)
+            if (!v.Paused && now >= v.Ends) m_Voices.Remove(id);
+    }
+
+    /// <summary>Voices the device still holds: sounding or paused.</summary>
+    public int HeldVoices => m_Voices.Count;
 
     /// <summary>Voices still sounding.</summary>
     public int ActiveVoices

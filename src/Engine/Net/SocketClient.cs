@@ -36,6 +36,8 @@ public sealed class SocketClient : IDisposable
     private int m_FirstTryPending;
     private TaskCompletionSource m_ConnectedPosted = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile bool m_Disposed;
+    private readonly object m_Life = new();
+    private bool m_IoConnecting; // under m_Life
 
     public SocketClient(string url, SocketClientOptions options, IMainThreadQueue mainThread, InFlightTracker? inFlight = null)
     {
@@ -131,7 +133,27 @@ public sealed class SocketClient : IDisposable
         {
             try
             {
-                await m_Io.ConnectAsync().ConfigureAwait(false);
+                lock (m_Life)
+                {
+                    if (m_Disposed) return;
+                    m_IoConnecting = true;
+                }
+                try
+                {
+                    await m_Io.ConnectAsync().ConfigureAwait(false);
+                }
+                finally
+                {
+                    bool disposed;
+                    lock (m_Life)
+                    {
+                        m_IoConnecting = false;
+                        disposed = m_Disposed;
+                    }
+                    // Disposed while it connected: the connection it made is closed here, or it would stay open for ever.
+                    if (disposed) await CloseDisposedAsync().ConfigureAwait(false);
+                }
+                if (m_Disposed) return;
                 // The client raises its connected notice just after its connect returns.
                 await Task.WhenAny(posted.Task, Task.Delay(CONNECTED_NOTICE_WAIT)).ConfigureAwait(false);
             }
@@ -182,10 +204,23 @@ public sealed class SocketClient : IDisposable
     /// <summary>Closes the connection; nothing more is handed to the main thread afterwards.</summary>
     public void Dispose()
     {
-        if (m_Disposed) return;
-        m_Disposed = true;
+        bool connecting;
+        lock (m_Life)
+        {
+            if (m_Disposed) return;
+            m_Disposed = true;
+            connecting = m_IoConnecting;
+        }
         EndConnect();
-        m_Io?.Dispose();
+        // A connect under way closes what it made once it returns.
+        if (!connecting) m_Io?.Dispose();
+    }
+
+    private async Task CloseDisposedAsync()
+    {
+        try { await m_Io!.DisconnectAsync().ConfigureAwait(false); }
+        catch (Exception) { /* the connection is being let go either way */ }
+        m_Io!.Dispose();
     }
 
     private void Post(Action action)

@@ -46,6 +46,7 @@ public sealed class AudioTests
         host.Clock.TimeScale = 0;
         host.Advance(chip.Length + 0.05);
         Assert.False(source.IsPlaying);
+        Assert.Equal(0, host.Audio.Recorder!.HeldVoices);
         source.Play();
         source.Play();
         Assert.Equal(1, host.Audio.Recorder!.ActiveVoices);

@@ -16,6 +16,7 @@ internal sealed class LoopbackSocketIoServer : IDisposable
     private readonly BlockingCollection<string> m_Received = new();
     private readonly TaskCompletionSource<NameValueCollection> m_Handshake = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource m_NamespaceJoined = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource m_Ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly SemaphoreSlim m_SendLock = new(1, 1);
     private volatile WebSocket? m_Socket;
     private volatile HttpListenerContext? m_Context;
@@ -29,6 +30,9 @@ internal sealed class LoopbackSocketIoServer : IDisposable
 
     /// <summary>Completes once the client has joined the default namespace and been told so.</summary>
     public Task Joined => m_NamespaceJoined.Task;
+
+    /// <summary>Completes once the client's connection has ended (closed or dropped).</summary>
+    public Task Ended => m_Ended.Task;
 
     /// <summary>The next event packet ("42[...]") the client sent.</summary>
     public string NextEventPacket(TimeSpan timeout)
@@ -127,5 +131,6 @@ internal sealed class LoopbackSocketIoServer : IDisposable
             }
             m_Received.Add(text);
         }
+        m_Ended.TrySetResult();
     }
 }

@@ -58,6 +58,31 @@ public sealed class SocketClientTests : IDisposable
         Assert.Equal(0, offMainThread);
     }
 
+    // A client dropped for a fresh one (as each game press does) must not leave a connection open behind it,
+    // whether it was dropped at once, while connecting or once connected.
+    [Theory]
+    [InlineData("at once")]
+    [InlineData("upgrade asked")]
+    [InlineData("connected")]
+    public async Task A_client_dropped_at_any_point_of_its_connect_leaves_no_connection_open(string droppedAt)
+    {
+        var client = new SocketClient(m_Server.Url, new SocketClientOptions(), m_Queue, m_InFlight);
+        var connecting = client.ConnectAsync();
+        if (droppedAt == "connected")
+        {
+            await connecting.WaitAsync(s_Wait);
+            Pump();
+            Assert.True(client.Connected);
+        }
+        else if (droppedAt == "upgrade asked") await m_Server.Handshake.WaitAsync(s_Wait);
+        client.Disconnect();
+        client.Dispose();
+        await connecting.WaitAsync(s_Wait);
+        // A connect still on its way reaches the server within this wait, if it goes out at all.
+        await Task.Delay(300);
+        if (m_Server.Handshake.IsCompleted) await m_Server.Ended.WaitAsync(s_Wait);
+    }
+
     [Fact]
     public async Task Emit_sends_one_json_object_argument_in_order()
     {

@@ -147,4 +147,25 @@ public class ScreenTests
         Assert.False(kit.IsInteractable("Num2"));
         kit.Rig.Until(() => kit.Balance == "9980.00", 3, "the balance");
     }
+
+    // A read of the round's stakes (the entry's) answers after the player's Bet OK, and the server holds them by
+    // then: laying it down would give the sent stakes back to the balance shown before putting the server's copy on.
+    [Fact]
+    public async Task A_read_of_the_rounds_stakes_that_answers_after_a_Bet_OK_leaves_the_table_and_balance_as_they_are()
+    {
+        await using var kit = await TenSpotKit.StartAsync("Draskel", secondsIntoRound: 5);
+        kit.Rig.Until(() => kit.IsInteractable("Num2"), 3, "the table open");
+        kit.Stake(2, 10, times: 2);
+        kit.Op.Switchboard.Set("/getBetData", new LocalOperator.Faults.PathFault { Delay = TimeSpan.FromMilliseconds(400), Times = 1 });
+        kit.Rig.Do(() => kit.Api.GetPreviousBetData());
+        kit.BetOk();
+        kit.Rig.Until(() => kit.ServerBalance == 9980m, 3, "the stakes taken");
+        Thread.Sleep(500);
+        kit.Rig.Settle(2);
+        Assert.Equal("9980.00", kit.Balance);
+        Assert.Equal(20f, kit.StakeOn(2));
+        Assert.Equal("20", kit.TotalBet);
+        Assert.True(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        Assert.True(kit.Rig.Log.Contains("A Bet OK or the round's end came before the bets' answer"));
+    }
 }

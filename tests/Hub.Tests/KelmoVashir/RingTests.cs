@@ -91,6 +91,47 @@ public class RingTests
         Assert.Equal([2], kit.LitLights());
     }
 
+    // The ring runs well into the next round; a return meanwhile reads the running round's stakes (none, or some
+    // the server holds), and the ring's end, which takes the round before's stakes off, must not take them too.
+    [Theory]
+    [InlineData(null)]
+    [InlineData(8)]
+    public async Task A_return_while_the_ring_runs_leaves_the_table_shut_and_lays_the_read_down_at_its_end(int? serverSpot)
+    {
+        await using var kit = await VashirKit.StartAsync(secondsIntoRound: 45);
+        kit.Op.ForceNextResult(kit.GameId, 3);
+        kit.Rig.Until(() => kit.Rig.Read(() => kit.Ring.IsRunning), 20, "the ring running");
+        kit.Rig.Settle(2);
+        if (serverSpot is { } spot) kit.StakeOnServer(spot, 5);
+        kit.Rig.Host.SetFocused(false);
+        kit.Rig.Settle(0.5);
+        kit.Rig.Host.SetFocused(true);
+        kit.Rig.Settle(1);
+        Assert.True(kit.Rig.Read(() => kit.Ring.IsRunning));
+        Assert.False(kit.IsInteractable(KelmoVashirScene.SpotName(6)));
+        Assert.Equal("0", kit.TotalBet);
+
+        kit.Rig.Until(() => kit.Rig.Read(() => !kit.Ring.IsRunning), 20, "the ring's end");
+        kit.Rig.Settle(1);
+        if (serverSpot is { } held)
+        {
+            Assert.Equal(5f, kit.StakeOn(held));
+            Assert.True(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+            Assert.False(kit.IsInteractable(KelmoVashirScene.SpotName(6)));
+            kit.Rig.Until(() => kit.Balance == "9995.00", 3, "the balance");
+            return;
+        }
+        // The table opens at the ring's end, and a Bet OK made then stays confirmed through the round.
+        Assert.True(kit.IsInteractable(KelmoVashirScene.SpotName(6)));
+        kit.Stake(6, 5);
+        kit.BetOk();
+        kit.Rig.Until(() => kit.ServerBalance == 9995m, 3, "the stakes taken");
+        kit.UntilTimer("12", 60);
+        Assert.Equal(5f, kit.StakeOn(6));
+        Assert.True(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        Assert.Equal("9995.00", kit.Balance);
+    }
+
     [Fact]
     public async Task A_result_of_minus_1_lands_on_the_eleventh_light_shows_no_outcome_and_still_settles()
     {

@@ -249,12 +249,13 @@ public abstract class TenSpotApiHandler : RoundController
     public void GetPreviousBetData() => GetPreviousBetData(m_Spins, StakeEpoch, 1);
 
     // Stakes the server took that the table never shows could be staked over again: a read that fails is asked
-    // again a second later while the same round runs and no Bet OK has gone out since (its stakes would be cleared
-    // off the table under it).
+    // again a second later. An answer counts, and a read is asked again, only while the round it was asked in runs
+    // and no Bet OK has been sent or settled since: the answer may not hold that Bet OK's stakes, and laying it
+    // down would give them back to the balance shown.
     private void GetPreviousBetData(int round, int epoch, int attempt)
     {
         var url = Requests.BetDataUrl(gameId);
-        bool Current() => attempt == 1 || (round == m_Spins && epoch == StakeEpoch);
+        bool Current() => round == m_Spins && epoch == StakeEpoch;
         if (!Current()) return;
         void Retry()
         {
@@ -262,7 +263,8 @@ public abstract class TenSpotApiHandler : RoundController
         }
         Requests.Get(url, json =>
         {
-            if (Current() && !ProcessPreviousBetData(json)) Retry();
+            if (!Current()) Log.Info("[PrevBets] A Bet OK or the round's end came before the bets' answer, it is not put on the table");
+            else if (!ProcessPreviousBetData(json)) Retry();
         }, op =>
         {
             Log.Error(GameRequests.GET_ERROR + op.Error + "URL: " + url);

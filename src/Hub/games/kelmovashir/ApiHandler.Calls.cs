@@ -245,14 +245,24 @@ public sealed partial class ApiHandler
     {
         var url = Requests.BetDataUrl(gameId);
         Log.Info("📡 Requesting Bet Data from: " + url);
-        Ask(url, ProcessPreviousBetData, () => true);
+        // A Bet OK sent or settled after the read was asked settles the table itself: the answer may not hold its
+        // stakes, and laying it down would give them back to the balance shown.
+        var epoch = Stakes.StakeEpoch;
+        bool Current() => epoch == Stakes.StakeEpoch;
+        Ask(url, json =>
+        {
+            if (Current()) return ProcessPreviousBetData(json, Current);
+            Log.Info("[PrevBets] A Bet OK went out after the bets were asked, the answer is not put on the table");
+            return true;
+        }, Current);
     }
 
     /// <summary>
     /// Puts the running round's accepted stakes back on the locked table; items that already carry a result are a
-    /// settled round's and only name the result shown.
+    /// settled round's and only name the result shown. While the ring settles the round before, the answer waits
+    /// for its end, and is then laid down while <paramref name="stillWanted"/>.
     /// </summary>
-    public bool ProcessPreviousBetData(string json)
+    public bool ProcessPreviousBetData(string json, Func<bool>? stillWanted = null)
     {
         if (!Json.TryParseObject(json, out var document, out var error))
         {
@@ -271,6 +281,15 @@ public sealed partial class ApiHandler
             {
                 Log.Error("❌ Error parsing previous bet data: \"data\" is not a list");
                 return false;
+            }
+            if (Ui?.vashirBetAnim is { IsRunning: true } ring)
+            {
+                Log.Info("[PrevBets] The ring still settles the round before, the bets are laid down at its end");
+                ring.WhenSettled(() =>
+                {
+                    if (stillWanted?.Invoke() ?? true) ProcessPreviousBetData(json, stillWanted);
+                });
+                return true;
             }
             var items = root.Array("data").ToList();
             var running = items.Where(RunningRound.IsRunning).ToList();

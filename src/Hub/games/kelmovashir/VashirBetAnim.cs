@@ -23,12 +23,23 @@ public sealed class VashirBetAnim : Behaviour
     private Routine? animRoutine;
     private Routine? blinkRoutine;
     private int m_BlinkingItem = -1;
+    private readonly List<Action> m_AfterSettle = new();
 
     /// <summary>This ring has read the round's number (or run without one); the result is no longer asked after.</summary>
     public bool HasReadResult { get; private set; }
 
     /// <summary>The ring is stepping.</summary>
     public bool IsRunning => animRoutine is { IsFinished: false };
+
+    /// <summary>
+    /// Runs <paramref name="step"/> now, or, while the ring runs, once its end has settled the round before: the
+    /// ring's end takes that round's stakes off the table, and must not take the next round's with them.
+    /// </summary>
+    public void WhenSettled(Action step)
+    {
+        if (IsRunning) m_AfterSettle.Add(step);
+        else step();
+    }
 
     /// <summary>Lights shown in the last run, for the screen's readers.</summary>
     public int StepsShown { get; private set; }
@@ -107,6 +118,9 @@ public sealed class VashirBetAnim : Behaviour
             m_BlinkingItem = a - 1;
             blinkRoutine = StartRoutine(BlinkItem(fade));
         }
+        var waiting = m_AfterSettle.ToArray();
+        m_AfterSettle.Clear();
+        foreach (var step in waiting) step();
     }
 
     /// <summary>Hides every light, then shows light <paramref name="index"/> when it is one.</summary>

@@ -518,7 +518,22 @@ public sealed class SoakRun : IAsyncDisposable
     /// <remarks>
     /// A player sits at one game, so the wins and stakes of that game are all the player has outside the balance.
     /// </remarks>
-    private decimal Holding(SoakPlayer p, TableState state, long running) =>
+    private decimal Holding(SoakPlayer p, TableState state, long running)
+    {
+        // A Bet OK or Take of a request still out (a stalled one let go) that the server books between the three
+        // reads would be counted twice or not at all: the reads are taken again until two agree.
+        var held = HoldingRead(p, state, running);
+        for (var i = 0; i < 5; i++)
+        {
+            if (i > 0) Thread.Sleep(20);
+            var again = HoldingRead(p, state, running);
+            if (again == held) break;
+            held = again;
+        }
+        return held;
+    }
+
+    private decimal HoldingRead(SoakPlayer p, TableState state, long running) =>
         Op.GetBalanceAsync(p.Who.UserId).GetAwaiter().GetResult() + Op.GetUntakenWinAmount(p.Who.UserId, state.GameId) +
         Op.GetStakeAmounts(p.Who.UserId, state.GameId, running).Sum(s => s.Value);
 
@@ -593,10 +608,16 @@ internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random, Soak
         m_LastMark = Rig.Log.Entries.Count;
     }
 
-    /// <summary>Lets go of the lines written so far (a violation's story then starts at the last round end).</summary>
+    /// <summary>Lets go of the lines and sounds recorded so far (a violation's story then starts at the last round end).</summary>
     public void ClearLog()
     {
         Rig.Log.Clear();
+        // The headless sound device records every sound started, as the log does every line.
+        if (Rig.Host.Audio.Recorder is { } sounds)
+        {
+            sounds.Played.Clear();
+            sounds.Stopped.Clear();
+        }
         LogMark = 0;
         m_LastMark = 0;
     }
