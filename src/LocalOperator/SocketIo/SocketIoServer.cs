@@ -43,6 +43,7 @@ public sealed class SocketIoServer
     private readonly ConcurrentDictionary<string, SocketIoNamespace> _namespaces = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, EngineConnection> _connections = new(StringComparer.Ordinal);
     private readonly ILogger _log;
+    private volatile bool _stopping;
 
     public SocketIoServer(string path = DefaultPath, SocketIoServerOptions? options = null, ILogger? logger = null)
     {
@@ -89,7 +90,12 @@ public sealed class SocketIoServer
     public Task CloseAllAsync() => EndAllAsync(c => c.Close("server namespace disconnect", disconnectSockets: true));
 
     /// <summary>Ends every connection at its transport, without DISCONNECT packets, as the operator stops.</summary>
-    internal Task ShutdownAsync() => EndAllAsync(c => c.EndForShutdown("server shutting down"));
+    internal Task ShutdownAsync()
+    {
+        // A client that comes straight back would hold the stop until its time-out, as no stopping server takes it.
+        _stopping = true;
+        return EndAllAsync(c => c.EndForShutdown("server shutting down"));
+    }
 
     private async Task EndAllAsync(Action<EngineConnection> end)
     {
@@ -123,6 +129,11 @@ public sealed class SocketIoServer
     /// </summary>
     public async Task HandleAsync(HttpContext context)
     {
+        if (_stopping)
+        {
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            return;
+        }
         var query = context.Request.Query;
         if (query["EIO"] != "4")
         {

@@ -31,13 +31,14 @@ public sealed class SevenUpKit : IAsyncDisposable
     /// A screen against a local operator, its clock standing where the betting clock shows <paramref name="bettingTimer"/>.
     /// <paramref name="scripted"/>: the round server is out of reach and the test hands the screen its events.
     /// </summary>
-    public static async Task<SevenUpKit> StartAsync(int bettingTimer = 25, bool exe = true, bool scripted = false, Action<SevenUpKit>? beforeOpen = null)
+    public static async Task<SevenUpKit> StartAsync(int bettingTimer = 25, bool exe = true, bool scripted = false, Action<SevenUpKit>? beforeOpen = null,
+        Microsoft.Extensions.Time.Testing.FakeTimeProvider? clock = null, LocalOperatorHost? sharedOperator = null)
     {
         var rig = await HubRig.StartAsync(s =>
         {
             var settings = exe ? s : HubRig.AsMobile(s);
             return scripted ? Guards.GuardKit.With(settings, (nameof(HubSettings.SevenUpSocketUrl), HubRig.UNREACHABLE)) : settings;
-        });
+        }, clock: clock, sharedOperator: sharedOperator);
         var kit = new SevenUpKit(rig);
         kit.MoveToBetting(bettingTimer);
         kit.Boot(rig.Op.OpenSession(HubRig.Player1.UserId), rig.Op.AdminId);
