@@ -32,7 +32,7 @@ public sealed class SevenUpKit : IAsyncDisposable
     /// <paramref name="scripted"/>: the round server is out of reach and the test hands the screen its events.
     /// </summary>
     public static async Task<SevenUpKit> StartAsync(int bettingTimer = 25, bool exe = true, bool scripted = false, Action<SevenUpKit>? beforeOpen = null,
-        Microsoft.Extensions.Time.Testing.FakeTimeProvider? clock = null, LocalOperatorHost? sharedOperator = null)
+        Microsoft.Extensions.Time.Testing.FakeTimeProvider? clock = null, LocalOperatorHost? sharedOperator = null, bool open = true)
     {
         var rig = await HubRig.StartAsync(s =>
         {
@@ -55,7 +55,7 @@ public sealed class SevenUpKit : IAsyncDisposable
                 rig.Frames(1);
             }
         }
-        else kit.Open();
+        else if (open) kit.Open();
         return kit;
     }
 
@@ -76,10 +76,19 @@ public sealed class SevenUpKit : IAsyncDisposable
 
     public void Open()
     {
+        Load();
+        UntilClock();
+    }
+
+    /// <summary>Loads the game screen without waiting on anything in flight.</summary>
+    public void Load()
+    {
         Rig.Do(() => Rig.Host.Scenes.LoadScene(SevenUpScene.NAME));
         Rig.Frames(1);
-        Rig.Until(() => Socket is { isConnected: true } && Timer is not ("" or "--"), 15, "the round socket's first clock value");
     }
+
+    public void UntilClock() =>
+        Rig.Until(() => Socket is { isConnected: true } && Timer is not ("" or "--"), 15, "the round socket's first clock value");
 
     /// <summary>Moves the shared clock to the next second at which the betting clock shows <paramref name="timer"/>, a little past its tick.</summary>
     public void MoveToBetting(int timer)

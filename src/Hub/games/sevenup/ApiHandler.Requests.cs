@@ -112,9 +112,21 @@ public sealed partial class ApiHandler
 
     // ---- balance --------------------------------------------------------------------------------
 
-    /// <summary>GET the balance; a failed request passes 0.</summary>
-    public void GetUserBalance(Action<float> onBalanceReceived) =>
-        m_Requests.GetBalance(m_Requests.UserId, onBalanceReceived, () => onBalanceReceived(0));
+    /// <summary>Tries of a balance request that gets no answer, a second apart.</summary>
+    public const int BALANCE_TRIES = 3;
+
+    /// <summary>
+    /// GET the balance. A request without an answer leaves the balance shown, and is asked again: the stakes draw on
+    /// the shown balance, so one lost answer at the start would otherwise refuse every stake of the visit.
+    /// </summary>
+    public void GetUserBalance(Action<float> onBalanceReceived) => GetUserBalance(onBalanceReceived, 1);
+
+    private void GetUserBalance(Action<float> onBalanceReceived, int attempt) =>
+        m_Requests.GetBalance(m_Requests.UserId, onBalanceReceived, () =>
+        {
+            Host.Log.Error("Balance request error, the shown balance stays");
+            if (attempt < BALANCE_TRIES) m_Requests.RetryLater(() => GetUserBalance(onBalanceReceived, attempt + 1));
+        });
 
     // ---- Take -----------------------------------------------------------------------------------
 
