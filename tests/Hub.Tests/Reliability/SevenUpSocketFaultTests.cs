@@ -98,4 +98,40 @@ public sealed class SevenUpSocketFaultTests
         FollowsTheServer(kit, kit.Op);
         FrameLog.AssertNothingEscaped(kit.Rig.Log);
     }
+
+    public enum EventFault { CardLost, CardLate, WinLost, WinLate }
+
+    [Theory]
+    [InlineData(EventFault.CardLost)]
+    [InlineData(EventFault.CardLate)]
+    [InlineData(EventFault.WinLost)]
+    [InlineData(EventFault.WinLate)]
+    public async Task A_lost_or_late_event_costs_at_most_its_own_round_and_the_next_one_plays_as_sent(EventFault fault)
+    {
+        await using var kit = await SevenUpKit.StartAsync(scripted: true);
+        kit.Win(0);
+        kit.Ticks(20, 4, 3);
+        if (fault != EventFault.CardLost && fault != EventFault.CardLate) kit.Card("l_3");
+        kit.Tick(2, betAllowed: false);
+        if (fault is EventFault.CardLost or EventFault.CardLate) kit.Win(0);
+        kit.Tick(1, betAllowed: false);
+        kit.Tick(0, betAllowed: false);
+        if (fault == EventFault.CardLate) kit.Card("l_3");
+        if (fault == EventFault.WinLate) kit.Win(0);
+        Assert.Equal("00", kit.Timer);
+        // No card came in time: no face goes up for the round.
+        Assert.Equal(fault is EventFault.CardLost or EventFault.CardLate ? [] : ["l_3"], kit.HeaderCards);
+        foreach (var t in new[] { 9, 5, 1, 0 }) kit.Tick(t, "GAMEOVER", false);
+
+        // The next game is played as its events say: its card goes up and its win is offered.
+        kit.Ticks(30, 15, 4, 3);
+        kit.Card("k_12");
+        kit.Tick(2, betAllowed: false);
+        kit.Win(40);
+        kit.Ticks(1, 0);
+        Assert.Contains("k_12", kit.HeaderCards);
+        Assert.Equal("40", kit.TotalWin);
+        Assert.True(kit.IsInteractable("TakeButton"));
+        FrameLog.AssertNothingEscaped(kit.Rig.Log, fault.ToString());
+    }
 }
