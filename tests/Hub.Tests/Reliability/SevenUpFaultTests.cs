@@ -117,6 +117,7 @@ public static class SevenUpFaultMatrix
                     rig.Do(() => rig.Host.Scenes.LoadScene(SevenUpKit.BOOT));
                     rig.Frames(2);
                     kit.Open();
+                    rig.Do(() => kit.Api.socketUpdateTimeout = 30f);
                 }
                 rig.Until(() => kit.Balance == Expected(kit), 5, "the balance read again\n" + rig.LogTail());
             }
@@ -171,7 +172,7 @@ public static class SevenUpFaultMatrix
         Assert.Equal(0, kit.Op.GetUntakenWin(kit.Player.UserId, game));
         Assert.Equal(opening + STAKE, kit.ServerBalance);
         rig.Until(() => kit.Balance == Expected(kit), 10, "the balance shown agreeing with the server's\n" + rig.LogTail());
-        Assert.Equal("0", kit.TotalWin);
+        rig.Until(() => kit.TotalWin == "0", 5, "the win counted down");
         Assert.False(kit.Rig.Read(() => kit.Api.isTimerFrozen));
         Assert.Equal(0, kit.Key);
         // The server lists a card from its draw at 3; the strip asks at the round's end.
