@@ -92,7 +92,7 @@ public sealed class SocketIoServer
     /// <summary>Ends every connection at its transport, without DISCONNECT packets, as the operator stops.</summary>
     internal Task ShutdownAsync()
     {
-        // A client that comes straight back would hold the stop until its time-out, as no stopping server takes it.
+        // A client that came straight back would hold the stop until its time-out: a stopping server takes none.
         _stopping = true;
         return EndAllAsync(c => c.EndForShutdown("server shutting down"));
     }
@@ -129,11 +129,6 @@ public sealed class SocketIoServer
     /// </summary>
     public async Task HandleAsync(HttpContext context)
     {
-        if (_stopping)
-        {
-            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
-            return;
-        }
         var query = context.Request.Query;
         if (query["EIO"] != "4")
         {
@@ -162,6 +157,12 @@ public sealed class SocketIoServer
 
         if (session is null)
         {
+            // Sessions being ended still get their close packet; no new one starts.
+            if (_stopping)
+            {
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                return;
+            }
             if (!webSocket && !HttpMethods.IsGet(context.Request.Method))
             {
                 await RefuseAsync(context, 2, "Bad handshake method");

@@ -152,7 +152,7 @@ public static class SevenUpFaultMatrix
             Assert.True(kit.Lit(up: true));
         }
 
-        rig.Until(() => TakeOffered(kit), 45, "the win offered\n" + rig.LogTail());
+        kit.Until(() => TakeOffered(kit), 45, "the win offered");
         Assert.Equal((2 * STAKE).ToString(CultureInfo.InvariantCulture), kit.TotalWin);
         if (path is "/take" or "/win")
         {

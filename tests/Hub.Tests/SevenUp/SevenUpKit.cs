@@ -90,6 +90,23 @@ public sealed class SevenUpKit : IAsyncDisposable
     public void UntilClock() =>
         Rig.Until(() => Socket is { isConnected: true } && Timer is not ("" or "--"), 15, "the round socket's first clock value");
 
+    /// <summary>
+    /// Runs frames until the condition holds, each after a little real time: the round server sends on the shared
+    /// fake clock and its events land in real time, so a busy machine would otherwise see the clock run past a win
+    /// answer. Fails after <paramref name="maxSeconds"/> of fake time.
+    /// </summary>
+    public void Until(Func<bool> condition, double maxSeconds, string what)
+    {
+        var end = Rig.Clock.GetUtcNow().AddSeconds(maxSeconds);
+        while (!Rig.Read(condition))
+        {
+            if (Rig.Clock.GetUtcNow() > end) throw new Xunit.Sdk.XunitException($"Never happened within {maxSeconds} s of fake time: {what}\n{Rig.LogTail()}");
+            Thread.Sleep(2);
+            Rig.Host.WaitSettled();
+            Rig.Frames(1);
+        }
+    }
+
     /// <summary>Moves the shared clock to the next second at which the betting clock shows <paramref name="timer"/>, a little past its tick.</summary>
     public void MoveToBetting(int timer)
     {

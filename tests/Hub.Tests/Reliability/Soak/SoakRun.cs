@@ -316,6 +316,7 @@ public sealed class SoakRun : IAsyncDisposable
         if (!rig.Read(() => table.BetOkReady() && !table.BetAccepted())) return;
         p.BetRound = round;
         var r = p.Random;
+        if (table.PlaceStakes(rig, r, m_Report.Count)) return;
         var rebet = rig.Read(table.RebetReady);
         if (rebet && r.NextDouble() < 0.35)
         {
@@ -412,7 +413,7 @@ public sealed class SoakRun : IAsyncDisposable
                 {
                     // The round is closed: the server takes no more of its stakes.
                     var stakes = new Dictionary<string, long>(Op.GetStakes(p.Who.UserId, state.GameId, state.StakesRound));
-                    var expected = p.Book + stakes.Sum(x => -x.Value + (x.Key == result.Result.Drawno ? x.Value * state.Table.Pays : 0));
+                    var expected = p.Book + stakes.Sum(x => -x.Value + state.Table.Returns(x.Key, x.Value, result.Result.Drawno));
                     var held = Holding(p, state, round);
                     expectedTotal += expected;
                     heldTotal += held;

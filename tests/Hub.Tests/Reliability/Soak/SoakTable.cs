@@ -81,7 +81,7 @@ public abstract partial class SoakTable
         All.FirstOrDefault(t => string.Equals(t.Scene, name, StringComparison.OrdinalIgnoreCase))
         ?? throw new ArgumentException("No soak table named " + name + "; there are " + string.Join(", ", All.Select(t => t.Scene)) + ".");
 
-    public static IReadOnlyList<SoakTable> All => [ZelTarget, KelmoVashir, Draskel, Vombrel];
+    public static IReadOnlyList<SoakTable> All => [ZelTarget, KelmoVashir, Draskel, Vombrel, SevenUp];
 
     /// <summary>The parts of a table screen the soak reads, whichever screen type holds them.</summary>
     protected sealed record ScreenParts(Button? BetOk, Button? Rebet, Button? Double, Button? Clear, Button? Take, string Timer, bool Accepted, bool WinClaimed)
