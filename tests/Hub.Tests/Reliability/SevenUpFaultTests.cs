@@ -126,7 +126,10 @@ public static class SevenUpFaultMatrix
         // Fake time may run ahead of the socket's real delivery here: the watchdog and its fallback clock are not under test.
         rig.Do(() => kit.Api.socketUpdateTimeout = 30f);
 
-        if (path != "/getBetData")
+        // The stake the server held at the entry is shown once its read has come through (asked again after a failure);
+        // a stalled read gives up after the round has ended.
+        if (path == "/getBetData") { if (fault != Fault.Stall) kit.Until(() => kit.Lit(up: true), 10, "the accepted side lit"); }
+        else
         {
             rig.Until(() => kit.IsInteractable("Bet50") && kit.Rig.Read(() => kit.Api.hasNoTouchBeenDisabled) &&
                             int.TryParse(kit.Timer, CultureInfo.InvariantCulture, out var left) && left >= 10, 45, "the table open with time to bet\n" + rig.LogTail());

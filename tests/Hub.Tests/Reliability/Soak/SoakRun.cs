@@ -384,7 +384,7 @@ public sealed class SoakRun : IAsyncDisposable
             if (p.Rig.Read(table.WinWaiting)) continue;
             var shown = p.Rig.Read(() => table.BetAccepted() ? table.TableStakes() : new Dictionary<string, long>());
             m_Report.StakeChecks++;
-            if (!SameStakes(server, shown) && !Unsettled(p))
+            if (!(table.StakesAgree(server, shown) ?? SameStakes(server, shown)) && !Unsettled(p))
                 Violation(p, round, "stakes on the server " + Describe(server) + ", shown as confirmed " + Describe(shown));
         }
     }

@@ -10,6 +10,9 @@ public abstract partial class SoakTable
     /// <summary>What a stake on the spot returns for the drawn result: the whole stake times the payout when the spot is the result.</summary>
     public virtual long Returns(string spot, long stake, string drawno) => spot == drawno ? stake * Pays : 0;
 
+    /// <summary>Whether the stakes shown as confirmed agree with the server's; null leaves it to the soak's own comparison.</summary>
+    public virtual bool? StakesAgree(IReadOnlyDictionary<string, long> server, IReadOnlyDictionary<string, long> shown) => null;
+
     /// <summary>
     /// Places the player's stakes a game of its own kind places them (true), or leaves the table's usual chips, spots
     /// and Bet OK to the soak (false).
@@ -43,6 +46,14 @@ public abstract partial class SoakTable
             var rank = int.Parse(drawno.AsSpan(drawno.IndexOf('_') + 1), System.Globalization.CultureInfo.InvariantCulture);
             var side = rank > 7 ? SU.ApiHandler.UP_LABEL : rank < 7 ? SU.ApiHandler.DOWN_LABEL : "";
             return spot == side ? stake * Pays : 0;
+        }
+
+        // A side lit from the accepted bets of a return to the game shows no amount (nothing of the table is restored):
+        // the sides staked must agree, the amounts wherever the table shows one.
+        public override bool? StakesAgree(IReadOnlyDictionary<string, long> server, IReadOnlyDictionary<string, long> shown)
+        {
+            var staked = server.Where(s => s.Value != 0).Select(s => s.Key).ToHashSet();
+            return staked.SetEquals(shown.Keys) && shown.All(s => s.Value == 0 || s.Value == server.GetValueOrDefault(s.Key));
         }
 
         public override bool PlaceStakes(HubRig rig, Random random, Action<string> count)
