@@ -147,6 +147,10 @@ public static class SevenUpFaultMatrix
                 if (ServerStake(kit) == 0)
                 {
                     Assert.True(kit.IsInteractable("Bet50"));
+                    // The round ends with the refused stake still on the table: its points come back to the balance shown.
+                    kit.Until(() => kit.TotalBet == "0", 45, "the round's end");
+                    rig.Settle(1);
+                    Assert.Equal(FaultSteps.Shown(kit.ServerBalance), kit.Balance);
                     FrameLog.AssertNothingEscaped(rig.Log, path + " " + fault);
                     return;
                 }

@@ -40,7 +40,8 @@ public sealed partial class UIManager
     {
         isExeNextBet = true;
         winAmount = Api?.winAmount ?? 0;
-        if (winAmount == 0) Table?.ClearPlayerBetsAndNoReturnCoins();
+        // Stakes the server never took go back to the balance shown; the ones it took are its now.
+        if (winAmount == 0) Table?.ClearForServerStakes();
         if (winAmount > 0)
         {
             StartGlowTake(true);

@@ -34,8 +34,9 @@ public abstract partial class SoakTable
         // The new game's first second: the last one's card and wins are in, its Take done or held.
         public override int BookSecond => 40;
 
-        // The server closes at 13 and the client locks at 12 (its clock's 2).
-        public override int StakeSecond => 12;
+        // Before the close at 13, where the card is drawn and the wins settled (a win then offered and taken clears the
+        // sides); no stake starts after 16, so only an answer in flight can still change them.
+        public override int StakeSecond => 14;
 
         public override int LastStakeSecond => 16;
         public override int[] Chips => [5, 10, 50];
