@@ -40,8 +40,13 @@ public sealed partial class UIManager
     {
         isExeNextBet = true;
         winAmount = Api?.winAmount ?? 0;
-        // Stakes the server never took go back to the balance shown; the ones it took are its now.
-        if (winAmount == 0) Table?.ClearForServerStakes();
+        if (winAmount == 0)
+        {
+            // Stakes the server refused go back to the balance shown; the ones it took are its now.
+            if (hasRefusedStakes) Table?.ClearAllBetAndReturnCoins();
+            else Table?.ClearPlayerBetsAndNoReturnCoins();
+            hasRefusedStakes = false;
+        }
         if (winAmount > 0)
         {
             StartGlowTake(true);
@@ -145,6 +150,7 @@ public sealed partial class UIManager
         SetButtonInteractable(false);
         GlowBetOk(false);
         SetInteractable(m_RebetButton, true);
+        hasRefusedStakes = false;
         table.CheckPlayerPlacedBets(useWinAmount, RollBackRefusedBet);
         if (isGameExe) StopExeCancelBetGlow();
         return true;
@@ -152,10 +158,14 @@ public sealed partial class UIManager
 
     public void TriggerBetButtonClicked() => OnBetButtonClicked(false);
 
+    /// <summary>The stakes on the table are ones the server refused (and they are not sent again yet).</summary>
+    public bool hasRefusedStakes;
+
     /// <summary>The server did not take the bet: the sides go dark and, while betting is open, the table opens again.</summary>
     public void RollBackRefusedBet()
     {
         isBetAccepted = false;
+        hasRefusedStakes = true;
         Table?.TakeBackRefusedBet();
         Set7UpBetPlaced(false);
         Set7DownBetPlaced(false);
