@@ -58,6 +58,9 @@ public class GameTests
         Assert.Equal(opening - 100, kit.ServerBalance);
         Assert.Equal(0, kit.Key);
         kit.Rig.Settle(2.2);
+        // The Take controls reset; the staked win stays shown as the server's bet.
+        Assert.True(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        Assert.True(kit.Lit(up: false));
         Assert.True(kit.Rig.IsShown("RebetButton"));
         Assert.False(kit.IsInteractable("TakeButton"));
         Assert.Equal(0, kit.Requests("/take"));

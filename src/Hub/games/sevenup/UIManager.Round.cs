@@ -289,7 +289,7 @@ public sealed partial class UIManager
         ActiveReBet();
         if (Api is { } api) api.isTimerFrozen = false;
         SetInteractable(m_TakeButton, false);
-        isBetAccepted = false;
+        // A bet of the running round the server took stays shown as taken (a round's end clears it).
         isWinValueClaimed = true;
         if (isGameExe) SetWinButtonsInteractable(socketBetAllowed && !betSent);
     }
