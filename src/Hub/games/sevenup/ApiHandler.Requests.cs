@@ -118,6 +118,7 @@ public sealed partial class ApiHandler
                 if (items.Count > 0 && winBalance <= 0 && Ui is { } ui)
                 {
                     ui.isBetAccepted = true;
+                    ui.betAcceptedAtRoundEnd = RoundEnds;
                     foreach (var item in items)
                     {
                         var label = item.Text("label");

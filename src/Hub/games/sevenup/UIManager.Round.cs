@@ -147,6 +147,7 @@ public sealed partial class UIManager
         }
         Host.Log.Info("BetAccepted.................");
         isBetAccepted = true;
+        betAcceptedAtRoundEnd = Api?.RoundEnds ?? -1;
         SetButtonInteractable(false);
         GlowBetOk(false);
         SetInteractable(m_RebetButton, true);
@@ -157,6 +158,9 @@ public sealed partial class UIManager
     }
 
     public void TriggerBetButtonClicked() => OnBetButtonClicked(false);
+
+    /// <summary>The round ends counted when the bet was taken, so a Take tells a bet of the running round from an older one.</summary>
+    public int betAcceptedAtRoundEnd = -1;
 
     /// <summary>The stakes on the table are ones the server refused (and they are not sent again yet).</summary>
     public bool hasRefusedStakes;
@@ -289,7 +293,8 @@ public sealed partial class UIManager
         ActiveReBet();
         if (Api is { } api) api.isTimerFrozen = false;
         SetInteractable(m_TakeButton, false);
-        // A bet of the running round the server took stays shown as taken (a round's end clears it).
+        // A bet of the running round the server took stays shown as taken; one of a round that has ended goes.
+        if (betAcceptedAtRoundEnd != (Api?.RoundEnds ?? -1)) isBetAccepted = false;
         isWinValueClaimed = true;
         if (isGameExe) SetWinButtonsInteractable(socketBetAllowed && !betSent);
     }
