@@ -19,9 +19,22 @@ switch (which)
             () => KelmoVashir.UIManager.Instance!.TimerText).GetAwaiter().GetResult();
         return Bench.ZelTargetBench.TileToFirstFrame(kelmo).GetAwaiter().GetResult();
     }
+    case "zelroulette":
+    {
+        var roulette = new Bench.ZelTargetBench.TileGame("Zel Roullet", "Tile_ZelRoullet", ZelRoulette.ZelRouletteScene.NAME, "zelroulette");
+        Bench.ZelTargetBench.SteadyFrame(roulette,
+            () => ZelRoulette.UIManager.Instance is { } ui && ui.TimerText.Length > 0 && ZelRoulette.GameHistoryHandler.Instance!.Count == 5,
+            () => ZelRoulette.BetManager.Instance!.allBetButtons, () => ZelRoulette.ApiHandler.Instance!.currentTime <= 46,
+            () => ZelRoulette.UIManager.Instance!.TimerText).GetAwaiter().GetResult();
+        return Bench.ZelTargetBench.TileToFirstFrame(roulette).GetAwaiter().GetResult();
+    }
+    case "zelab":
+        return Bench.ZelTargetBench.TileToFirstFrame(new("Zel AB", "Tile_ZelAB", ZelAB.ZelABScene.NAME, "zelab")).GetAwaiter().GetResult();
     case "tenspot":
         return Bench.ZelTargetBench.TileToFirstFrame(new(Draskel.DraskelGame.NAME, "Tile_Draskel", Draskel.DraskelGame.GAME.SceneName, "draskel"), warmUp: true).GetAwaiter().GetResult()
             | Bench.ZelTargetBench.TileToFirstFrame(new(Vombrel.VombrelGame.NAME, "Tile_Vombrel", Vombrel.VombrelGame.GAME.SceneName, "vombrel")).GetAwaiter().GetResult();
+    case "zelorvanta":
+        return Bench.ZelTargetBench.TileToFirstFrame(new("Triple Zel", "Tile_TripleZel", ZelOrvanta.ZelOrvantaScene.NAME, "zelorvanta"), warmUp: true).GetAwaiter().GetResult();
     case "operator":
         return Bench.OperatorBench.Run();
     case "scenes":

@@ -21,6 +21,7 @@ public static class ScenesBench
     private const int WARM = 120;
     private const int FRAMES = 300;
     private const string GAME = "Zel Target";
+    private const float SPIN_SLOWDOWN = 0.05f;
 
     public static int Run()
     {
@@ -51,6 +52,16 @@ public static class ScenesBench
                     using var _ = host.MakeCurrent();
                     foreach (var spot in ZelAB.BetManager.Instance!.allBetButtons) spot.RebuildChipsFromAmount(6785);
                     ZelAB.UIManager.Instance!.cardShuffle!.BeginShuffle();
+                }, null);
+                Measure(window, host, "zelab_piles_deal", () =>
+                {
+                    using var _ = host.MakeCurrent();
+                    var api = ZelAB.ApiHandler.Instance!;
+                    api.m_AndarCard = "l_7";
+                    api.m_BaharCard = "k_3";
+                    var shuffle = ZelAB.UIManager.Instance!.cardShuffle!;
+                    shuffle.hasAndarBaharDealt = false;
+                    shuffle.SetAndarBahar();
                 }, null);
                 Visit(window, host, "kelmovashir", KelmoVashir.KelmoVashirScene.NAME, () => KelmoVashir.UIManager.Instance is { } ui && ui.TimerText.Length > 0);
                 foreach (var tenSpot in new[] { Draskel.DraskelGame.GAME, Vombrel.VombrelGame.GAME })
@@ -236,7 +247,7 @@ public static class ScenesBench
         Print("scenes." + name + ".render", Math.Max(0, frameMs - updateMs), "ms");
     }
 
-    /// <summary>ZelOrvanta's heavier moments: a page switch and a page arrow (100 spots) timed once, then the zoom and the spin as steady frames.</summary>
+    /// <summary>ZelOrvanta's heavier moments: a page switch and a page arrow (100 spots) timed once, the zoom and the spin as steady frames, the spin's end once.</summary>
     private static void ZelOrvantaRows(RaylibHost window, EngineHost host)
     {
         void Once(string name, Action step)
@@ -267,8 +278,11 @@ public static class ScenesBench
             var ui = ZelOrvanta.UIManager.Instance!;
             ui.zelOrvantaAnim!.ResetRight();
             ui.tripleWheelAnimator!.targetAnimation = "507";
+            // Slowed, so the measured frames are the spin's own; its end (the round's close) is timed once below.
+            ui.tripleWheelAnimator.wheelSkeleton!.TimeScale = SPIN_SLOWDOWN;
             ui.tripleWheelAnimator.PlayTargetAnimation();
         }, null);
+        Once("zelorvanta_spin_end", () => ZelOrvanta.UIManager.Instance!.tripleWheelAnimator!.FinishSpin());
     }
 
     private static void Click(RaylibHost window, EngineHost host, string objectName)

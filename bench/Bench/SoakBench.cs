@@ -6,7 +6,7 @@ namespace Bench;
 /// <summary>
 /// The full soak: several players over 500 rounds of the table games at accelerated fake time with 5% of the
 /// requests faulted (the tests run 50). Arguments: rounds, players, seed, and the games as a comma list of scene
-/// names (the players sit at them in turn; ZelTarget alone by default). Checks the same invariants at every settled round end and the managed memory after
+/// names (the players sit at them in turn; ZelTarget alone by default), or "bingo" for Bingo's own soak. Checks the same invariants at every settled round end and the managed memory after
 /// each hundred rounds against the first. Prints "name: value unit" lines; exits 1 on any broken invariant.
 /// </summary>
 public static class SoakBench
@@ -16,12 +16,15 @@ public static class SoakBench
         var rounds = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var r) ? r : 500;
         var players = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var p) ? p : 4;
         var seed = args.Length > 2 && int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var s) ? s : 2026;
-        IReadOnlyList<SoakTable> tables = args.Length > 3 ? args[3].Split(',').Select(SoakTable.Named).ToList() : [SoakTable.ZelTarget];
-        var report = SoakRun.RunAsync(new SoakOptions
+        // Bingo's rounds are started by its players, not by a clock: it has a soak of its own.
+        var bingo = args.Length > 3 && args[3] == BingoSoak.NAME;
+        IReadOnlyList<SoakTable> tables = bingo ? [SoakTable.Bingo] : args.Length > 3 ? args[3].Split(',').Select(SoakTable.Named).ToList() : [SoakTable.ZelTarget];
+        var options = new SoakOptions
         {
             Players = players, Rounds = rounds, FaultRate = 0.05, Seed = seed, MeasureMemory = true, Tables = tables,
             Progress = line => Console.Error.WriteLine(line),
-        }).GetAwaiter().GetResult();
+        };
+        var report = (bingo ? BingoSoak.RunAsync(options) : SoakRun.RunAsync(options)).GetAwaiter().GetResult();
         Console.Error.WriteLine(report.Summary());
         foreach (var v in report.Violations) Console.Error.WriteLine("violation: " + v);
 

@@ -38,6 +38,7 @@ public static class HubScenes
         });
         host.Scenes.Register(MAIN_MENU, h => Scenes.LobbyScene.Build(h, settings));
         host.Scenes.Register(ZelTarget.ZelTargetScene.NAME, h => ZelTarget.ZelTargetScene.Build(h, settings));
+        ZelAB.ZelABScene.RegisterArt(host);
         host.Scenes.Register(ZelAB.ZelABScene.NAME, h => ZelAB.ZelABScene.Build(h, settings));
         host.Scenes.Register(Bingo.BingoScene.NAME, h => Bingo.BingoScene.Build(h, settings));
         host.Scenes.Register(KelmoVashir.KelmoVashirScene.NAME, h => KelmoVashir.KelmoVashirScene.Build(h, settings));

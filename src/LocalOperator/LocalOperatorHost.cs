@@ -211,6 +211,10 @@ public sealed class LocalOperatorHost : IAsyncDisposable
         (roundId is { } round ? store.RoundStakes(Game(gameId), userId, round) : store.RunningRoundStakes(Game(gameId), userId))
             .ToDictionary(s => s.Spot, s => OperatorStore.FromCents(s.Cents));
 
+    /// <summary>What a booked stake of <paramref name="amount"/> on <paramref name="spot"/> pays back for <paramref name="result"/> by the game's rules (benches that check the books).</summary>
+    public decimal Payout(string gameId, string spot, decimal amount, DrawnResult result) =>
+        OperatorStore.FromCents(Game(gameId).Payout(spot, OperatorStore.ToCents(amount), result));
+
     /// <summary>Makes <paramref name="result"/> the result of the game's next round still to be drawn; returns that round's id.</summary>
     public long ForceNextResult(string gameId, int result)
     {
@@ -226,6 +230,9 @@ public sealed class LocalOperatorHost : IAsyncDisposable
         if (BingoRules.CheckDraw(draw) is { } error) throw new ArgumentOutOfRangeException(nameof(numbers), error);
         store.ForceNextBingoDraw(draw);
     }
+
+    /// <summary>A player's Bingo rounds, oldest first, with what became of each win (tests and benches that check the books).</summary>
+    public IReadOnlyList<BingoBookEntry> GetBingoBook(string userId, string gameId) => store.BingoBook((BingoRules)Game(gameId), userId);
 
     /// <summary>Sets the remote switch value: a number, a text, or null to delete the key. Waiting readers are told.</summary>
     public void SetRemoteButtonState(JsonNode? value) => remote.Set(value);

@@ -36,6 +36,12 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>How long, in real time, a settled step waits for work in flight before it gives up.</summary>
     public TimeSpan SettleLimit { get; set; } = TimeSpan.FromSeconds(15);
 
+    /// <summary>
+    /// Work in flight that waiting in real time cannot end (a request the server holds until fake time moves on);
+    /// a settled step does not wait for it.
+    /// </summary>
+    public Func<int>? Parked { get; set; }
+
     public HeadlessPlatform HeadlessPlatform => (HeadlessPlatform)Platform;
 
     /// <summary>Moves the clock one frame on and runs the frame.</summary>
@@ -86,12 +92,14 @@ public sealed class HeadlessHost : EngineHost
     /// Waits in real time until no request or socket event is in flight. Work already in the main-thread queue has
     /// arrived: only the next frame can run it, so it does not hold the wait.
     /// </summary>
+    private int ParkedCount => Parked?.Invoke() ?? 0;
+
     public void WaitSettled()
     {
-        if (InFlight.Count <= MainThread.Count) return;
+        if (InFlight.Count <= MainThread.Count + ParkedCount) return;
         var limit = DateTime.UtcNow + SettleLimit;
         var spin = new SpinWait();
-        while (InFlight.Count > MainThread.Count && DateTime.UtcNow < limit)
+        while (InFlight.Count > MainThread.Count + ParkedCount && DateTime.UtcNow < limit)
         {
             if (spin.NextSpinWillYield) Thread.Sleep(1);
             spin.SpinOnce();

@@ -22,6 +22,7 @@ internal sealed class FaultMiddleware(RequestDelegate next, Switchboard switchbo
 
         if (fault.Delay > TimeSpan.Zero)
         {
+            if (fault.DelayOnServerClock) switchboard.BeginHold();
             try
             {
                 await Task.Delay(fault.Delay, fault.DelayOnServerClock ? clock : TimeProvider.System, context.RequestAborted);
@@ -30,6 +31,10 @@ internal sealed class FaultMiddleware(RequestDelegate next, Switchboard switchbo
             {
                 // The client gave up while the answer was held.
                 return;
+            }
+            finally
+            {
+                if (fault.DelayOnServerClock) switchboard.EndHold();
             }
         }
 

@@ -62,6 +62,7 @@ public sealed class Switchboard
     private readonly Dictionary<string, PathFault> faults = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, int> counts = new(StringComparer.OrdinalIgnoreCase);
     private readonly Queue<string> recent = new();
+    private int heldOnServerClock;
 
     /// <summary>Raised by <see cref="CloseAllSockets"/>; the socket server closes every connection it holds.</summary>
     public event Action? SocketsCloseRequested;
@@ -85,6 +86,15 @@ public sealed class Switchboard
 
     /// <summary>Closes every open socket connection.</summary>
     public void CloseAllSockets() => SocketsCloseRequested?.Invoke();
+
+    /// <summary>
+    /// Requests held now by a delay on the server's clock: on a fake clock they end only when a test moves it on, so
+    /// nothing waiting in real time should wait for them.
+    /// </summary>
+    public int HeldOnServerClock => Volatile.Read(ref heldOnServerClock);
+
+    internal void BeginHold() => Interlocked.Increment(ref heldOnServerClock);
+    internal void EndHold() => Interlocked.Decrement(ref heldOnServerClock);
 
     /// <summary>Requests seen for a path since the host started.</summary>
     public int RequestCount(string path)

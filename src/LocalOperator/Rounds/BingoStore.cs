@@ -16,6 +16,14 @@ internal sealed record BingoReceipt(BingoOutcome Outcome, BingoRound? Round, lon
 
 internal enum DoubleUpOutcome { Accepted, Refused }
 
+/// <summary>
+/// One Bingo round in a player's books: its stake, the win its draw gave, and that win as it stands now (doubled by
+/// guesses, 0 when there was none) with whether it waits for Take, was paid, or was lost on a guess.
+/// </summary>
+public sealed record BingoBookEntry(long RoundId, IReadOnlyDictionary<string, long> StakeCents, long DrawnWinCents, long WinCents, BingoWinState State);
+
+public enum BingoWinState { None, Waiting, Paid, Lost }
+
 /// <summary>The Bingo rounds: each decided when its stakes are booked, its win kept with every game's wins.</summary>
 internal sealed partial class OperatorStore
 {
@@ -95,6 +103,23 @@ internal sealed partial class OperatorStore
             var stakes = JsonSerializer.Deserialize<Dictionary<string, long>>(row.Stakes)!.Select(p => new Stake(p.Key, p.Value)).ToList();
             var boxes = Boxes(game, stakes, draw);
             return new BingoRound(row.Id, draw, stakes, boxes, row.Win);
+        }
+    }
+
+    /// <summary>Every Bingo round of the player, oldest first, with what became of its win.</summary>
+    public List<BingoBookEntry> BingoBook(BingoRules game, string userId)
+    {
+        lock (gate)
+        {
+            EnsureBingoSchemaLocked();
+            return Query(null, """
+                SELECT r.id, r.stakes, r.win_points, w.cents, w.taken FROM bingo_rounds r
+                LEFT JOIN wins w ON w.user_id = r.user_id AND w.game_id = r.game_id AND w.round_id = r.id
+                WHERE r.game_id = @g AND r.user_id = @u ORDER BY r.id;
+                """, x => new BingoBookEntry(x.GetInt64(0), JsonSerializer.Deserialize<Dictionary<string, long>>(x.GetString(1))!, x.GetInt64(2) * 100,
+                    x.IsDBNull(3) ? 0 : x.GetInt64(3),
+                    x.IsDBNull(4) ? BingoWinState.None : x.GetInt64(4) switch { 0 => BingoWinState.Waiting, 1 => BingoWinState.Paid, _ => BingoWinState.Lost }),
+                ("@g", game.Id), ("@u", userId));
         }
     }
 

@@ -34,10 +34,16 @@ public sealed class BingoKit : GameTableKit
     /// <summary>Opens the game and waits until its start-up requests have answered.</summary>
     public void Open()
     {
-        Rig.Do(() => Rig.Host.Scenes.LoadScene(BingoScene.NAME));
-        Rig.Frames(1);
+        Load();
         Rig.Until(() => Balance != "0.00" || Requests("/getbalance") > 0, 10, "the balance asked");
         Rig.Settle(0.5);
+    }
+
+    /// <summary>Opens the game without waiting for anything: its start-up requests are on their way.</summary>
+    public void Load()
+    {
+        Rig.Do(() => Rig.Host.Scenes.LoadScene(BingoScene.NAME));
+        Rig.Frames(1);
     }
 
     // ---- reading the screen ---------------------------------------------------------------------

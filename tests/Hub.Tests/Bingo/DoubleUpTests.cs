@@ -1,4 +1,5 @@
 using Bingo;
+using LocalOperator.Faults;
 
 namespace Hub.Tests.BingoGame;
 
@@ -54,6 +55,37 @@ public class DoubleUpTests
         Assert.True(kit.StartOpen);
         Assert.Equal(9990m, kit.ServerBalance);
         Assert.Equal("9990.00", kit.Balance);
+    }
+
+    public static TheoryData<string, float, PathFault, long> ReportFaults => new()
+    {
+        // what, the guess's draw (under 70 wins), the report's fault, the win waiting afterwards
+        { "a won guess whose report was refused at the door is sent again", 0f, new PathFault { Drop = DropMode.BeforeHandling, Times = 1 }, 200 },
+        { "a won guess whose answer was lost is sent again and counts once", 0f, new PathFault { Drop = DropMode.AfterHandling, Times = 1 }, 200 },
+        { "a won guess the server never took leaves its win", 0f, new PathFault { Status = 500, Times = 3 }, 100 },
+        { "a won guess the server refused leaves its win", 0f, new PathFault { Status = 409, Times = 1 }, 100 },
+        { "a lost guess whose answer was lost is sent again", 90f, new PathFault { BodyFault = BodyFault.Malformed, Times = 1 }, 0 },
+        { "a lost guess the server never took leaves its win", 90f, new PathFault { Drop = DropMode.BeforeHandling, Times = 3 }, 100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReportFaults))]
+    public async Task A_guess_report_that_fails_ends_with_the_screen_offering_what_the_server_holds(string what, float draw, PathFault fault, long waiting)
+    {
+        await using var kit = await BingoKit.StartAsync();
+        kit.PlayRound(WIN_100, stake: (1, 10));
+        Guesses(kit, draw);
+        kit.Op.Switchboard.Set("/updateamountbyuser", fault);
+        kit.Rig.Click("BigButton");
+        kit.Rig.Settle(5);
+
+        Assert.True(waiting == kit.ServerWin, what + ": the server holds " + kit.ServerWin);
+        Assert.True(waiting.ToString(System.Globalization.CultureInfo.InvariantCulture) == kit.TotalWin, what + ": shown " + kit.TotalWin);
+        Assert.Equal(waiting > 0, kit.IsInteractable("TakeButton"));
+        Assert.Equal(waiting == 0, kit.StartOpen);
+        if (waiting == 0) return;
+        kit.Take();
+        kit.Rig.Until(() => kit.Balance == (9990m + waiting).ToString("F2", System.Globalization.CultureInfo.InvariantCulture), 5, what + ": the win taken");
     }
 
     [Fact]

@@ -47,12 +47,97 @@ public class RoundChainTests
         Assert.False(kit.IsInteractable("TakeButton"));
         kit.Rig.Until(() => kit.TotalWin == "0", 3, "the win counted down");
     }
+
+    [Fact]
+    public async Task A_Take_that_was_not_paid_offers_the_win_again_and_its_count_down_does_not_wipe_it()
+    {
+        await using var kit = await BingoKit.StartAsync();
+        kit.PlayRound(THREE_ON_CARD_ONE, stake: (1, 10));
+        kit.Rig.Settle(1.1);
+
+        kit.Op.Switchboard.Set("/take", new PathFault { Drop = DropMode.BeforeHandling, Times = 1 });
+        kit.Take();
+        kit.Rig.Until(() => kit.IsInteractable("TakeButton"), 5, "the win offered again");
+        kit.Rig.Settle(3);
+        Assert.Equal("100", kit.TotalWin);
+        Assert.Equal(100, kit.ServerWin);
+        kit.Take();
+        kit.Rig.Until(() => kit.Balance == "10090.00", 5, "the win taken");
+    }
+
+    public static TheoryData<string, PathFault?, PathFault?, int> TakeThenBalanceFails => new()
+    {
+        // what, the Take's fault, the win check's fault, balance reads that fail
+        { "Take's answer carries the balance; the read after it fails", null, null, 1 },
+        { "Take's answer is lost, \"/win\" then says it was paid; the reads after it fail twice",
+            new PathFault { Drop = DropMode.AfterHandling, Times = 1 }, null, 2 },
+        { "Take's answer is spoiled and the win check after it lost; the win asked again says it was paid",
+            new PathFault { BodyFault = BodyFault.Malformed, Times = 1 }, new PathFault { Drop = DropMode.BeforeHandling, Times = 1 }, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TakeThenBalanceFails))]
+    public async Task A_paid_Take_shows_the_paid_balance_when_the_reads_after_it_fail(string what, PathFault? takeFault, PathFault? winFault, int balanceFailures)
+    {
+        await using var kit = await BingoKit.StartAsync();
+        kit.PlayRound(THREE_ON_CARD_ONE, stake: (1, 10));
+        kit.Rig.Settle(1.1);
+
+        if (takeFault is not null) kit.Op.Switchboard.Set("/take", takeFault);
+        if (winFault is not null) kit.Op.Switchboard.Set("/win", winFault);
+        kit.Op.Switchboard.Set("/getbalance", new PathFault { Status = 500, Times = balanceFailures });
+        kit.Take();
+        kit.Rig.Until(() => kit.ServerBalance == 10090m, 5, "the win paid");
+        kit.Rig.Until(() => kit.Balance == "10090.00", 8, what + ": the paid balance shown\n" + kit.Rig.LogTail());
+        kit.Rig.Settle(1);
+        Assert.False(kit.IsInteractable("TakeButton"), what + ": no win offered");
+        Assert.True(kit.StartOpen);
+    }
 }
 
 /// <summary>A step of the chain that fails gives the table back: no "accepted" message left for good.</summary>
 public class RoundChainFailureTests
 {
     private static readonly int[] WIN = [1, 2, 3, 10, 20];
+
+    public static TheoryData<PathFault> WinReadFailures => new()
+    {
+        new PathFault { Status = 500, Times = 2 },
+        new PathFault { BodyFault = BodyFault.Malformed, Times = 1 },
+    };
+
+    [Fact]
+    public async Task A_round_whose_answer_was_spoiled_shows_the_servers_balance_though_the_first_read_after_it_failed()
+    {
+        await using var kit = await BingoKit.StartAsync();
+        kit.Op.ForceNextBingoDraw([6, 12, 18, 24, 30]);
+        kit.Stake(1, 10);
+        // The server books the round; its answer does not read, so the client gives the coins back until it hears the balance.
+        kit.Op.Switchboard.Set("/createbet", new PathFault { BodyFault = BodyFault.Malformed, Times = 1 });
+        kit.Op.Switchboard.Set("/getbalance", new PathFault { Status = 500, Times = 1 });
+        kit.Start();
+        kit.Rig.Until(() => !kit.Rig.Read(() => kit.Api.IsChainRunning), 10, "the chain's end");
+        Assert.Equal(9990m, kit.ServerBalance);
+        kit.Rig.Until(() => kit.Balance == "9990.00", 5, "the server's balance shown\n" + kit.Rig.LogTail());
+        Assert.True(kit.StartOpen);
+    }
+
+    [Theory]
+    [MemberData(nameof(WinReadFailures))]
+    public async Task A_decided_round_whose_chain_failed_offers_its_win_though_the_win_read_after_it_failed(PathFault winFault)
+    {
+        await using var kit = await BingoKit.StartAsync();
+        kit.Op.ForceNextBingoDraw(WIN);
+        kit.Stake(1, 10);
+        kit.Op.Switchboard.Set("/startResult", new PathFault { Status = 500, Times = 1 });
+        kit.Op.Switchboard.Set("/win", winFault);
+        kit.Start();
+        kit.Rig.Until(() => kit.IsInteractable("TakeButton"), 6, "the win offered\n" + kit.Rig.LogTail());
+        Assert.Equal("100", kit.TotalWin);
+        Assert.False(kit.StartOpen);
+        kit.Take();
+        kit.Rig.Until(() => kit.Balance == "10090.00", 5, "the win taken");
+    }
 
     public static TheoryData<string, PathFault, bool> Failures => new()
     {

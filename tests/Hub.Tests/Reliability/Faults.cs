@@ -77,9 +77,15 @@ public static class FaultSteps
             rig.Frames(1);
             Thread.Sleep(1);
         }
-        // The operator starts its delay just after it counts the request.
-        Thread.Sleep(20);
-        rig.Advance(pastTimeOut);
+        // The operator starts its hold just after it counts the request; the other requests still land in order.
+        WaitHeld(rig);
+        rig.Settle(pastTimeOut);
+    }
+
+    private static void WaitHeld(Hub.Tests.Rig.HubRig rig)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(5);
+        while (rig.Op.Switchboard.HeldOnServerClock == 0 && DateTime.UtcNow < limit) Thread.Sleep(1);
     }
 
     /// <summary>Sets the fault on the path at the operator's switchboard.</summary>

@@ -58,8 +58,9 @@ public sealed class RoundEndFaultTests
         kit.Op.Switchboard.Set("/winresult", new PathFault { Delay = TimeSpan.FromHours(1), DelayOnServerClock = true, Times = 1 });
         kit.UntilTimer("1", 30);
         var before = kit.Requests("/winresult");
-        // The hanging request holds settled frames: step past its time-out without waiting for it.
-        kit.Rig.StallPastTimeOut("/winresult", before + 1);
+        // The hanging request holds settled frames: step past its 3 s time-out without waiting for it (a minute
+        // would run on into the next round's end).
+        kit.Rig.StallPastTimeOut("/winresult", before + 1, pastTimeOut: 4);
         kit.Rig.Until(() => kit.Message == "Congratulations!!! You Win.", 10, "the late spin's win\n" + kit.Rig.LogTail());
         Assert.True(kit.Rig.Log.Contains(ApiHandler.CONNECTION_MESSAGE) || kit.Rig.Log.Contains("Request timeout"));
     }

@@ -1,3 +1,4 @@
+using Hub.Common.Games;
 using System.Text.RegularExpressions;
 using Hub.Tests.Rig;
 using Hub.Tests.ZelTarget;
@@ -70,9 +71,9 @@ public sealed class StakeConfirmationTests
         kit.Stake(2, 10);
         kit.BetOk();
         kit.Rig.Until(() => kit.Message == "Congratulations!!! You Win.", 30, "the win");
-        // The server pays the first Take but its answer is lost, and so is the read of the win after it.
+        // The server pays the first Take but its answer is lost, and so is every read of the win after it.
         kit.Op.Switchboard.Set("/take", new PathFault { Drop = DropMode.AfterHandling, Times = 1 });
-        kit.Op.Switchboard.Set("/win", new PathFault { Drop = DropMode.BeforeHandling, Times = 1 });
+        kit.Op.Switchboard.Set("/win", new PathFault { Drop = DropMode.BeforeHandling, Times = TakeSender.WIN_CHECK_TRIES });
         kit.Press("TakeButton");
         kit.Rig.Until(() => kit.Message == ApiHandler.CONNECTION_MESSAGE, 5, "the failure shown");
         Assert.Equal(10080m, kit.ServerBalance);
@@ -85,6 +86,25 @@ public sealed class StakeConfirmationTests
         var keys = kit.Rig.Log.Entries.Select(e => Regex.Match(e.Message, @"^\[Take\] POST with key (\w+)$")).Where(m => m.Success).Select(m => m.Groups[1].Value).ToList();
         Assert.Equal(2, keys.Count);
         Assert.Equal(keys[0], keys[1]);
+    }
+
+    // A check that does not read is asked again: offering the win again would leave the paid win off the balance.
+    [Theory]
+    [InlineData(BodyFault.Malformed)]
+    [InlineData(BodyFault.WrongTypes)]
+    public async Task A_Take_whose_answer_and_first_check_do_not_read_shows_the_paid_win_without_a_second_press(BodyFault spoiled)
+    {
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 40);
+        kit.Op.ForceNextResult(kit.GameId, 2);
+        kit.Stake(2, 10);
+        kit.BetOk();
+        kit.Rig.Until(() => kit.Message == "Congratulations!!! You Win.", 30, "the win");
+        kit.Op.Switchboard.Set("/take", new PathFault { BodyFault = spoiled, Times = 1 });
+        kit.Op.Switchboard.Set("/win", new PathFault { BodyFault = spoiled, Times = 1 });
+        kit.Press("TakeButton");
+        kit.Rig.Until(() => kit.Balance == "10080.00", 5, "the paid win shown\n" + kit.Rig.LogTail());
+        Assert.Equal(10080m, kit.ServerBalance);
+        Assert.Equal(1, kit.Requests("/take"));
     }
 
     // The key and body of each Bet OK the client sent, from its log.

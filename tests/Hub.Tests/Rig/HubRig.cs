@@ -104,6 +104,8 @@ public sealed partial class HubRig : IAsyncDisposable
         var settings = ForOperator(op);
         if (configure is not null) settings = configure(settings);
         var rig = new HubRig(clock, op, settings, hostOptions) { m_OwnsOperator = sharedOperator is null };
+        // A stalled request of this client's own operator ends only when fake time moves on: settled steps go past it.
+        if (sharedOperator is null) rig.Host.Parked = () => op.Switchboard.HeldOnServerClock;
         return rig;
     }
 

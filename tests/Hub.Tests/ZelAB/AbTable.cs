@@ -23,16 +23,18 @@ public sealed class AbTable : GameTableKit
 
     /// <summary>
     /// A table whose shared clock stands <paramref name="secondsIntoRound"/> into a round (the server shows 44 less
-    /// that); <paramref name="beforeOpen"/> runs before the scene opens.
+    /// that); <paramref name="beforeOpen"/> runs before the scene opens. <paramref name="tile"/> is the name of the
+    /// lobby tile it was chosen by, catalogued with the game's id.
     /// </summary>
-    public static async Task<AbTable> StartAsync(double secondsIntoRound = 5, Action<AbTable>? beforeOpen = null, bool open = true)
+    public static async Task<AbTable> StartAsync(double secondsIntoRound = 5, Action<AbTable>? beforeOpen = null, bool open = true,
+        string tile = GAME_NAME)
     {
         var rig = await HubRig.StartAsync();
         var kit = new AbTable(rig, rig.Op.GameId(GAME_NAME));
         var ms = rig.Clock.GetUtcNow().ToUnixTimeMilliseconds();
         var intoRound = ms % (ROUND * 1000L);
         rig.Clock.Advance(TimeSpan.FromMilliseconds(ROUND * 1000L - intoRound + secondsIntoRound * 1000));
-        rig.SeedTableSession(kit.Player, GAME_NAME, kit.GameId, 3);
+        rig.SeedTableSession(kit.Player, tile, kit.GameId, 3);
         rig.BootOnline(BOOT);
         beforeOpen?.Invoke(kit);
         if (open) kit.Open();

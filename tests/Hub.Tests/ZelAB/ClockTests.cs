@@ -1,4 +1,6 @@
 using System.Globalization;
+using Engine;
+using Hub.Tests.Guards;
 using LocalOperator.Faults;
 using Xunit;
 
@@ -54,6 +56,38 @@ public sealed class ClockTests
         t.Rig.Settle(1.1);
         Assert.Equal(1, t.Rig.Log.Count("Settle requested (timer jumped past 0 to 39)"));
         t.Rig.Until(() => !t.Shuffle.IsShuffling, 10, "the settle");
+    }
+
+    [Theory]
+    // the tile the table was chosen by, whether the round-timer socket writes its clock
+    [InlineData("Zel ABt", true)]
+    [InlineData(AbTable.GAME_NAME, false)]
+    public async Task The_round_timer_socket_writes_the_clock_of_a_table_chosen_by_its_dispatch_name(string tile, bool follows)
+    {
+        await using var t = await AbTable.StartAsync(secondsIntoRound: 10, tile: tile, beforeOpen: k => k.Rig.Do(() =>
+            new ScreenObject(nameof(SocketTimer)).AddComponent<SocketTimer>(s => s.m_SocketTimerUrl = k.Rig.Settings.TimerSocketUrl)));
+        var socket = t.Rig.Read(() => SocketTimer.Instance)!;
+        GuardKit.UntilReal(t.Rig, () => socket.isTimerActive, "the first clock event");
+
+        // A clock far from the server's: the next event puts the server's seconds into it, or leaves it.
+        t.Rig.Do(() => t.Api.currentTime = 40);
+        var writtenAt = t.Rig.Read(() => t.Rig.Host.Clock.RealtimeSinceStartup);
+        GuardKit.Pass(t.Rig, 1);
+        GuardKit.UntilReal(t.Rig, () => socket.receivedAtTime > writtenAt, "a clock event after the write");
+        var server = t.Rig.Read(() => socket.receivedTimeFromServer);
+        Assert.InRange(server, 25, 35);
+        // A tick of the countdown may fall between the event and the read.
+        if (follows) Assert.InRange(t.Rig.Read(() => t.Api.currentTime), server - 1, server);
+        else
+        {
+            Assert.InRange(t.Rig.Read(() => t.Api.currentTime), 38, 40);
+            Assert.True(t.Rig.Log.Contains("⚠ No matching ApiHandler found for game: " + tile));
+        }
+
+        // The countdown goes on from whatever the clock holds.
+        var held = t.Rig.Read(() => t.Api.currentTime);
+        t.Rig.Until(() => t.Api.currentTime < held, 3, "the next tick");
+        Assert.Equal(follows, t.Rig.Read(() => t.Api.currentTime) < 36);
     }
 
     [Fact]

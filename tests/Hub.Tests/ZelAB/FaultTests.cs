@@ -60,6 +60,22 @@ public sealed class FaultTests
     }
 
     [Fact]
+    public async Task A_balance_read_answered_while_a_Bet_OK_is_out_is_read_again_after_it()
+    {
+        await using var t = await AbTable.StartAsync(secondsIntoRound: 5);
+        t.Rig.Until(() => t.Balance != "0.00", 10, "the balance");
+        t.Stake("AndarTarget", 25);
+        t.Op.Switchboard.Set("/createbet", new PathFault { Delay = TimeSpan.FromMilliseconds(500), Times = 1 });
+        var before = t.ServerBalance;
+        t.BetOk();
+        // As a Take's answer asks it: the server has not taken the stake yet, the table already shows it confirmed.
+        t.Rig.Do(() => global::ZelAB.PlayerData.Instance!.SetPlayerBalance(false));
+        t.Rig.Settle(3);
+        Assert.Equal(before - 25, t.ServerBalance);
+        Assert.Equal(t.ServerBalance.ToString("F2", CultureInfo.InvariantCulture), t.Balance);
+    }
+
+    [Fact]
     public async Task A_refused_Bet_OK_before_the_lock_reopens_the_table_with_its_stakes_saved()
     {
         await using var t = await AbTable.StartAsync(secondsIntoRound: 5);

@@ -26,6 +26,28 @@ public sealed class ResumeTests
     }
 
     [Fact]
+    public async Task The_won_rounds_bets_read_back_across_a_Take_stay_off_the_table()
+    {
+        await using var t = await AbTable.StartAsync(secondsIntoRound: 5);
+        t.Rig.Until(() => t.Balance != "0.00", 10, "the balance");
+        t.Op.ForceNextResult(t.GameId, AbTable.Card(0, 7, bahar: false));
+        t.Stake("AndarTarget", 100);
+        t.BetOk();
+        t.Rig.Until(() => t.Message == "Your Bet Has Been Accepted.", 5);
+        t.UntilRoundEnd();
+        Assert.True(t.IsInteractable("TakeButton"));
+        // A return asks the round's bets while the win still waits, so the server answers with the won round's; the
+        // player presses Take before that answer is read.
+        t.Op.Switchboard.Set("/getBetData", new LocalOperator.Faults.PathFault { Delay = TimeSpan.FromMilliseconds(200), Times = 1 });
+        t.Op.Switchboard.Set("/take", new LocalOperator.Faults.PathFault { Delay = TimeSpan.FromMilliseconds(1000), Times = 1 });
+        t.Rig.Do(() => t.Api.GetPreviousBetData());
+        t.Rig.Click("TakeButton");
+        t.Rig.Settle(3);
+        Assert.Equal(0f, t.Rig.Read(() => t.Table.GetTotalBetAmount()));
+        Assert.False(t.Rig.Read(() => t.Ui.isBetAccepted));
+    }
+
+    [Fact]
     public async Task Stakes_saved_at_an_interruption_come_back_from_the_store_in_the_same_round()
     {
         await using var t = await AbTable.StartAsync(secondsIntoRound: 5);

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Hub.Tests.Rig;
 using Xunit;
+using ZelAB;
 
 namespace Hub.Tests.ZelAB;
 
@@ -67,6 +69,34 @@ public sealed class TableTests
         Assert.False(t.IsInteractable("AndarTarget"));
     }
 
+    [Theory]
+    // the staked side, the side it locks, what opens the whole table again
+    [InlineData("AndarTarget", "BaharTarget", "refused Bet OK")]
+    [InlineData("BaharTarget", "AndarTarget", "refused Bet OK")]
+    [InlineData("AndarTarget", "BaharTarget", "no accepted stakes")]
+    [InlineData("BaharTarget", "AndarTarget", "no accepted stakes")]
+    public async Task Opening_the_whole_table_again_keeps_the_side_facing_a_stake_locked(string staked, string locked, string reopening)
+    {
+        await using var t = await AbTable.StartAsync(secondsIntoRound: 5);
+        t.Rig.Until(() => t.Api.currentRoundId > 0 && t.Rig.Log.Count("NO DATA ❕ The data array is empty.") == 1, 10, "the entry answers");
+        t.Stake(staked, 10);
+        if (reopening == "refused Bet OK")
+        {
+            t.Op.Switchboard.Set("/createbet", new LocalOperator.Faults.PathFault { Status = 500, Times = 1 });
+            t.BetOk();
+            t.Rig.Until(() => t.Message == "Could Not Connect To Server", 10, "the refusal");
+        }
+        else
+        {
+            t.Rig.Do(() => t.Api.GetPreviousBetData());
+            t.Rig.Until(() => t.Rig.Log.Count("NO DATA ❕ The data array is empty.") == 2, 10, "the empty answer");
+        }
+        Assert.True(t.IsInteractable("AceTarget"));
+        Assert.True(t.IsInteractable(staked));
+        Assert.False(t.IsInteractable(locked));
+        Assert.Equal(10, t.StakeOn(staked));
+    }
+
     [Fact]
     public async Task Unconfirmed_stakes_are_kept_under_the_round_id_and_go_only_when_the_server_holds_them()
     {
@@ -86,6 +116,34 @@ public sealed class TableTests
         t.Rig.Until(() => !t.Rig.Stored("ABBetButton_Count"), 10, "the saved copy deleted");
         Assert.False(t.Rig.Stored("ABBetButton_1"));
         Assert.Equal(2, t.Table.playerRebetsBets.Count);
+    }
+
+    [Theory]
+    // the full-screen build, the spot, its neighbour, its scale under the pointer: the windowed build grows a spot by
+    // 0.8 / 0.69 = 1.15942 / 1, by 8 units a side at the most (Andar is 282 wide: 298 / 282)
+    [InlineData(true, "QueenTarget", "KingTarget", 1f)]
+    [InlineData(false, "QueenTarget", "KingTarget", 1.15942f)]
+    [InlineData(true, "AndarTarget", "BaharTarget", 1f)]
+    [InlineData(false, "AndarTarget", "BaharTarget", 298f / 282f)]
+    public async Task A_spot_under_the_pointer_glows_and_grows_only_in_the_windowed_build(bool fullScreen, string spot, string next, float grown)
+    {
+        await using var t = await AbTable.StartAsync(secondsIntoRound: 3);
+        BetHover Hover(string name) => t.Rig.Read(() => t.Rig.Get(name).GetComponent<BetHover>()!);
+        (bool Glow, Vector2 Scale) Look(string name) => t.Rig.Read(() => (Hover(name).m_GlowObject!.ActiveSelf, t.Rig.Get(name).Transform.LocalScale));
+        foreach (var name in new[] { spot, next }) t.Rig.Do(() => Hover(name).isFullScreenEXE = fullScreen);
+
+        t.Rig.PointAt(spot);
+        t.Rig.Settle(0.4);
+        var (glow, scale) = Look(spot);
+        Assert.True(glow);
+        Assert.Equal(grown, scale.X, 3);
+        Assert.Equal(grown, scale.Y, 3);
+        Assert.Equal((false, Vector2.One), Look(next));
+
+        t.Rig.PointAt(next);
+        t.Rig.Settle(0.4);
+        Assert.Equal((false, Vector2.One), Look(spot));
+        Assert.True(Look(next).Glow);
     }
 
     [Fact]

@@ -58,6 +58,26 @@ public class ClockTests
         kit.Rig.Until(() => kit.Read(() => kit.Spot("507").BetButton!.Interactable), 8, "the table open after the spin");
     }
 
+    [Theory]
+    // slow frames: each tick is late by part of a frame, but the count stays on the server's seconds
+    [InlineData(0.5)]
+    [InlineData(0.7)]
+    [InlineData(2.0)]
+    public async Task The_count_keeps_the_servers_seconds_at_a_low_frame_rate(double frameSeconds)
+    {
+        await using var kit = await OrvantaTable.StartAsync(secondsIntoRound: 30);
+        kit.UntilTouchable();
+        kit.Rig.Host.FrameInterval = TimeSpan.FromSeconds(frameSeconds);
+        // About 25 s of slow frames, checked every few frames against the server's clock.
+        for (var step = 0; step < (int)(25 / (frameSeconds * 3)); step++)
+        {
+            kit.Rig.Settle(frameSeconds * 3);
+            Assert.InRange(ClockSeconds(kit.Timer) - kit.ServerSecondsLeft, -1, 1);
+        }
+    }
+
+    private static int ClockSeconds(string text) => RoundClock.TryParseClock(text, out var s) ? s : throw new Xunit.Sdk.XunitException("no clock in " + text);
+
     [Fact]
     public async Task A_countdown_started_at_0_shows_it_and_asks_the_result_but_does_not_spin()
     {

@@ -100,6 +100,41 @@ public class ResumeTests
         Assert.Equal(3, kit.Read(() => kit.Table.playerRebetsBets.Count));
     }
 
+    [Fact]
+    public async Task An_accepted_bet_on_a_page_not_yet_opened_shows_lit_and_lifted_when_the_page_opens()
+    {
+        await using var kit = await OrvantaTable.StartAsync(secondsIntoRound: 30);
+        kit.UntilTouchable();
+        kit.Rig.Do(() =>
+        {
+            ZelOrvantaPreviousBetData.SetFromJson(kit.GameId, "{\"success\":true,\"data\":[{\"_id\":\"507\",\"sumDrawQty\":2}]}");
+            kit.Api.ApplyPreviousBetData();
+            ZelOrvantaPreviousBetData.Clear();
+        });
+        // The spot's number rises while its page sleeps.
+        kit.Rig.Settle(0.5);
+        kit.Rig.Do(() => kit.Ui.triplesTableController!.OpenBetTable(5));
+        kit.Rig.Settle(0.5);
+        var (staked, empty) = (kit.Spot("507"), kit.Spot("508"));
+        Assert.True(kit.Read(() => staked.BetHighLight!.ActiveInHierarchy));
+        Assert.False(kit.Read(() => empty.BetHighLight!.ActiveInHierarchy));
+        Assert.Equal("2", kit.Read(() => staked.totalBetPlaced!.Value));
+        var lift = kit.Read(() => empty.BetNumber!.ScreenObject.Transform.AnchoredPosition.Y - staked.BetNumber!.ScreenObject.Transform.AnchoredPosition.Y);
+        Assert.Equal(kit.Read(() => staked.moveDistance), lift, 3);
+    }
+
+    [Fact]
+    public async Task Accepted_bets_the_lobby_read_before_the_scene_loaded_land_on_their_spots()
+    {
+        // The lobby hands its copy over; the scene applies it as it starts, before the screen has named its spots.
+        await using var kit = await OrvantaTable.StartAsync(secondsIntoRound: 30, beforeOpen: k => k.Rig.Do(() =>
+            ZelOrvantaPreviousBetData.SetFromJson(k.GameId,
+                "{\"success\":true,\"data\":[{\"_id\":\"7\",\"sumDrawQty\":5},{\"_id\":\"07\",\"sumDrawQty\":3},{\"_id\":\"507\",\"sumDrawQty\":2}]}")));
+        Assert.Equal((5f, 3f, 2f), (kit.StakeOn("7"), kit.StakeOn("07"), kit.StakeOn("507")));
+        Assert.True(kit.Read(() => kit.Ui.isBetAccepted));
+        Assert.False(kit.Rig.Log.Contains("No bet spot for id"));
+    }
+
     [Theory]
     // the stored latest result when the accepted bets carry none: the wheels rest on it, or on 000
     [InlineData("4-1-9", "D419")]

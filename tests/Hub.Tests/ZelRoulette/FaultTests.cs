@@ -26,6 +26,22 @@ public class FaultTests
     }
 
     [Fact]
+    public async Task A_result_that_a_retry_brings_after_the_spin_fell_due_spins_and_settles_the_round()
+    {
+        await using var kit = await RouletteKit.StartAsync(secondsIntoRound: 40);
+        kit.Op.ForceNextResult(kit.GameId, 17);
+        kit.Stake("MBet_5", 10);
+        kit.BetOk();
+        kit.Rig.Until(() => kit.Rig.Read(() => kit.Ui.isBetAccepted), 5, "the Bet OK");
+        kit.Op.Switchboard.Set("/winresult", new PathFault { Status = 500, Times = 1 });
+        kit.Rig.Until(() => kit.IsSpinning, 25, "the spin once the result came");
+        kit.Rig.Until(() => !kit.IsSpinning, ZelRouletteScene.SPIN_SECONDS + 2, "the spin's end");
+        kit.Rig.Settle(0.5);
+        Assert.False(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        Assert.Equal(0f, kit.StakeOn("MBet_5"));
+    }
+
+    [Fact]
     public async Task A_failed_balance_read_keeps_the_balance_shown()
     {
         await using var kit = await RouletteKit.StartAsync();
@@ -33,6 +49,20 @@ public class FaultTests
         kit.Op.Switchboard.Set("/getbalance", new PathFault { Status = 500, Times = 1 });
         kit.Rig.Do(() => PlayerData.Instance!.SetPlayerBalance(false));
         kit.Rig.Settle(0.5);
+        Assert.Equal("9990.00", kit.Balance);
+    }
+
+    [Fact]
+    public async Task A_balance_read_answered_while_a_Bet_OK_is_out_is_read_again_after_it()
+    {
+        await using var kit = await RouletteKit.StartAsync(secondsIntoRound: 10);
+        kit.Stake("MBet_5", 10);
+        kit.Op.Switchboard.Set("/createbet", new PathFault { Delay = TimeSpan.FromMilliseconds(500), Times = 1 });
+        kit.BetOk();
+        // As a Take's answer asks it: the server has not taken the stakes yet, the table already shows them confirmed.
+        kit.Rig.Do(() => PlayerData.Instance!.SetPlayerBalance(false));
+        kit.Rig.Settle(3);
+        Assert.Equal(9990m, kit.ServerBalance);
         Assert.Equal("9990.00", kit.Balance);
     }
 

@@ -1,3 +1,4 @@
+using Hub.Common.Games;
 using LocalOperator.Faults;
 using ZelRoulette;
 
@@ -40,6 +41,25 @@ public class ResumeTests
         if (shows.Length > 0) Assert.True(kit.Rig.Log.Contains(shows), kit.Rig.LogTail());
         else Assert.False(kit.Rig.Log.Contains("[ResumeSpin] Spinning to") || kit.Rig.Log.Contains("without a spin"));
         if (shows.Contains("setting the wheel")) Assert.True(kit.Rig.Log.Contains("[ResumeSpin] Round settled without a spin"));
+    }
+
+    [Theory]
+    // The notification shade over a spin leaves the wheel spinning; the background ends the spin at once and the check runs.
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public async Task Back_during_a_spin_the_shade_keeps_it_and_the_background_ends_it(bool background, bool keptSpinning)
+    {
+        await using var kit = await RouletteKit.StartAsync(secondsIntoRound: 56);
+        kit.Rig.Until(() => kit.Rig.Read(() => kit.Api.IsWheelSpinning), 10, "the spin\n" + kit.Rig.LogTail());
+        if (background) kit.Rig.Host.SetPaused(true);
+        else kit.Rig.Host.SetFocused(false);
+        kit.Rig.Host.Frame();
+        if (background) kit.Rig.Host.SetPaused(false);
+        else kit.Rig.Host.SetFocused(true);
+        kit.Rig.Host.Frame();
+        Assert.Equal(keptSpinning, kit.Rig.Log.Contains("[ResumeSpin] Back from the notification shade during a spin, wheel left spinning"));
+        Assert.Equal(keptSpinning, kit.Rig.Read(() => kit.Api.IsWheelSpinning));
+        UntilCheckEnds(kit);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Hub.Common.Games;
 using LocalOperator.Faults;
 using ZelTarget;
 

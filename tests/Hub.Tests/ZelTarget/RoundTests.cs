@@ -249,4 +249,30 @@ public class LateResultTests
         kit.Rig.Until(() => kit.Rig.Log.Contains("Stopping animation at 100% complete: 6"), 8, "the spin's end");
         kit.Rig.Until(() => kit.IsInteractable(kit.SpotName(1)), 3, "the table open again");
     }
+
+    // The late answer is read while the player is away, so its spin could not start then: it is spun on return, not
+    // asked for again and taken for a stale one (which left the round's confirmed stakes on the next round's table).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_late_result_read_while_the_app_is_away_is_spun_on_return(bool paused)
+    {
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 40);
+        kit.StakeOnForcedRound(6, 6, 10);
+        kit.UntilTimer("1", 25);
+        kit.Op.Switchboard.Set("/winresult", new PathFault { Delay = TimeSpan.FromMilliseconds(1500), Times = 1 });
+        // Past the spin moment into the next round, the answer still out.
+        kit.Rig.Advance(1.8);
+        Assert.True(kit.Rig.Host.RunUntil(() => kit.Timer == "59", 3, settled: false));
+        Assert.True(kit.Rig.Log.Contains("Target animation name is empty. Cannot play animation."));
+        Assert.False(kit.Rig.Log.Contains("Win Result Response"));
+        if (paused) kit.Rig.Host.SetPaused(true); else kit.Rig.Host.SetFocused(false);
+        kit.Rig.Host.Frame();
+        kit.Rig.Until(() => kit.Rig.Log.Contains("Win Result Response"), 5, "the late answer");
+        kit.Rig.Clock.Advance(TimeSpan.FromSeconds(2.5));
+        if (paused) kit.Rig.Host.SetPaused(false); else kit.Rig.Host.SetFocused(true);
+        kit.Rig.Until(() => kit.Rig.Log.Contains("Stopping animation at 100% complete: 6"), 15, "the round's spin after the return");
+        kit.Rig.Until(() => kit.IsInteractable("TakeButton"), 5, "the win offered");
+        Assert.False(kit.Rig.Log.Contains("is not yet the ending round's"));
+    }
 }

@@ -53,6 +53,39 @@ public abstract class PointsDisplay : Behaviour
         if (Survivor == this) Register(false);
     }
 
+    /// <summary>Reads of the server's balance by <see cref="RequestServerBalance"/> before the shown balance is left as it was.</summary>
+    public const int BALANCE_READS = 3;
+
+    /// <summary>
+    /// Asks the server's balance through the game's round controller and shows it. A read answered across a Bet OK
+    /// may or may not hold its stakes, so it is asked again once the Bet OK is settled; a failed read keeps the
+    /// balance shown and is asked again a second later.
+    /// </summary>
+    protected void RequestServerBalance(Func<RoundController?> controller, bool animate, Action? onGivenUp = null, int attempt = 1)
+    {
+        if (controller() is not { } api) return;
+        var epoch = api.Stakes.StakeEpoch;
+        api.Requests.GetBalance(api.Requests.UserId, balance =>
+        {
+            if (controller() is { } now && (now != api || now.Stakes.IsStakeRequestOut || now.Stakes.StakeEpoch != epoch) && attempt < BALANCE_READS)
+            {
+                StartRoutine(AfterStakes(controller, () => RequestServerBalance(controller, animate, onGivenUp, attempt + 1)));
+                return;
+            }
+            ApplyBalance(balance, animate);
+        }, () =>
+        {
+            if (attempt < BALANCE_READS) StartRoutine(GameRequests.RetryLater(() => RequestServerBalance(controller, animate, onGivenUp, attempt + 1)));
+            else onGivenUp?.Invoke();
+        });
+    }
+
+    private static IEnumerator AfterStakes(Func<RoundController?> controller, Action then)
+    {
+        while (controller() is { Stakes.IsStakeRequestOut: true }) yield return null;
+        then();
+    }
+
     /// <summary>Shows a server balance less the unconfirmed stakes; <paramref name="animate"/> counts a gain up.</summary>
     public void ApplyBalance(float balance, bool animate)
     {

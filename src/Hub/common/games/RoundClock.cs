@@ -80,17 +80,19 @@ public interface IRoundCountdownOwner : IRoundClockOwner
 /// <summary>
 /// The one-second countdown of a timed game: shows the value at once, then every second of real time lowers it
 /// by 1 (also when frozen, so a frozen clock reads -1), ends when frozen, and lets the owner wrap or stop it.
+/// The steps keep to whole seconds from the start, so a slow frame delays a step but never shifts the ones
+/// after it; a frame longer than a second runs each step it covered, in order.
 /// </summary>
 public static class RoundCountdown
 {
-    private static readonly WaitForSecondsRealtime s_OneSecond = new(1f);
-
     public static IEnumerator Run(IRoundCountdownOwner owner)
     {
+        var due = new RealtimeMark(EngineHost.Current.Clock);
         owner.OnCountdownStep(owner.currentTime, first: true, wrapped: false);
         while (true)
         {
-            yield return s_OneSecond;
+            due.At += 1;
+            if (due.KeepWaiting) yield return due;
             owner.currentTime -= 1;
             if (owner.IsClockFrozen) yield break;
             var wrapped = false;
@@ -102,6 +104,22 @@ public static class RoundCountdown
             owner.OnCountdownStep(owner.currentTime, first: false, wrapped);
         }
     }
+}
+
+/// <summary>A wait for a moment of real time, moved on by its owner.</summary>
+internal sealed class RealtimeMark : CustomYieldInstruction
+{
+    private readonly EngineClock m_Clock;
+
+    public RealtimeMark(EngineClock clock)
+    {
+        m_Clock = clock;
+        At = clock.RealtimeSinceStartupAsDouble;
+    }
+
+    public double At;
+
+    public override bool KeepWaiting => m_Clock.RealtimeSinceStartupAsDouble < At;
 }
 
 /// <summary>

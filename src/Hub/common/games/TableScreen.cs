@@ -116,9 +116,13 @@ public abstract class TableScreen : Behaviour
             "Score Insufficient." or "Maximum Bet Limit is 5000." or "Bet Time Over." or TAKE_WIN_MESSAGE => WarningMessage,
             WIN_MESSAGE or ACCEPTED_MESSAGE => GoodMessage,
             _ when text.StartsWith(TAKE_WIN_MESSAGE, StringComparison.Ordinal) => WarningMessage,
+            _ when IsWarning(text) => WarningMessage,
             _ => NormalMessage,
         };
     }
+
+    /// <summary>A game's own warnings (its limits), shown in the warning colour.</summary>
+    protected virtual bool IsWarning(string text) => false;
 
     public void ShowNotEnoughCoins() => ShowMessage("Score Insufficient.");
 
@@ -232,9 +236,13 @@ public abstract class TableScreen : Behaviour
     /// clears the key. True when a win waits.
     /// </summary>
     protected bool ShowWaitingWin(int win, string firstRoundKey, string message, Action<bool> setTable)
+        => ShowWaitingWin((float)win, firstRoundKey, message, setTable);
+
+    /// <summary>The same for a win that may hold cents (shown as an amount).</summary>
+    protected bool ShowWaitingWin(float win, string firstRoundKey, string message, Action<bool> setTable)
     {
         var store = Host.Store;
-        if (win < 1)
+        if (win <= 0)
         {
             store.SetInt(firstRoundKey, 0);
             store.Save();
@@ -245,7 +253,7 @@ public abstract class TableScreen : Behaviour
         }
         store.SetInt(firstRoundKey, 1);
         store.Save();
-        if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Of(win);
+        if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Amount(win);
         ShowMessage(message);
         if (m_TakeButton) m_TakeButton!.Interactable = true;
         GlowTake(true);

@@ -69,11 +69,19 @@ public sealed class TakeSender(GameRequestClient requests)
         Taken?.Invoke(balance);
     }
 
-    private void CheckWin(string gameId)
+    /// <summary>Tries of the win amount after a Take whose verdict was lost: the last failed one offers the win again.</summary>
+    public const int WIN_CHECK_TRIES = 3;
+
+    private void CheckWin(string gameId, int attempt = 1)
     {
         requests.Get(requests.WinUrl(gameId), json =>
         {
-            GameRequestClient.TryReadWin(json, out var left, missing: -1);
+            if (!GameRequestClient.TryReadWin(json, out var left, missing: -1))
+            {
+                requests.Log.Error("[Take] The win amount after a failed Take did not read");
+                CheckWinAgain(gameId, attempt);
+                return;
+            }
             Settle();
             if (left == 0)
             {
@@ -86,9 +94,20 @@ public sealed class TakeSender(GameRequestClient requests)
         }, op =>
         {
             requests.Log.Error("[Take] The win amount could not be read after a failed Take: " + op.Error);
-            Settle();
-            NotTaken?.Invoke(-1);
+            CheckWinAgain(gameId, attempt);
         });
+    }
+
+    // Offering the win again on an unread verdict would leave a paid win off the shown balance until the next read.
+    private void CheckWinAgain(string gameId, int attempt)
+    {
+        if (attempt < WIN_CHECK_TRIES)
+        {
+            requests.RetryLater(() => CheckWin(gameId, attempt + 1));
+            return;
+        }
+        Settle();
+        NotTaken?.Invoke(-1);
     }
 
     private void Settle() => IsTakeInFlight = false;

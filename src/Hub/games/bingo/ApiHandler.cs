@@ -299,9 +299,10 @@ public sealed class ApiHandler : SceneInstance<ApiHandler>, IRoundClockOwner
         }
         EndChain();
         Ui?.OnRoundFailed(CONNECT_ERROR);
-        PlayerData.Instance?.SetPlayerBalance(false);
+        PlayerData.Instance?.ReadBalanceUntilKnown(false);
         isPrevChecked = false;
-        GetWinAmount();
+        // The server may have decided the round: its win is offered for Take.
+        AskWin(OfferWin);
     }
 
     public void GetStartResult() =>
@@ -415,9 +416,49 @@ public sealed class ApiHandler : SceneInstance<ApiHandler>, IRoundClockOwner
             PlayWhenBothIn();
             return;
         }
+        OfferWin(amount);
+    }
+
+    // The first win read since a start-up or a failed round: a waiting win is offered, or the win controls put away.
+    private void OfferWin(int amount)
+    {
+        winAmount = amount;
         if (isPrevChecked) return;
         isPrevChecked = true;
         Ui?.CheckPreviousWinnValue();
+    }
+
+    private const int WIN_TRIES = 3;
+
+    /// <summary>
+    /// Asks the server's waiting win, again a second apart while no answer reads (<see cref="WIN_TRIES"/> in all):
+    /// <paramref name="known"/> hears it, <paramref name="unknown"/> runs when no try read. A round started meanwhile
+    /// drops the question.
+    /// </summary>
+    private void AskWin(Action<int> known, Action? unknown = null, int tries = WIN_TRIES)
+    {
+        var round = RoundsSent;
+        bool Current() => !IsChainRunning && RoundsSent == round;
+        void Again()
+        {
+            if (!Current()) return;
+            if (tries > 1) Requests.RetryLater(() => { if (Current()) AskWin(known, unknown, tries - 1); });
+            else unknown?.Invoke();
+        }
+        Requests.Get(Requests.WinUrl(gameId), json =>
+        {
+            if (!Current()) return;
+            if (GameRequestClient.TryReadWin(json, out var waiting)) known(waiting);
+            else
+            {
+                Log.Warning("Win amount response is null or failed.");
+                Again();
+            }
+        }, op =>
+        {
+            Log.Error(GameRequests.GET_ERROR + op.Error);
+            Again();
+        });
     }
 
     // The reels end in the win check, which reads the win: both answers must be in before they start.
@@ -462,7 +503,7 @@ public sealed class ApiHandler : SceneInstance<ApiHandler>, IRoundClockOwner
     {
         if (balance is { } b) Log.Info("Take succeeded, updated balance " + b.ToString(CultureInfo.InvariantCulture));
         winAmount = 0;
-        PlayerData.Instance?.SetPlayerBalance(true);
+        PlayerData.Instance?.ReadBalanceUntilKnown(true, balance);
     }
 
     // The server still holds the win: it is offered again.
@@ -472,12 +513,62 @@ public sealed class ApiHandler : SceneInstance<ApiHandler>, IRoundClockOwner
         if (winAmount > 0) Ui?.ShowPendingWin();
     }
 
-    public void UpdateUserWinAmount(int amount)
+    private const int GUESS_REPORT_TRIES = 3;
+    private int m_GuessReports;
+
+    /// <summary>
+    /// Reports a guess's outcome: twice the win, or 0. The server takes only twice its waiting win or 0, so a report
+    /// sent again cannot count twice: one without a readable answer is sent again, a second apart. One the server
+    /// refused, or that never got through, leaves the server's win to say what the screen offers for Take.
+    /// </summary>
+    public void UpdateUserWinAmount(int amount) => ReportGuess(amount, ++m_GuessReports, Taking.Presses, GUESS_REPORT_TRIES);
+
+    private void ReportGuess(int amount, int report, int takes, int tries)
     {
+        // A later guess or a Take has its own say.
+        bool Current() => report == m_GuessReports && takes == Taking.Presses;
+        void Again()
+        {
+            if (!Current()) return;
+            if (tries > 1) Requests.RetryLater(() => { if (Current()) ReportGuess(amount, report, takes, tries - 1); });
+            else ShowServerWin();
+        }
         var body = JsonSerializer.Serialize(new UpdateAmountRequestBody(Requests.UserId, gameId, amount));
-        Requests.Post(Requests.Url(m_UpdateWinAmount), body, json => Log.Info("Update win amount response: " + json),
-            op => Log.Error(GameRequests.POST_ERROR + op.Error));
+        Requests.Post(Requests.Url(m_UpdateWinAmount), body, json =>
+        {
+            Log.Info("Update win amount response: " + json);
+            if (!Json.TryParseObject(json, out var document, out _))
+            {
+                Again();
+                return;
+            }
+            using (document)
+                if (!document.RootElement.Bool("success")) Again();
+        }, op =>
+        {
+            Log.Error(GameRequests.POST_ERROR + op.Error);
+            if (op.ResponseCode is >= 400 and < 500)
+            {
+                if (Current()) ShowServerWin();
+            }
+            else Again();
+        });
     }
+
+    // The server did not take the guess: the screen offers what it holds, or closes the win when nothing waits.
+    private void ShowServerWin() => AskWin(waiting =>
+    {
+        Log.Warning("[DoubleUp] The guess was not recorded, the server holds " + waiting.ToString(CultureInfo.InvariantCulture));
+        winAmount = waiting;
+        if (Ui is not { } ui) return;
+        if (waiting > 0)
+        {
+            ui.ShowPendingWin();
+            return;
+        }
+        ui.UpdateTotalWin(0);
+        ui.SetTotalWinAmountValue();
+    });
 
     /// <summary>The server's balance; a failed read calls only <paramref name="failed"/>, so the shown balance stays.</summary>
     public void GetUserBalance(Action<float> callback, Action? failed = null) => Requests.GetBalance(Requests.UserId, callback, failed);

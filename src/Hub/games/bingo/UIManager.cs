@@ -213,6 +213,9 @@ public sealed class UIManager : SceneInstance<UIManager>
         SetInteractable(m_BigButton, true);
         SetInteractable(m_SmallButton, true);
         winAmount = Api?.winAmount ?? 0;
+        // A Take that was not paid left its count-down running: it would wipe the win shown again.
+        StopRoutine(countRoutine);
+        countRoutine = null;
         if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Whole(winAmount);
         ShowMessage(WIN_MESSAGE);
         SetInteractable(m_TakeButton, true);

@@ -52,10 +52,16 @@ public sealed partial class ApiHandler
 
     // ---- accepted bets --------------------------------------------------------------------------
 
+    // Takes pressed when the round's bets were last asked for.
+    private int m_TakesWhenBetsAsked;
+
     /// <summary>The running round's accepted bets: the lobby's copy when it holds this game's, else GET "/getBetData".</summary>
     public void GetPreviousBetData()
-        => Requests.GetAcceptedBets(ZelABPreviousBetData.Holder, "ZelAB", gameId, BET_DATA_TRIES, keepTrying: () => true, stillWanted: () => true,
+    {
+        m_TakesWhenBetsAsked = Taking.Presses;
+        Requests.GetAcceptedBets(ZelABPreviousBetData.Holder, "ZelAB", gameId, BET_DATA_TRIES, keepTrying: () => true, stillWanted: () => true,
             apply: ApplyPreviousBetData);
+    }
 
     public void ProcessPreviousBetData(string json)
     {
@@ -81,6 +87,12 @@ public sealed partial class ApiHandler
                 Log.Info("NO DATA ❕ The data array is empty.");
                 if (currentTime > LOCK_TIME && ui is not null && !ui.IsTakeInteractable && Shuffle is not { IsBusy: true }) ui.SetButtonInteractable(true);
                 isPrevBetDataValue = false;
+                return;
+            }
+            // The bets of a round whose win waited, asked before a Take: the win is taken, its stakes are off the table.
+            if (ZelABPreviousBetData.HasResult && Taking.Presses != m_TakesWhenBetsAsked)
+            {
+                Log.Info("[PrevBets] The won round's bets came after its Take, they stay off the table");
                 return;
             }
             isPrevBetDataValue = true;

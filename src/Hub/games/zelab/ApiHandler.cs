@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Hub.Common;
 using Hub.Common.Games;
@@ -119,6 +120,18 @@ public sealed partial class ApiHandler : RoundController
     // ---- the round's hooks ----------------------------------------------------------------------
 
     protected override bool HasWinWaiting => winAmount > 0;
+
+    private static readonly string[] s_TwoDigits = Enumerable.Range(0, 10).Select(i => i.ToString("00", CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>The clock with two digits ("00" format).</summary>
+    protected override string ClockText(float time)
+    {
+        var whole = NumberText.Whole(time);
+        return whole is [>= '0' and <= '9'] ? s_TwoDigits[whole[0] - '0'] : whole;
+    }
+
+    // The clock stops on what it showed last.
+    protected override string? FrozenClockText => null;
 
     protected override void OnSecond(float time, bool robot)
     {

@@ -243,6 +243,13 @@ public sealed class BetManager : BettingTable<BetAmount, BetData>
         if (spot.isBahar) SetSideInteractable(andar: true, false);
     }
 
+    /// <summary>The side facing a side that holds a stake stays locked, whatever opened the table again.</summary>
+    public void LockSidesOfStakes()
+    {
+        foreach (var entry in playerBets)
+            if (entry.bet is { } spot && spot && entry.amount > 0) LockOppositeAndarBaharButton(spot);
+    }
+
     /// <summary>Makes the Andar (or Bahar) spot's button take presses or not.</summary>
     public void SetSideInteractable(bool andar, bool value)
     {

@@ -51,8 +51,8 @@ public sealed class BetsToTarget : Behaviour
             i.RaycastTarget = false;
         });
         chip.Transform.SetAnchored(Vector2.Zero, Vector2.Zero, new Vector2(chipSize, chipSize), new Vector2(0.5f, 0.5f));
-        chip.Transform.ScreenPosition = source.Transform.ScreenPosition + source.Transform.Size / 2;
-        chip.Transform.TweenMove(button.Transform.ScreenPosition + button.Transform.Size / 2 + new Vector2(0, 15), moveDuration).SetEase(Ease.OutQuad)
+        chip.Transform.ScreenPosition = source.Transform.ScreenRect.Center;
+        chip.Transform.TweenMove(button.Transform.ScreenRect.Center + new Vector2(0, 15), moveDuration).SetEase(Ease.OutQuad)
             .OnComplete(() => Invoke(() => Destroy(chip), destroyDelay));
     }
 }

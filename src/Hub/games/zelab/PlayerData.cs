@@ -11,13 +11,9 @@ public sealed class PlayerData : PointsDisplay<PlayerData>
 {
     public static PlayerData? Instance => EngineHost.CurrentOrNull?.GetInstance<PlayerData>();
 
-    /// <summary>Asks the server's balance and shows it; a failed read leaves the shown balance as it was.</summary>
-    public void SetPlayerBalance(bool animate)
-    {
-        if (ApiHandler.Instance is not { } api) return;
-        api.GetUserBalance(balance => ApplyBalance(balance, animate),
-            () => Host.Log.Warning("[Balance] The balance could not be read, the shown balance is kept"));
-    }
+    /// <summary>Asks the server's balance and shows it, again after a Bet OK it crossed; a failed read keeps the coins shown.</summary>
+    public void SetPlayerBalance(bool animate) =>
+        RequestServerBalance(() => ApiHandler.Instance, animate, () => Host.Log.Warning("[Balance] The balance could not be read, the shown balance is kept"));
 
     /// <summary>The stakes the server does not know yet: none once confirmed, or while their win waits for Take.</summary>
     public float GetPendingBetDeduction()

@@ -12,66 +12,41 @@ namespace ZelAB;
 /// Rebet, Take and the 24 spots, the win label and its count, the round's cards on the piles, and the Take, win
 /// and lock state the round and the card flip rely on.
 /// </summary>
-public sealed class UIManager : Behaviour, IRoundScreen, ITableActions
+public sealed class UIManager : TableScreen, IRoundScreen, ITableActions
 {
     public const string EXE_MIN_BET_MESSAGE = "Please Bet to Start Game . Minimum Bet=10";
     public const string MIN_BET_MESSAGE = "Please Bet to Start Game . Minimum Bet=1";
     public const string MIN_BET_DASH_MESSAGE = "Please Bet to Start Game . Minimum Bet -5";
-    public const string ACCEPTED_MESSAGE = "Your Bet Has Been Accepted.";
-    public const string WIN_MESSAGE = "Congratulations!!! You Win.";
     public const string TAKE_MESSAGE = "You can either make a Bet or Press BETOK Button.";
     public const string NOT_ENOUGH_MESSAGE = "Score Insufficient.";
     public const string MAX_BET_MESSAGE = "Maximum Bet Limit is 10000.";
-    private const float GLOW_HALF_PERIOD = 0.25f;
     private const float WIN_GLOW_HALF_PERIOD = 0.3f;
     private const float FILL_BLINK_SECONDS = 0.3f;
     private const float TICK_SOUND_GAP = 0.07f;
-    private static readonly WaitForSeconds s_CountStep = new(0.08f);
-    private static readonly string[] s_TwoDigits = Enumerable.Range(0, 10).Select(i => i.ToString("00", CultureInfo.InvariantCulture)).ToArray();
 
     public static UIManager? Instance => EngineHost.CurrentOrNull?.GetInstance<UIManager>();
 
-    public Text? m_TotalBetPlaced, m_TotalWinAmount, m_BottomMessageBox, m_TimerText, m_TimerZeroText;
+    public Text? m_TimerZeroText;
     public Image? m_TimerFill;
-    public Button? m_BetButton, m_RebetButton, m_TakeButton, m_DoubleButton, m_ClearButton, CancelSpecificBet, m_CloseButton, m_AndarButton, m_BaharButton;
-    public List<Button> m_BetableButtons = new();
-    public List<Button> m_CoinsButtons = new();
-    public ScreenObject? BetOkGlow, PrevGlow, TakeGlow;
+    public Button? m_AndarButton, m_BaharButton;
     public List<ScreenObject?> glowObjects = new();
-    public ScreenObject? Zel, Ab, m_NotEnoughCoins;
+    public ScreenObject? Zel, Ab;
     public CardShuffle? cardShuffle;
     public UiTemplate<HistoryBase>? historyTemplate;
     public UiTemplate<ChipsPell>? chipsTemplate;
     public List<BetAmount> allBetAmounts = new();
     public List<BetAmount> StoredBetButtons = new();
-    public string mainMenuScence = "MainMenu";
 
-    /// <summary>The message line's colours: failures stand out, limits warn, wins and accepted bets shine.</summary>
-    public Color NormalMessage = Color.White, WarningMessage = Color.White, ErrorMessage = Color.White, GoodMessage = Color.White;
     public Color AlertColour = new(1, 0, 0, 1);
-
-    public bool isBetAccepted;
-    public bool isWinValueClaimed = true;
-    public bool isNoRotation;
-    public float winAmount;
     public float lastTickSoundTime = -10f;
 
     private Color m_TimerColour = Color.White, m_FillColour = Color.White, m_ZeroColour = Color.White;
-    public readonly Dictionary<Image, Routine> activeGlows = new();
     public readonly Dictionary<Image, Routine> winGlowRoutines = new();
     private Routine? animationRoutine;
-    private Routine? winAmountRoutine;
 
     private static ApiHandler? Api => ApiHandler.Instance;
     private static BetManager? Table => BetManager.Instance;
     private static SoundManager? Sound => SoundManager.Instance;
-    private bool IsExe => Api is { isExeBuild: true };
-    private static bool IsOffline => NetworkConnectivity.Instance is { } network && !network.isInternetAvailable;
-
-    public string TimerText => m_TimerText ? m_TimerText!.Value : "";
-    public bool IsTakeInteractable => m_TakeButton && m_TakeButton!.Interactable;
-    public string Message => m_BottomMessageBox ? m_BottomMessageBox!.Value : "";
-    public bool IsRebetShownWithGlow => m_RebetButton && m_RebetButton!.ScreenObject.ActiveSelf && PrevGlow && PrevGlow!.ActiveSelf;
 
     void IRoundScreen.ShowWinForTake() => CheckPreviousWinnValue();
     void IRoundScreen.RotateWheel() => RotateCard();
@@ -81,6 +56,11 @@ public sealed class UIManager : Behaviour, IRoundScreen, ITableActions
     void IRoundScreen.StartTimerBlink() { }
     void IRoundScreen.StopTimerBlink() { }
 
+    protected override IEnumerator TimerBlink()
+    {
+        yield break;
+    }
+
     // ---- waking and starting --------------------------------------------------------------------
 
     protected override void Awake() => SceneInstance.Claim(this);
@@ -89,24 +69,12 @@ public sealed class UIManager : Behaviour, IRoundScreen, ITableActions
 
     protected override void Start()
     {
-        if (IsOffline) LeaveForNoInternet();
-        if (m_NotEnoughCoins) m_NotEnoughCoins!.SetActive(false);
+        StartScreen(EXE_MIN_BET_MESSAGE);
         ShowStakeButtons(false);
-        m_TakeButton?.OnClick.AddListener(OnTakeButtonClicked);
-        m_BetButton?.OnClick.AddListener(OnBetButtonClicked);
-        m_DoubleButton?.OnClick.AddListener(OnDoubleButtonClicked);
-        m_RebetButton?.OnClick.AddListener(OnRebetButtonClicked);
-        m_ClearButton?.OnClick.AddListener(OnClearButtonClicked);
-        m_CloseButton?.OnClick.AddListener(OnCloseButtonClicked);
-        CancelSpecificBet?.OnClick.AddListener(CancelSpecificBetClicked);
         StartTitle();
         if (m_TimerText) m_TimerColour = m_TimerText!.Color;
         if (m_TimerFill) m_FillColour = m_TimerFill!.Color;
         if (m_TimerZeroText) m_ZeroColour = m_TimerZeroText!.Color;
-        foreach (var glow in new[] { BetOkGlow, PrevGlow, TakeGlow }) HandleGlow(glow, false);
-        ShowMessage(EXE_MIN_BET_MESSAGE);
-        DeActiveReBet();
-        if (m_TakeButton) m_TakeButton!.Interactable = false;
         if (PointTransferInGameData.Instance is { } wallet) wallet.CheckPointTransferData();
     }
 
@@ -119,13 +87,6 @@ public sealed class UIManager : Behaviour, IRoundScreen, ITableActions
         title.SetLoops(-1);
     }
 
-    private void LeaveForNoInternet()
-    {
-        OnCloseButtonClicked();
-        Host.Store.SetInt(RoundController.NO_INTERNET_KEY, 1);
-        Host.Store.Save();
-    }
-
     // ---- keys -----------------------------------------------------------------------------------
 
     protected override void Update()
@@ -135,12 +96,8 @@ public sealed class UIManager : Behaviour, IRoundScreen, ITableActions
 
     public void SetButtonInteractable(bool value)
     {
-        foreach (var b in new[] { m_BetButton, m_DoubleButton, m_RebetButton, m_ClearButton, CancelSpecificBet })
-            if (b) b!.Interactable = value;
-        foreach (var b in m_BetableButtons)
-            if (b) b.Interactable = value;
-        foreach (var b in m_CoinsButtons)
-            if (b) b.Interactable = value;
+        SetTableInteractable(value, chipsToo: true);
+        if (value) Table?.LockSidesOfStakes();
     }
 
     /// <summary>The Clear and cancel-one buttons, shown while stakes can be taken back.</summary>
@@ -150,28 +107,22 @@ public sealed class UIManager : Behaviour, IRoundScreen, ITableActions
         if (CancelSpecificBet) CancelSpecificBet!.ScreenObject.SetActive(shown);
     }
 
-    public void OnBetButtonClicked()
+    public override void OnBetButtonClicked()
     {
         var table = Table;
         if (table is null || !table.HasSendableTotal) return;
         if (cardShuffle && cardShuffle!.character1) cardShuffle.character1!.ScreenObject.SetActive(true);
         if (m_ClearButton) m_ClearButton!.ScreenObject.SetActive(false);
-        if (IsOffline)
+        if (!IsOffline)
         {
-            LeaveForNoInternet();
-            return;
+            table.StopWinGlowKeepingOrdinaryHighlights();
+            table.ClearSpecialBetHighlights();
         }
-        table.StopWinGlowKeepingOrdinaryHighlights();
-        table.ClearSpecialBetHighlights();
-        isBetAccepted = true;
-        ShowMessage(ACCEPTED_MESSAGE);
-        SetButtonInteractable(false);
-        GlowBetOk(false);
-        if (m_RebetButton) m_RebetButton!.Interactable = true;
+        if (!AcceptBet(true, SetButtonInteractable)) return;
         table.CheckPlayerPlacedBets(table.RollBackRefusedBet);
     }
 
-    public void OnRebetButtonClicked()
+    public override void OnRebetButtonClicked()
     {
         isBetAccepted = false;
         DeActiveReBet();
@@ -179,26 +130,25 @@ public sealed class UIManager : Behaviour, IRoundScreen, ITableActions
         GlowBetOk(true);
     }
 
-    public void OnTakeButtonClicked()
+    public override void OnTakeButtonClicked()
     {
         if (IsOffline)
         {
             LeaveForNoInternet();
             return;
         }
-        if (Api is { IsTakeInFlight: true }) return;
+        var api = Api;
+        if (api is { IsTakeInFlight: true }) return;
         Sound?.PlayTakeButtonSound();
         Table?.ClearPlayerBetsAndNoReturnCoins();
-        if (m_TotalWinAmount && float.TryParse(m_TotalWinAmount!.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var shown))
-            AnimateWinAmount(shown, true);
-        else if (m_TotalWinAmount) m_TotalWinAmount!.Value = "0";
+        CountShownWinDown();
         StopBetWinGlow();
         ShowMessage(TAKE_MESSAGE);
         GlowTake(false);
         GlowPrev(true);
-        Api?.SetTake();
+        api?.SetTake();
         if (!isNoRotation) ActiveReBet();
-        if (Api is { isTimerFrozen: true } api)
+        if (api is { isTimerFrozen: true })
         {
             api.isTimerFrozen = false;
             api.GetTimer();
@@ -209,7 +159,7 @@ public sealed class UIManager : Behaviour, IRoundScreen, ITableActions
         isBetAccepted = false;
     }
 
-    public void OnDoubleButtonClicked()
+    public override void OnDoubleButtonClicked()
     {
         var table = Table;
         if (table is null) return;
@@ -222,7 +172,7 @@ public sealed class UIManager : Behaviour, IRoundScreen, ITableActions
         table.DoubleBet();
     }
 
-    public void OnClearButtonClicked()
+    public override void OnClearButtonClicked()
     {
         GlowBetOk(false);
         Table?.SetSideInteractable(andar: true, true);
@@ -232,7 +182,7 @@ public sealed class UIManager : Behaviour, IRoundScreen, ITableActions
         ShowStakeButtons(false);
     }
 
-    public void CancelSpecificBetClicked()
+    public override void CancelSpecificBetClicked()
     {
         var table = Table;
         if (table is null) return;
@@ -249,46 +199,16 @@ public sealed class UIManager : Behaviour, IRoundScreen, ITableActions
         if (spot.isBahar) table.SetSideInteractable(andar: true, true);
     }
 
-    public void OnCloseButtonClicked() => Host.Scenes.LoadScene(mainMenuScence);
-
-    public void ActiveReBet()
+    /// <summary>Rebet takes Bet OK's place, glowing.</summary>
+    public new void ActiveReBet()
     {
         Host.Log.Info("Active ReBet");
-        GlowPrev(true);
-        if (m_BetButton) m_BetButton!.ScreenObject.SetActive(false);
-        if (m_RebetButton) m_RebetButton!.ScreenObject.SetActive(true);
-    }
-
-    public void DeActiveReBet()
-    {
-        GlowPrev(false);
-        if (m_BetButton) m_BetButton!.ScreenObject.SetActive(true);
-        if (m_RebetButton) m_RebetButton!.ScreenObject.SetActive(false);
-    }
-
-    /// <summary>At the lock: Rebet gives way to Bet OK.</summary>
-    public void ShowBetOkInsteadOfRebet()
-    {
-        if (m_RebetButton) m_RebetButton!.ScreenObject.SetActive(false);
-        if (m_BetButton) m_BetButton!.ScreenObject.SetActive(true);
+        base.ActiveReBet();
     }
 
     // ---- messages and texts ---------------------------------------------------------------------
 
-    public void ShowMessage(string text)
-    {
-        if (!m_BottomMessageBox) return;
-        m_BottomMessageBox!.Value = text;
-        m_BottomMessageBox.Color = text switch
-        {
-            "Could Not Connect To Server" => ErrorMessage,
-            NOT_ENOUGH_MESSAGE or MAX_BET_MESSAGE or "Bet Time Over." or ApiHandler.TAKE_WIN_MESSAGE => WarningMessage,
-            WIN_MESSAGE or ACCEPTED_MESSAGE => GoodMessage,
-            _ => NormalMessage,
-        };
-    }
-
-    public void ShowNotEnoughCoins() => ShowMessage(NOT_ENOUGH_MESSAGE);
+    protected override bool IsWarning(string text) => text == MAX_BET_MESSAGE;
 
     public void ShowMaxBetReached()
     {
@@ -302,13 +222,6 @@ public sealed class UIManager : Behaviour, IRoundScreen, ITableActions
     public void SetTotalBetPlacedValue()
     {
         if (m_TotalBetPlaced && Table is { } table) m_TotalBetPlaced!.Value = NumberText.Amount(table.GetTotalBetAmount());
-    }
-
-    /// <summary>The clock with two digits ("00" format).</summary>
-    public void SetTimerText(string text)
-    {
-        if (!m_TimerText) return;
-        m_TimerText!.Value = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is >= 0 and < 10 ? s_TwoDigits[n] : text;
     }
 
     public void SetTimerFill(float fraction)
@@ -357,13 +270,7 @@ public sealed class UIManager : Behaviour, IRoundScreen, ITableActions
         }
     }
 
-    // ---- glows ----------------------------------------------------------------------------------
-
-    public void GlowBetOk(bool on) => HandleGlow(BetOkGlow, on);
-    public void GlowPrev(bool on) => HandleGlow(PrevGlow, on);
-    public void GlowTake(bool on) => HandleGlow(TakeGlow, on);
-
-    public void HandleGlow(ScreenObject? glow, bool on) => ScreenEffects.SetGlow(this, activeGlows, glow, on, GLOW_HALF_PERIOD);
+    // ---- win glows ------------------------------------------------------------------------------
 
     public void SetWinValueGlow(int index)
     {
@@ -424,24 +331,7 @@ public sealed class UIManager : Behaviour, IRoundScreen, ITableActions
     public void CheckPreviousWinnValue()
     {
         var win = Api?.winAmount ?? 0;
-        if (win > 0)
-        {
-            if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Amount(win);
-            winAmount = win;
-            ShowMessage(WIN_MESSAGE);
-            Host.Store.SetInt(ApiHandler.FIRST_ROUND_KEY, 1);
-            Host.Store.Save();
-            if (m_TakeButton) m_TakeButton!.Interactable = true;
-            GlowTake(true);
-            SetButtonInteractable(false);
-            isWinValueClaimed = false;
-            return;
-        }
-        Host.Store.SetInt(ApiHandler.FIRST_ROUND_KEY, 0);
-        Host.Store.Save();
-        if (m_TakeButton) m_TakeButton!.Interactable = false;
-        GlowTake(false);
-        isWinValueClaimed = true;
+        if (ShowWaitingWin(win, ApiHandler.FIRST_ROUND_KEY, WIN_MESSAGE, SetButtonInteractable)) winAmount = win;
     }
 
     public void SetWinAmout()
@@ -450,23 +340,9 @@ public sealed class UIManager : Behaviour, IRoundScreen, ITableActions
         if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Amount(winAmount);
     }
 
+    /// <summary>The deal's end: a win lights Take and keeps the stakes until it; none drops them and opens the table.</summary>
     public void SetTotalWinAmountValue()
-    {
-        SetWinAmout();
-        if (winAmount == 0) Table?.ClearPlayerBetsAndNoReturnCoins();
-        if (winAmount > 0)
-        {
-            GlowTake(true);
-            GlowPrev(false);
-            isWinValueClaimed = false;
-            if (m_TakeButton) m_TakeButton!.Interactable = true;
-            return;
-        }
-        GlowTake(false);
-        SetButtonInteractable(true);
-        isWinValueClaimed = true;
-        if (m_TakeButton) m_TakeButton!.Interactable = false;
-    }
+        => ShowRoundWin(Api?.winAmount ?? 0, () => Table?.ClearPlayerBetsAndNoReturnCoins(), SetButtonInteractable);
 
     /// <summary>The round's cards on the piles, unless this round's flip or deal is still putting them down.</summary>
     public void SetCards(string andar, string bahar)
@@ -485,17 +361,10 @@ public sealed class UIManager : Behaviour, IRoundScreen, ITableActions
 
     // ---- the win count --------------------------------------------------------------------------
 
-    public void AnimateWinAmount(float target, bool countDown)
+    protected override void OnWinCountStep()
     {
-        StopRoutine(winAmountRoutine);
-        winAmountRoutine = StartRoutine(CountSteps.WinCount(target, countDown, s_CountStep, v =>
-        {
-            if (m_TotalWinAmount) m_TotalWinAmount!.Value = NumberText.Of(v);
-        }, () =>
-        {
-            if (Host.Clock.Time - lastTickSoundTime < TICK_SOUND_GAP) return;
-            lastTickSoundTime = Host.Clock.Time;
-            Sound?.PlayTickSound();
-        }));
+        if (Host.Clock.Time - lastTickSoundTime < TICK_SOUND_GAP) return;
+        lastTickSoundTime = Host.Clock.Time;
+        Sound?.PlayTickSound();
     }
 }

@@ -29,7 +29,27 @@ public static class ZelABScene
         var names = new List<string> { "Cards/Back", "Glow/Soft", "Glow/Rect", "Spots/Red", "Spots/Gold" };
         foreach (var suit in ArtLibrary.Suits)
             for (var rank = 1; rank <= 13; rank++) names.Add(CardName(suit.ToString(), rank));
+        // Every chip face, at rest and lit: each takes tens of milliseconds to draw.
+        foreach (var value in BetManager.CHIP_VALUES)
+        {
+            var chip = "Chips/" + value.ToString(CultureInfo.InvariantCulture);
+            names.Add(chip);
+            names.Add(chip + "/Selected");
+        }
         return names.ToArray();
+    }
+
+    /// <summary>The table's chips 25 and 10000 have no shared picture: they are drawn the shared way, from the start, so they can be made ahead.</summary>
+    public static void RegisterArt(EngineHost host)
+    {
+        var theme = Ui.ThemeOf(host);
+        foreach (var value in new[] { 25, 10000 })
+        {
+            var v = value;
+            var name = "Chips/" + v.ToString(CultureInfo.InvariantCulture);
+            host.Resources.RegisterFactory(name, () => ArtLibrary.Chip(name, v, theme, selected: false));
+            host.Resources.RegisterFactory(name + "/Selected", () => ArtLibrary.Chip(name + "/Selected", v, theme, selected: true));
+        }
     }
 
     private static string CardName(string suit, int rank) => "Cards/" + suit + "_" + rank.ToString(CultureInfo.InvariantCulture);
@@ -56,7 +76,6 @@ public static class ZelABScene
     {
         var theme = Ui.ThemeOf(host);
         var exe = settings.IsExeBuild;
-        EnsureChipArt(host, theme);
 
         new ScreenObject(host, "NetworkConnectivity").AddComponent<NetworkConnectivity>();
         var root = Ui.Canvas("ZelABCanvas");
@@ -81,7 +100,7 @@ public static class ZelABScene
         Ui.Panel(root, "Background", UiRect.Stretch(), theme.Background, 0).RaycastTarget = false;
         TopBar(host, root, theme, ui, player);
         CardTable(host, root, theme, ui);
-        SpotTable(host, root, theme, ui, table);
+        SpotTable(host, root, theme, ui, table, exe);
         BottomBar(host, root, theme, ui, table);
 
         var noTouch = Ui.Panel(overlay, "NoTouch", UiRect.Stretch(), Color.Clear, 0);
@@ -98,18 +117,6 @@ public static class ZelABScene
             b.timerText = ui.m_TimerText;
             b.apiHandlerZelAB = api;
         });
-    }
-
-    // The table's chips 25 and 10000 have no shared picture: they are drawn here the shared way.
-    private static void EnsureChipArt(EngineHost host, Theme theme)
-    {
-        foreach (var value in new[] { 25, 10000 })
-        {
-            var v = value;
-            var name = "Chips/" + v.ToString(CultureInfo.InvariantCulture);
-            host.Resources.RegisterFactory(name, () => ArtLibrary.Chip(name, v, theme, selected: false));
-            host.Resources.RegisterFactory(name + "/Selected", () => ArtLibrary.Chip(name + "/Selected", v, theme, selected: true));
-        }
     }
 
     private static void AddSounds(EngineHost host) => GameSounds.Build<SoundManager>(host, (s, clip) =>
@@ -253,7 +260,7 @@ public static class ZelABScene
 
     // ---- the spots ------------------------------------------------------------------------------
 
-    private static void SpotTable(EngineHost host, ScreenObject root, Theme theme, UIManager ui, BetManager table)
+    private static void SpotTable(EngineHost host, ScreenObject root, Theme theme, UIManager ui, BetManager table, bool exe)
     {
         const float left = 424, width = SCREEN_W - 12 - left;
         var area = FeltPanel(root, "SpotFelt", UiRect.At(left, TOP + 12, width, SCREEN_H - TOP - BOTTOM - MESSAGE - 24), theme);
@@ -272,7 +279,7 @@ public static class ZelABScene
             {
                 var plan = row[i];
                 var rect = UiRect.At(pad + i * (w + gap), y, w, heights[r]);
-                byName[plan.Name] = Spot(host, area, theme, ui, table, plan, rect, face, glowSprite);
+                byName[plan.Name] = Spot(host, area, theme, ui, table, plan, rect, face, glowSprite, exe);
             }
             y += heights[r] + 6;
         }
@@ -295,7 +302,7 @@ public static class ZelABScene
     }
 
     private static (Button, ScreenObject) Spot(EngineHost host, ScreenObject area, Theme theme, UIManager ui, BetManager table, SpotPlan plan, UiRect rect,
-        Sprite? face, Sprite? glowSprite)
+        Sprite? face, Sprite? glowSprite, bool exe)
     {
         const float reach = 14;
         var glowRect = UiRect.At(rect.Position.X - reach, rect.Position.Y - reach, rect.Size.X + 2 * reach, rect.Size.Y + 2 * reach);
@@ -305,7 +312,9 @@ public static class ZelABScene
         glowImage.ScreenObject.SetActive(false);
 
         var tint = plan.Andar || plan.Bahar ? Color.FromHex("#1E2A4F") : theme.Background with { A = 0.55f };
-        var button = Ui.PictureButton(area, plan.Name, face, rect);
+        // The spot grows about its centre under the pointer.
+        var centred = new UiRect(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), rect.Position + rect.Size / 2, rect.Size);
+        var button = Ui.PictureButton(area, plan.Name, face, centred);
         Ui.Sliced(button.Image!, face, ArtLibrary.ButtonSlice, 0.5f);
         button.Image!.Color = tint;
         var o = button.ScreenObject;
@@ -323,6 +332,22 @@ public static class ZelABScene
             l.CornerRadius = 10;
         });
         highlight.SetActive(false);
+        var hoverGlow = Ui.Panel(o, "HoverGlow", UiRect.Stretch(), theme.Text with { A = 0.08f }, 10);
+        hoverGlow.RaycastTarget = false;
+        hoverGlow.ScreenObject.AddComponent<Outline>(l =>
+        {
+            l.Color = theme.Text with { A = 0.7f };
+            l.Thickness = 2;
+            l.CornerRadius = 10;
+        });
+        hoverGlow.ScreenObject.SetActive(false);
+        o.AddComponent<BetHover>(h =>
+        {
+            h.isFullScreenEXE = exe;
+            h.m_Bet = o;
+            h.m_GlowObject = hoverGlow.ScreenObject;
+            h.maxGrowth = 8;
+        });
 
         var w = rect.Size.X;
         var h = rect.Size.Y;

@@ -54,7 +54,7 @@ public sealed class BetAmount : BetSpot, IPointerEnterHandler, IPointerExitHandl
     /// <summary>Set by the first click; cleared when the spot's stake returns to 0, so its hover previews again.</summary>
     public bool isClicked;
 
-    private Vector2 restingPosition;
+    private Vector2? m_RestingPosition;
     private bool isLifted;
 
     private static UIManager? Ui => UIManager.Instance;
@@ -71,8 +71,11 @@ public sealed class BetAmount : BetSpot, IPointerEnterHandler, IPointerExitHandl
     protected override void Awake()
     {
         if (BetHighLight) BetHighLight!.SetActive(false);
-        if (BetNumber) restingPosition = BetNumber!.ScreenObject.Transform.AnchoredPosition;
+        _ = RestingPosition;
     }
+
+    // Read before the first lift: a spot on a page not yet opened can take a restored stake before it wakes.
+    private Vector2 RestingPosition => m_RestingPosition ??= BetNumber ? BetNumber!.ScreenObject.Transform.AnchoredPosition : Vector2.Zero;
 
     protected override void OnEnable()
     {
@@ -217,7 +220,7 @@ public sealed class BetAmount : BetSpot, IPointerEnterHandler, IPointerExitHandl
         var t = BetNumber!.ScreenObject.Transform;
         t.KillTweens();
         // Screen y grows downward: a lift is a smaller y.
-        var target = lift ? restingPosition - new Vector2(0, moveDistance) : restingPosition;
+        var target = lift ? RestingPosition - new Vector2(0, moveDistance) : RestingPosition;
         if (instant) t.AnchoredPosition = target;
         else t.TweenAnchorPos(target, moveDuration).SetEase(lift ? Ease.OutQuad : Ease.InOutQuad);
     }
@@ -226,7 +229,7 @@ public sealed class BetAmount : BetSpot, IPointerEnterHandler, IPointerExitHandl
     public void BackBetAmount(float amount, bool addCoins, bool instant)
     {
         BackBetAmount(amount, addCoins);
-        if (instant && BetNumber) BetNumber!.ScreenObject.Transform.AnchoredPosition = betAmount != 0 ? restingPosition - new Vector2(0, moveDistance) : restingPosition;
+        if (instant && BetNumber) BetNumber!.ScreenObject.Transform.AnchoredPosition = betAmount != 0 ? RestingPosition - new Vector2(0, moveDistance) : RestingPosition;
     }
 
     public void ClearBetAmount() => ClearThisBet();

@@ -180,7 +180,12 @@ public sealed partial class UIManager : Behaviour, IRoundScreen, ITableActions, 
     }
 
     /// <summary>The first spot button named exactly <paramref name="name"/>.</summary>
-    public Button? FindButton(string name) => m_ByName.TryGetValue(name, out var b) && b ? b : null;
+    public Button? FindButton(string name)
+    {
+        // Accepted bets handed over by the lobby are applied as the game starts, before this screen's Start named its spots.
+        if (m_ByName.Count == 0) AssignBetButtonSerialNumbers();
+        return m_ByName.TryGetValue(name, out var b) && b ? b : null;
+    }
 
     public BetAmount? FindSpot(string name) => FindButton(name)?.GetComponent<BetAmount>();
 

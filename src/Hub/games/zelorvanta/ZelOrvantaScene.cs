@@ -427,6 +427,8 @@ public static class ZelOrvantaScene
         for (var p = 0; p < 10; p++)
         {
             var page = Ui.Node(pages, "Page" + p.ToString(CultureInfo.InvariantCulture), UiRect.Stretch());
+            // Only the first page shows at the start: the others' 900 spots wake when their page first opens.
+            if (p != 0) page.SetActive(false);
             controller.betTable.Add(page);
             for (var i = 0; i < 100; i++)
             {

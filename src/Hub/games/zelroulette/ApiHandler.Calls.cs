@@ -8,17 +8,12 @@ namespace ZelRoulette;
 // The server calls of the game: round id, balance, history, the result, the win, stakes and Take.
 public sealed partial class ApiHandler
 {
-    public const int TAKE_REBET_FETCH_TIMEOUT = 3;
-    public const string CONNECTION_MESSAGE = "Could Not Connect To Server";
 
     /// <summary>Reads of the round's accepted bets when one fails, a second apart.</summary>
     public const int PREVIOUS_BETS_TRIES = 3;
 
     /// <summary>The running round's result as the server wrote it ("0", "00", "1" .. "36").</summary>
     public string winningNumber = "";
-
-    /// <summary>The win waiting for Take; 0 after a successful Take.</summary>
-    public int winAmount;
 
     public int currentRoundId = -1;
     public int latestHistoryReward = -1;
@@ -30,17 +25,11 @@ public sealed partial class ApiHandler
     public bool isPrevBetDataValue;
     public string testBetKey = "";
 
-    private bool isPrevChecked;
-    private bool prevWinCheckDeferred;
-
     /// <summary>True on a first start, false on a resume: whether the accepted bets' result may be shown at once.</summary>
     private bool betDataShowsResult = true;
 
     private string UserId => Requests.UserId;
     private string AdminId => Requests.AdminId;
-
-    /// <summary>A Take request is out; Take cannot be pressed again until it has answered.</summary>
-    public bool IsTakeInFlight => Taking.IsTakeInFlight;
 
     // ---- round id -------------------------------------------------------------------------------
 
@@ -63,23 +52,10 @@ public sealed partial class ApiHandler
     // ---- history --------------------------------------------------------------------------------
 
     /// <summary>The last five results: the lobby's copy when it holds this game's, else GET "/lastfiveresult".</summary>
-    public void GetHistory(string forGameId)
+    public override void GetHistory(string forGameId)
         => Requests.GetHistory(ZelRoulettePreviousBetData.Holder, forGameId, ProcessGameHistoryResponse, keepTrying: () => !ShouldHoldHistory);
 
-    public void GetHistoryUnlessSpinning(string caller)
-    {
-        if (ShouldHoldHistory)
-        {
-            Log.Info(Inv("[ResumeSpin] History held ({0}) at timer {1}, wheel spinning or about to spin. It loads after the spin.", caller, currentTime));
-            return;
-        }
-        GetHistory(gameId);
-    }
-
-    /// <summary>True while the resume check runs, the wheel spins or is about to.</summary>
-    public bool ShouldHoldHistory => resumeSpinState != ResumeSpinState.None || IsWheelSpinning || IsNearRoundEnd;
-
-    public bool IsWheelSpinning => Wheel is { IsSpinning: true };
+    public override bool IsWheelSpinning => Wheel is { IsSpinning: true };
 
     /// <summary>Fills the strip; the newest result (the last item) rests the wheel once until the next Take. True when it read.</summary>
     public bool ProcessGameHistoryResponse(string json)
@@ -110,17 +86,6 @@ public sealed partial class ApiHandler
 
     // ---- the result -----------------------------------------------------------------------------
 
-    public void GetWinNumber(string forGameId) => GetWinNumber(forGameId, null);
-
-    private void GetWinNumber(string forGameId, Action? answered)
-    {
-        Requests.Get(Requests.WinResultUrl(forGameId), json =>
-        {
-            ProcessWinResultResponse(json);
-            answered?.Invoke();
-        });
-    }
-
     // The round's result at its end, asked again while it is missing or still the last round's.
     private void GetRoundResult()
         => Results.Fetch(gameId, ProcessWinResultResponse, keepTrying: () => resumeSpinState == ResumeSpinState.None);
@@ -143,43 +108,25 @@ public sealed partial class ApiHandler
         {
             Log.Error("[Result] Result '" + drawno + "' is no pocket of the wheel, the round settles without a spin");
             if (wheel is not null) wheel.SettleWithoutSpin();
+            SpinIfLate(wheel);
             return true;
         }
         Log.Error("WIN-NUMBER = " + drawno);
         winningNumber = drawno;
         if (wheel is not null) wheel.targetAnimation = drawno;
+        SpinIfLate(wheel);
         return true;
     }
 
+    // A result a retry brought after the spin fell due: the round spins (or settles) now, or its stakes stay on the table.
+    private void SpinIfLate(RouletteWheelAnimator? wheel)
+    {
+        if (wheel is null || HasRoundSpun || !wheel.TakeLateSpin()) return;
+        Log.Info("[Spin] The result came after the spin fell due, the wheel spins now");
+        Ui?.RotateWheel();
+    }
+
     // ---- win amount -----------------------------------------------------------------------------
-
-    public void GetWinAmount() => GetWinAmount(null);
-
-    private void GetWinAmount(Action? answered)
-    {
-        Requests.Get(Requests.WinUrl(gameId), json =>
-        {
-            ProcessWinAmountResponse(json);
-            answered?.Invoke();
-        });
-    }
-
-    public void ProcessWinAmountResponse(string json)
-    {
-        if (!GameRequestClient.TryReadWin(json, out var amount))
-        {
-            Log.Error("Win amount response is null or failed.");
-            return;
-        }
-        winAmount = amount;
-        if (isPrevChecked) return;
-        if (resumeSpinState == ResumeSpinState.None)
-        {
-            isPrevChecked = true;
-            Ui?.CheckPreviousWinnValue();
-        }
-        else prevWinCheckDeferred = true;
-    }
 
     public string GetWinningNumberValue() => winningNumber;
 
@@ -388,28 +335,8 @@ public sealed partial class ApiHandler
 
     // ---- Take -----------------------------------------------------------------------------------
 
-    /// <summary>With a win: reads the round's bets back for Rebet (3 s at most), then takes the win.</summary>
-    public void SaveRebetFromServerThenTake(Action? onRebetReady)
-    {
-        Log.Info("[Rebet] Take pressed with a win, reading the bets for Prev before the Take");
-        Taking.Pressed();
-        Requests.Get(Requests.BetDataUrl(gameId), json =>
-        {
-            SaveRebetFromBetDataJson(json);
-            SetTake();
-            onRebetReady?.Invoke();
-        }, op =>
-        {
-            Log.Error("[Rebet] getBetData failed (" + op.Error + "), keeping the current Rebet list");
-            SetTake();
-            onRebetReady?.Invoke();
-        }, TAKE_REBET_FETCH_TIMEOUT);
-    }
-
     /// <summary>POST "/take"; its answer is checked by the kit, which asks the win amount when the answer does not tell.</summary>
-    public void SetTake() => Taking.Send(gameId, Rest.ToJson(new TakeRequestBody(UserId, gameId)), currentRoundId);
-
-    public void ProcessSetTakeResponse(string json) => Taking.ReadAnswer(gameId, json);
+    public override void SetTake() => Taking.Send(gameId, Rest.ToJson(new TakeRequestBody(UserId, gameId)), currentRoundId);
 
     private void OnTakeSucceeded(float? updatedBalance)
     {
@@ -422,52 +349,29 @@ public sealed partial class ApiHandler
         ReleaseFreezeAfterTake();
     }
 
-    // The screen has already reset Take; a win the server still holds is shown again to be taken.
-    private void ShowWinAgain(int waiting)
+    protected override void ReturnUnsentStakes()
     {
-        if (waiting > 0) winAmount = waiting;
-        if (Ui is not { } ui) return;
-        if (winAmount >= 1 && !ui.isBetAccepted && Table is { } table && table.GetTotalBetAmount() > 0) table.ClearAllBetAndReturnCoins();
-        if (winAmount >= 1) ui.CheckPreviousWinnValue();
-        ui.ShowMessage(CONNECTION_MESSAGE);
+        if (Ui is { isBetAccepted: false } && Table is { } table && table.GetTotalBetAmount() > 0) table.ClearAllBetAndReturnCoins();
     }
 
-    /// <summary>Replaces the Rebet list with the bets the server holds for the round that produced the win.</summary>
-    public void SaveRebetFromBetDataJson(string json)
+    protected override JsonValueKind RebetDataKind => JsonValueKind.Object;
+
+    protected override void ReadRebetBets(JsonElement data)
     {
-        if (!Json.TryParseObject(json, out var document, out var error))
+        var list = new List<BetData>();
+        foreach (var label in data.EnumerateObject())
         {
-            Log.Error("[Rebet] Error reading getBetData at Take: " + error);
-            return;
+            if (label.Value.ValueKind != JsonValueKind.Array) continue;
+            var sum = 0f;
+            foreach (var item in label.Value.EnumerateArray()) sum += item.Float("sumDrawQty");
+            if (sum <= 0) continue;
+            if (FindBetButtonForLabel(label.Name) is not { } spot)
+            {
+                Log.Warning("[Rebet] No bet button for label " + label.Name + ", skipped");
+                continue;
+            }
+            list.Add(new BetData(spot, sum));
         }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (!root.Bool("success"))
-            {
-                Log.Warning("[Rebet] getBetData success was false, keeping the current Rebet list");
-                return;
-            }
-            if (!root.TryGet("data", out var data) || data.ValueKind != JsonValueKind.Object || !data.EnumerateObject().Any())
-            {
-                Log.Warning("[Rebet] getBetData has no bets, keeping the current Rebet list");
-                return;
-            }
-            var list = new List<BetData>();
-            foreach (var label in data.EnumerateObject())
-            {
-                if (label.Value.ValueKind != JsonValueKind.Array) continue;
-                var sum = 0f;
-                foreach (var item in label.Value.EnumerateArray()) sum += item.Float("sumDrawQty");
-                if (sum <= 0) continue;
-                if (FindBetButtonForLabel(label.Name) is not { } spot)
-                {
-                    Log.Warning("[Rebet] No bet button for label " + label.Name + ", skipped");
-                    continue;
-                }
-                list.Add(new BetData(spot, sum));
-            }
-            Table?.SetRebetBetsFromServer(list);
-        }
+        Table?.SetRebetBetsFromServer(list);
     }
 }

@@ -8,7 +8,7 @@ namespace ZelRoulette;
 /// The ZelRoulette round controller of the game scene: the 60-second clock that follows the server's, every
 /// server call of the game, the result and the win, Take, and what happens when the app is interrupted.
 /// </summary>
-public sealed partial class ApiHandler : RoundController
+public sealed partial class ApiHandler : SpinResumeController
 {
     public const float WHEEL_ROTATE_DELAY = 0.5f;
     public const float TIMER_WATCHDOG_TIMEOUT = 3f;
@@ -34,7 +34,6 @@ public sealed partial class ApiHandler : RoundController
     public ApiHandler() : base(ROUND)
     {
         Taking.Taken = OnTakeSucceeded;
-        Taking.NotTaken = ShowWinAgain;
         Stakes.TakenAfterDoubt = () => PlayerData.Instance?.SetPlayerBalance(false);
     }
 
@@ -72,7 +71,7 @@ public sealed partial class ApiHandler : RoundController
     }
 
     /// <summary>The entry sequence: at the scene's start (false) and after each resume (true).</summary>
-    public void StartGame(bool isResume)
+    public override void StartGame(bool isResume)
     {
         StartMonitor();
         gameId = Requests.LookUpGameId();
@@ -150,32 +149,10 @@ public sealed partial class ApiHandler : RoundController
         GetWinAmount();
     }
 
-    protected override bool HoldsSpin()
-    {
-        if (!isAppInterrupted) return false;
-        spinDeferredWhileInterrupted = true;
-        Log.Info("[ResumeSpin] Timer hit 0 while the app is interrupted, spin held until the player returns");
-        return true;
-    }
-
     public override void HandleZeroTime()
     {
         if (Screen is not { } screen) return;
         screen.SetTimerText(NumberText.Whole(currentTime));
         screen.RotateWheel();
-    }
-
-    protected override void OnServerTimeRead(float taken)
-    {
-        RunResumeCutoffCheck(taken);
-        if (resumeSpinState == ResumeSpinState.WaitingForTimer) resumeFreshTime = taken;
-    }
-
-    /// <summary>Hands the first server time after a resume to the table, which drops unconfirmed stakes near the lock.</summary>
-    public void RunResumeCutoffCheck(float freshTime)
-    {
-        if (!isCutoffCheckPendingAfterResume) return;
-        isCutoffCheckPendingAfterResume = false;
-        Table?.CheckPendingBetsAfterResume(freshTime);
     }
 }

@@ -8,12 +8,3 @@ public sealed record CreateBetBody(string userId, string adminId, string gameId,
 
 /// <summary>The body of POST "/take".</summary>
 public sealed record TakeRequestBody(string id, string gameId);
-
-/// <summary>The states of the check that runs when the player returns after an interruption.</summary>
-public enum ResumeSpinState
-{
-    None = 0,
-    WaitingForTimer = 1,
-    FetchingResult = 2,
-    Spinning = 3,
-}

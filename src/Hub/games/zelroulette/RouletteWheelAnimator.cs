@@ -29,6 +29,20 @@ public sealed class RouletteWheelAnimator : Behaviour
 
     public bool IsSpinning => spinEntry is not null;
 
+    // When the spin fell due before the round's result came (the first ask failed); a retry's result spins then.
+    private float lateSpinSince = -1f;
+
+    // The result retries' reach: a result later than this belongs to another ask, not to the spin that waited.
+    private static float LateSpinSeconds => ApiHandler.ROUND.ResultTries * (ApiHandler.ROUND.ResultTimeout + 1f);
+
+    /// <summary>True, once, when a spin fell due without a result within the retries' reach.</summary>
+    public bool TakeLateSpin()
+    {
+        var due = lateSpinSince >= 0 && Host.Clock.Time - lateSpinSince <= LateSpinSeconds;
+        lateSpinSince = -1f;
+        return due;
+    }
+
     private static UIManager? Ui => UIManager.Instance;
     private static SoundManager? Sound => SoundManager.Instance;
     private static float TableTotal => BetManager.Instance?.GetTotalBetAmount() ?? 0f;
@@ -65,9 +79,11 @@ public sealed class RouletteWheelAnimator : Behaviour
                 return;
             }
             Host.Log.Warning("Target animation name is empty. Cannot play animation.");
+            lateSpinSince = Host.Clock.Time;
             if (Ui is { } idle) idle.isWinAnimCompleted = true;
             return;
         }
+        lateSpinSince = -1f;
         Sound?.PlayWheelRotateSound();
         if (TableTotal > 0) showRebet = true;
         if (Ui is { } ui)

@@ -108,22 +108,7 @@ public static class ZelRouletteScene
 
         player.m_Coins = TableLayout.Balance(b, theme, 280, 240);
 
-        var clock = Ui.Node(b, "Clock", UiRect.At(580, 0, 200, TOP));
-        Ui.Label(clock, "ClockCaption", "TIME LEFT", UiRect.At(0, 0, 116, TOP), theme.Micro, theme.TextSecondary, TextAlign.MiddleRight);
-        var glow = Ui.Picture(clock, "TimerGlow", Art(root.Host, "Glow/Soft"), UiRect.At(110, -14, 92, 92), theme.Warning);
-        glow.ScreenObject.SetActive(false);
-        ui.TimerGlow = glow.ScreenObject;
-        var face = Ui.Panel(clock, "ClockFace", UiRect.At(128, 4, 56, 56), theme.Background, 28);
-        face.RaycastTarget = false;
-        face.ScreenObject.AddComponent<Outline>(o =>
-        {
-            o.Color = theme.Gold;
-            o.Thickness = 2;
-            o.CornerRadius = 28;
-        });
-        var timer = Ui.Label(face.ScreenObject, "TimerText", "", UiRect.Stretch(), theme.Title, theme.Text, TextAlign.MiddleCenter);
-        timer.Bold = true;
-        ui.m_TimerText = timer;
+        (ui.m_TimerText, ui.TimerGlow) = TableLayout.Clock(root.Host, b, theme, 580, TOP);
 
         ui.m_CloseButton = TableLayout.CloseButton(b, theme);
     }

@@ -184,23 +184,10 @@ public sealed partial class ApiHandler
     // ---- history --------------------------------------------------------------------------------
 
     /// <summary>The recent results: the lobby's copy when it holds this game's, else GET "/lastresults".</summary>
-    public void GetHistory(string forGameId)
+    public override void GetHistory(string forGameId)
         => Requests.GetHistory(ZelTargetPreviousBetData.Holder, forGameId, ReadHistory, keepTrying: () => !ShouldHoldHistory);
 
-    public void GetHistoryUnlessSpinning(string caller)
-    {
-        if (ShouldHoldHistory)
-        {
-            Log.Info(Inv("[ResumeSpin] History held ({0}) at timer {1}, wheel spinning or about to spin. It loads after the spin.", caller, currentTime));
-            return;
-        }
-        GetHistory(gameId);
-    }
-
-    /// <summary>True while a spin runs, is due or is being replayed.</summary>
-    public bool ShouldHoldHistory => resumeSpinState != ResumeSpinState.None || IsWheelSpinning || IsNearRoundEnd;
-
-    public bool IsWheelSpinning => Ui is { } ui && ui.roulette && ui.roulette!.IsSpinning;
+    public override bool IsWheelSpinning => Ui is { } ui && ui.roulette && ui.roulette!.IsSpinning;
 
     public void ProcessGameHistoryResponse(string json) => ReadHistory(json);
 

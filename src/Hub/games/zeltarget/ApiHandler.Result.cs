@@ -8,17 +8,9 @@ namespace ZelTarget;
 // The result of a round, the win amount, the pending-win check and Take.
 public sealed partial class ApiHandler
 {
-    public const int TAKE_REBET_FETCH_TIMEOUT = 3;
-    public const string CONNECTION_MESSAGE = "Could Not Connect To Server";
 
     /// <summary>"drawno" of the last result.</summary>
     public int winningNumber;
-
-    /// <summary>The win waiting for Take; 0 after a successful Take.</summary>
-    public int winAmount;
-
-    private bool isPrevChecked;
-    private bool prevWinCheckDeferred;
 
     /// <summary>The newest result number known.</summary>
     public int latestHistoryData;
@@ -29,21 +21,7 @@ public sealed partial class ApiHandler
     // Takes pressed, so an answer read before one can tell it came too late.
     private int m_Takes => Taking.Presses;
 
-    /// <summary>A Take request is out; Take cannot be pressed again until it has answered.</summary>
-    public bool IsTakeInFlight => Taking.IsTakeInFlight;
-
     // ---- result ---------------------------------------------------------------------------------
-
-    public void GetWinNumber(string forGameId) => GetWinNumber(forGameId, null);
-
-    private void GetWinNumber(string forGameId, Action? answered)
-    {
-        Requests.Get(Requests.WinResultUrl(forGameId), json =>
-        {
-            ProcessWinResultResponse(json);
-            answered?.Invoke();
-        });
-    }
 
     /// <summary>Tries at the round's end for its result; the spin waits for it.</summary>
     public const int ROUND_RESULT_TRIES = 5;
@@ -105,64 +83,13 @@ public sealed partial class ApiHandler
         ui.RotateWheel();
     }
 
-    // ---- win amount -----------------------------------------------------------------------------
-
-    public void GetWinAmount() => GetWinAmount(null);
-
-    private void GetWinAmount(Action? answered)
-    {
-        Requests.Get(Requests.WinUrl(gameId), json =>
-        {
-            ProcessWinAmountResponse(json);
-            answered?.Invoke();
-        });
-    }
-
-    public void ProcessWinAmountResponse(string json)
-    {
-        if (!GameRequestClient.TryReadWin(json, out var amount))
-        {
-            Log.Error("Win amount response is null or failed.");
-            return;
-        }
-        Log.Error("WIN-AMOUNT = " + amount.ToString(CultureInfo.InvariantCulture) + " Time : " + NumberText.Whole(currentTime));
-        winAmount = amount;
-        if (isPrevChecked) return;
-        if (resumeSpinState == ResumeSpinState.None)
-        {
-            isPrevChecked = true;
-            Screen?.ShowWinForTake();
-        }
-        else prevWinCheckDeferred = true;
-    }
-
     // ---- Take -----------------------------------------------------------------------------------
 
-    /// <summary>With a win: reads the round's bets back for Rebet (3 s at most), then takes the win.</summary>
-    public void SaveRebetFromServerThenTake(Action? onRebetReady)
-    {
-        Log.Info("[Rebet] Take pressed with a win, reading the bets for Prev before the Take");
-        Taking.Pressed();
-        Requests.Get(Requests.BetDataUrl(gameId), json =>
-        {
-            SaveRebetFromBetDataJson(json);
-            SetTake();
-            onRebetReady?.Invoke();
-        }, op =>
-        {
-            Log.Error("[Rebet] getBetData failed (" + op.Error + "), keeping the current Rebet list");
-            SetTake();
-            onRebetReady?.Invoke();
-        }, TAKE_REBET_FETCH_TIMEOUT);
-    }
-
     /// <summary>POST "/take".</summary>
-    public void SetTake()
+    public override void SetTake()
     {
         Taking.Send(gameId, Rest.ToJson(new TakeRequestBody(UserId, gameId)), m_ZeroTimes);
     }
-
-    public void ProcessSetTakeResponse(string json) => Taking.ReadAnswer(gameId, json);
 
     private void OnTakeSucceeded(float? updatedBalance)
     {
@@ -175,68 +102,40 @@ public sealed partial class ApiHandler
         Log.Info("🔄 " + Round.FirstRoundKey + " reset after Take.");
     }
 
-    // The screen has already reset Take; a win the server still holds is shown again to be taken.
-    private void ShowWinAgain(int waiting)
+    protected override void ReturnUnsentStakes()
     {
-        if (waiting > 0) winAmount = waiting;
-        if (Ui is not { } ui) return;
-        // Stakes put down since the Take was pressed were never sent; the table locks again while the win waits,
-        // so they go back to the balance rather than stay on a table that can no longer send them.
-        if (winAmount >= 1 && !ui.isBetAccepted && BetManager.Instance is { } table && table.GetTotalBetAmount() > 0)
-        {
-            Log.Info("[Take] The win waits again: stakes put down since the Take go back to the balance");
-            table.ClearAllBetAndReturnCoins();
-        }
-        if (winAmount >= 1) ui.CheckPreviousWinnValue();
-        ui.ShowMessage(CONNECTION_MESSAGE);
+        if (Ui is not { isBetAccepted: false } || BetManager.Instance is not { } table || table.GetTotalBetAmount() <= 0) return;
+        Log.Info("[Take] The win waits again: stakes put down since the Take go back to the balance");
+        table.ClearAllBetAndReturnCoins();
     }
 
-    /// <summary>Replaces the Rebet list with the bets the server holds for the round that produced the win.</summary>
-    public void SaveRebetFromBetDataJson(string json)
+    protected override JsonValueKind RebetDataKind => JsonValueKind.Array;
+
+    protected override void ReadRebetBets(JsonElement data)
     {
-        Log.Info("[Rebet] getBetData at Take: " + json);
-        if (!Json.TryParseObject(json, out var document, out var error))
+        var order = new List<BetAmount>();
+        var sums = new Dictionary<BetAmount, float>();
+        foreach (var item in data.EnumerateArray())
         {
-            Log.Error("[Rebet] Error reading getBetData at Take: " + error);
-            return;
+            var id = item.Text("_id");
+            var amount = item.Float("sumDrawQty");
+            if (amount <= 0 || string.IsNullOrEmpty(id)) continue;
+            var spot = FindSpot(id);
+            if (spot is null)
+            {
+                Log.Warning("[Rebet] No bet button for number " + id + ", skipped");
+                continue;
+            }
+            if (!sums.ContainsKey(spot))
+            {
+                order.Add(spot);
+                sums[spot] = 0;
+            }
+            sums[spot] += amount;
         }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (!root.Bool("success"))
-            {
-                Log.Warning("[Rebet] getBetData success was false, keeping the current Rebet list");
-                return;
-            }
-            if (!root.TryGet("data", out var data) || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0)
-            {
-                Log.Warning("[Rebet] getBetData has no bets, keeping the current Rebet list");
-                return;
-            }
-            var order = new List<BetAmount>();
-            var sums = new Dictionary<BetAmount, float>();
-            foreach (var item in data.EnumerateArray())
-            {
-                var id = item.Text("_id");
-                var amount = item.Float("sumDrawQty");
-                if (amount <= 0 || string.IsNullOrEmpty(id)) continue;
-                var spot = FindSpot(id);
-                if (spot is null)
-                {
-                    Log.Warning("[Rebet] No bet button for number " + id + ", skipped");
-                    continue;
-                }
-                if (!sums.ContainsKey(spot))
-                {
-                    order.Add(spot);
-                    sums[spot] = 0;
-                }
-                sums[spot] += amount;
-            }
-            var list = new List<BetData>(order.Count);
-            foreach (var spot in order) list.Add(new BetData(spot, sums[spot]));
-            BetManager.Instance?.SetRebetBetsFromServer(list);
-        }
+        var list = new List<BetData>(order.Count);
+        foreach (var spot in order) list.Add(new BetData(spot, sums[spot]));
+        BetManager.Instance?.SetRebetBetsFromServer(list);
     }
 
     /// <summary>The spot of the first bet button whose object name ends with the id.</summary>

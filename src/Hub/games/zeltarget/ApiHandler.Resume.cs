@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using System.Globalization;
 using System.Text.Json;
@@ -7,292 +6,65 @@ using Hub.Common.Games;
 
 namespace ZelTarget;
 
-// Interruptions of the app, the check that runs when the player returns, and the restore of accepted bets.
+// What the kit's resume check asks of this game, and the restore of accepted bets.
 public sealed partial class ApiHandler
 {
-    public const float RESUME_TIMER_WAIT = 6f;
-    public const float RESUME_RESULT_WAIT = 5f;
-    public const float RESUME_COUNTDOWN_SPIN_WAIT = 3f;
-    public const float RESUME_SPIN_MIN_TIME = 59f;
-    public const float RESUME_SERVER_DRIFT = 5f;
-    private const float KEEP_RULE_SLACK = 1.5f;
-
-    private bool isAppInterrupted;
-    private bool isCutoffCheckPendingAfterResume;
-    private float timeAtInterrupt = -1f;
-    private DateTime interruptedAtUtc;
-    private bool spinDeferredWhileInterrupted;
-    private ResumeSpinState resumeSpinState = ResumeSpinState.None;
-    private Routine? resumeCheckRoutine;
-    private float resumeFreshTime = -1f;
-
     /// <summary>The entry restore may show the result of the restored bets (first entry only).</summary>
     private bool betDataShowsResult = true;
 
-    public bool IsAppInterrupted => isAppInterrupted;
-    public ResumeSpinState ResumeState => resumeSpinState;
+    // ---- the resume check's hooks ---------------------------------------------------------------
 
-    /// <summary>The resume check is fetching a result or replaying a spin.</summary>
-    public bool IsResumeSpinActive => resumeSpinState is ResumeSpinState.FetchingResult or ResumeSpinState.Spinning;
+    protected override bool CountdownSpinsAtZero => true;
 
-    public bool IsWheelBusy => IsResumeSpinActive || IsWheelSpinning;
+    protected override bool IsWinClaimed => Ui is { isWinValueClaimed: true };
 
-    public bool IsLocalCountdownAtRoundEnd =>
-        IsCountdownRunning && !isTimerFrozen && !isUsingLocalTimer && (IsSpinPending || (currentTime > 0 && currentTime <= historyHoldTime));
-
-    // ---- engine events --------------------------------------------------------------------------
-
-    protected override void OnAppLeft(string reason) => HandleAppInterrupted(reason);
-
-    protected override void OnAppReturned() => HandleAppResumed();
-
-    // ---- interruption and return ----------------------------------------------------------------
-
-    public void HandleAppInterrupted(string reason)
+    protected override string? WheelTarget
     {
-        if (isAppInterrupted) return;
-        isAppInterrupted = true;
-        RecordInterruptForResumeSpin(reason);
-        BetManager.Instance?.OnAppInterrupted(reason);
+        get => Ui is { } ui && ui.roulette ? ui.roulette!.targetAnimation : null;
+        set
+        {
+            if (Ui is { } ui && ui.roulette && value is not null) ui.roulette!.targetAnimation = value;
+        }
     }
 
-    public void RecordInterruptForResumeSpin(string reason)
+    protected override string ResultText => winningNumber.ToString(CultureInfo.InvariantCulture);
+
+    protected override void ReadWinResult(string json) => ProcessWinResultResponse(json);
+
+    protected override void OnTableInterrupted(string reason) => BetManager.Instance?.OnAppInterrupted(reason);
+
+    protected override void OnTableResumed() => BetManager.Instance?.OnAppResumed();
+
+    protected override void CheckTableAfterResume(float freshTime) => BetManager.Instance?.CheckPendingBetsAfterResume(freshTime);
+
+    protected override void PoseWheelOnResult()
     {
-        if (resumeSpinState is ResumeSpinState.WaitingForTimer or ResumeSpinState.FetchingResult)
-        {
-            StopResumeSpinRoutine();
-            resumeSpinState = ResumeSpinState.None;
-            Log.Info(Inv("[ResumeSpin] Interrupted again ({0}) before the resume check finished, keeping the first interrupt at {1}", reason, timeAtInterrupt));
-            return;
-        }
-        var spinning = IsWheelSpinning;
-        timeAtInterrupt = spinning && currentTime <= 0 ? 60f : currentTime;
-        interruptedAtUtc = Host.Clock.UtcNow;
-        spinDeferredWhileInterrupted = false;
-        Log.Info(Inv("[ResumeSpin] Interrupted ({0}) at timer {1}, spinning {2}", reason, currentTime, spinning));
-    }
-
-    public void HandleAppResumed()
-    {
-        if (!isAppInterrupted) return;
-        isAppInterrupted = false;
-        isCutoffCheckPendingAfterResume = true;
-        if (ShouldKeepLocalCountdownOnResume())
-        {
-            Log.Info(Inv("[ResumeSpin] Back at timer {0}, local countdown kept, the wheel spins at 0", currentTime));
-            StopResumeSpinRoutine();
-            resumeSpinState = ResumeSpinState.None;
-            timeAtInterrupt = -1f;
-            spinDeferredWhileInterrupted = false;
-            BetManager.Instance?.OnAppResumed();
-            StartGame(true);
-            return;
-        }
-        StopCountdown();
-        if (CancelPendingSpin()) spinDeferredWhileInterrupted = true;
-        StartResumeSpinCheck();
-        BetManager.Instance?.OnAppResumed();
-        StartGame(true);
-    }
-
-    private float AwaySeconds => (float)(Host.Clock.UtcNow - interruptedAtUtc).TotalSeconds;
-
-    /// <summary>The local count kept pace with the real time while away, close to the round's end: it simply goes on.</summary>
-    public bool ShouldKeepLocalCountdownOnResume()
-    {
-        if (IsRobot || timeAtInterrupt < 0 || !IsCountdownRunning || isTimerFrozen || isUsingLocalTimer) return false;
-        var ending = IsSpinPending || (currentTime > 0 && currentTime <= historyHoldTime);
-        if (!ending) return false;
-        return currentTime <= timeAtInterrupt - AwaySeconds + KEEP_RULE_SLACK;
-    }
-
-    public void StartResumeSpinCheck()
-    {
-        StopResumeSpinRoutine();
-        resumeSpinState = ResumeSpinState.None;
-        if (IsRobot || timeAtInterrupt < 0) return;
-        resumeCheckRoutine = StartRoutine(ResumeSpinRoutine(timeAtInterrupt, AwaySeconds, spinDeferredWhileInterrupted));
-    }
-
-    public void StopResumeSpinRoutine()
-    {
-        StopRoutine(resumeCheckRoutine);
-        resumeCheckRoutine = null;
-    }
-
-    /// <summary>Once per return: the table's cut-off check with the first server time.</summary>
-    public void RunResumeCutoffCheck(float freshTime)
-    {
-        if (!isCutoffCheckPendingAfterResume) return;
-        isCutoffCheckPendingAfterResume = false;
-        BetManager.Instance?.CheckPendingBetsAfterResume(freshTime);
-    }
-
-    // ---- the resume check -----------------------------------------------------------------------
-
-    public IEnumerator ResumeSpinRoutine(float interruptTime, float awaySeconds, bool deferred)
-    {
-        resumeSpinState = ResumeSpinState.WaitingForTimer;
-        resumeFreshTime = -1f;
-        var waited = 0f;
-        while (resumeFreshTime < 0)
-        {
-            if (waited >= RESUME_TIMER_WAIT)
-            {
-                Log.Warning("[ResumeSpin] No server time after resume, skipping the resume spin");
-                EndResumeSpin();
-                yield break;
-            }
-            yield return null;
-            waited += Host.Clock.UnscaledDeltaTime;
-        }
-
-        var freshTime = resumeFreshTime;
-        var sameRound = !deferred && freshTime > 0 &&
-                        freshTime <= MathF.Max(interruptTime - awaySeconds, 0f) + RESUME_SERVER_DRIFT &&
-                        awaySeconds < interruptTime + RESUME_SERVER_DRIFT;
-        Log.Info(Inv("[ResumeSpin] Interrupted at {0}, away {1:0.0}s, server time {2}, spin held {3} -> round ended {4}",
-            interruptTime, awaySeconds, freshTime, deferred, !sameRound));
-        if (sameRound)
-        {
-            EndResumeSpin();
-            AskMissedResultAgain();
-            yield break;
-        }
-
-        var ui = Ui;
-        if (isTimerFrozen || ui is null || !ui.isWinValueClaimed)
-        {
-            Log.Info("[ResumeSpin] Previous win not taken yet, no spin");
-            EndResumeSpin();
-            yield break;
-        }
-        var spinner = ui.roulette;
-
-        if (freshTime <= 0)
-        {
-            isPrevChecked = true;
-            timeAtInterrupt = -1f;
-            spinDeferredWhileInterrupted = false;
-            prevWinCheckDeferred = false;
-            resumeSpinState = ResumeSpinState.Spinning;
-            Log.Info("[ResumeSpin] Back at 0, the countdown plays the spin");
-            waited = 0f;
-            while (!(spinner && spinner!.IsSpinning) && waited < RESUME_COUNTDOWN_SPIN_WAIT)
-            {
-                yield return null;
-                waited += Host.Clock.UnscaledDeltaTime;
-            }
-            if (spinner && spinner!.IsSpinning)
-            {
-                while (spinner && spinner.IsSpinning) yield return null;
-                resumeSpinState = ResumeSpinState.None;
-                resumeCheckRoutine = null;
-                yield break;
-            }
-            Log.Warning("[ResumeSpin] Countdown did not spin at 0, showing the win amount without a spin");
-            resumeSpinState = ResumeSpinState.None;
-            resumeCheckRoutine = null;
-            Screen?.ShowWinForTake();
-            GetHistoryUnlessSpinning("countdown did not spin");
-            yield break;
-        }
-
-        if (freshTime <= historyHoldTime)
-        {
-            Log.Info(Inv("[ResumeSpin] Back at timer {0}, the next spin is at 0, the missed round is not shown", freshTime));
-            EndResumeSpin();
-            yield break;
-        }
-
-        resumeSpinState = ResumeSpinState.FetchingResult;
-        var gotNumber = false;
-        var gotAmount = false;
-        if (spinner) spinner!.targetAnimation = "";
-        GetWinNumber(gameId, () => gotNumber = true);
-        GetWinAmount(() => gotAmount = true);
-        waited = 0f;
-        while (!(gotNumber && gotAmount))
-        {
-            if (waited >= RESUME_RESULT_WAIT) break;
-            yield return null;
-            waited += Host.Clock.UnscaledDeltaTime;
-        }
-        if (!(gotNumber && gotAmount) || !spinner || string.IsNullOrEmpty(spinner!.targetAnimation))
-        {
-            Log.Warning(Inv("[ResumeSpin] Result not received (number {0}, amount {1}), skipping the resume spin", gotNumber, gotAmount));
-            ClearEndedRoundStakes();
-            EndResumeSpin();
-            yield break;
-        }
-
-        if (currentTime <= 0 || freshTime >= RESUME_SPIN_MIN_TIME)
-        {
-            prevWinCheckDeferred = false;
-            isPrevChecked = true;
-            if (currentTime > 0 && winAmount >= 1)
-            {
-                Host.Store.SetInt(Round.FirstRoundKey, 1);
-                Host.Store.Save();
-            }
-            Log.Info(Inv("[ResumeSpin] Spinning to {0}, win amount {1}, timer {2}", spinner.targetAnimation, winAmount, currentTime));
-            spinDeferredWhileInterrupted = false;
-            timeAtInterrupt = -1f;
-            resumeSpinState = ResumeSpinState.Spinning;
-            HandleZeroTime();
-            if (!spinner.IsSpinning)
-            {
-                Log.Warning("[ResumeSpin] Wheel did not start spinning, showing the result without a spin");
-                resumeSpinState = ResumeSpinState.None;
-                resumeCheckRoutine = null;
-                Screen?.ShowWinForTake();
-                GetHistoryUnlessSpinning("resume spin did not start");
-                yield break;
-            }
-            while (spinner && spinner.IsSpinning) yield return null;
-            resumeSpinState = ResumeSpinState.None;
-            resumeCheckRoutine = null;
-            yield break;
-        }
-
-        Log.Info(Inv("[ResumeSpin] Back at timer {0} (below {1}), setting the wheel to {2} without a spin", freshTime, RESUME_SPIN_MIN_TIME, winningNumber));
-        spinner.SetInitialAnim(winningNumber);
+        if (Ui is not { } ui || !ui.roulette) return;
+        ui.roulette!.SetInitialAnim(winningNumber);
         latestHistoryData = winningNumber;
         if (lastRandomValue >= 0 && ui.ZelTargetAnim) ui.ZelTargetAnim!.SetImageDirectlyByIndex(lastRandomValue);
-        spinner.targetAnimation = "";
-        SettleEndedRoundWithoutSpin();
-        EndResumeSpin();
     }
 
     // The round that ended just before the interruption was never spun (its result had not come) and the tries for it
     // stopped while the app was away: without it its stakes would stay on the table, locked, through this round.
-    private void AskMissedResultAgain()
+    protected override void OnSameRoundResumed()
     {
         if (Ui is not { } ui || !ui.roulette || !ui.roulette!.missedSpin || IsWheelSpinning || IsSpinPending) return;
+        // Its result was read while the app was away: asked again it would only look stale.
+        if (!string.IsNullOrEmpty(ui.roulette.targetAnimation))
+        {
+            SpinLateResult(ui);
+            return;
+        }
         Log.Info("[ResumeSpin] The round before the interruption was never spun, asking its result again");
         GetRoundResult(gameId, drawn: true);
-    }
-
-    public void EndResumeSpin()
-    {
-        resumeCheckRoutine = null;
-        timeAtInterrupt = -1f;
-        spinDeferredWhileInterrupted = false;
-        resumeSpinState = ResumeSpinState.None;
-        if (prevWinCheckDeferred)
-        {
-            prevWinCheckDeferred = false;
-            isPrevChecked = true;
-            Screen?.ShowWinForTake();
-        }
-        GetHistoryUnlessSpinning("resume check done");
     }
 
     /// <summary>
     /// The round the player left has ended but its result could not be read: its confirmed stakes are that round's,
     /// not the running one's, so they leave the table (they were spent), and its win is asked again.
     /// </summary>
-    private void ClearEndedRoundStakes()
+    protected override void OnResumeResultMissing()
     {
         if (Ui is not { isBetAccepted: true, isWinValueClaimed: true } ui || BetManager.Instance is not { } table) return;
         Log.Info("[ResumeSpin] The ended round's stakes leave the table");
@@ -303,8 +75,7 @@ public sealed partial class ApiHandler
         GetWinAmount();
     }
 
-    /// <summary>An ended round shown without its spin: the winning spot, the win or the closing message.</summary>
-    public void SettleEndedRoundWithoutSpin()
+    public override void SettleEndedRoundWithoutSpin()
     {
         if (Ui is not { } ui || BetManager.Instance is not { } table) return;
         var stake = table.GetTotalBetAmount();
@@ -340,13 +111,6 @@ public sealed partial class ApiHandler
     {
         if (IsResumeSpinActive || IsWheelSpinning) return;
         Ui?.SetPreviousWinGlow(number);
-    }
-
-    /// <summary>Forgets a recorded interruption (no caller in the game).</summary>
-    public void ClearInterruptRecord()
-    {
-        spinDeferredWhileInterrupted = false;
-        timeAtInterrupt = -1f;
     }
 
     // ---- accepted bets back on the table --------------------------------------------------------

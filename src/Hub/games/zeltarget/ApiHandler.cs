@@ -8,7 +8,7 @@ namespace ZelTarget;
 /// The ZelTarget round controller of the game scene: the round clock that follows the server's, every server
 /// call of the game, the result and the win, Take, and what happens when the app is interrupted.
 /// </summary>
-public sealed partial class ApiHandler : RoundController
+public sealed partial class ApiHandler : SpinResumeController
 {
     public const float WHEEL_ROTATE_DELAY = 0.5f;
     public const float TIMER_WATCHDOG_TIMEOUT = 3f;
@@ -37,7 +37,6 @@ public sealed partial class ApiHandler : RoundController
     public ApiHandler() : base(ROUND)
     {
         Taking.Taken = OnTakeSucceeded;
-        Taking.NotTaken = ShowWinAgain;
         Stakes.TakenAfterDoubt = () => PlayerData.Instance?.SetPlayerBalance(false);
     }
 
@@ -79,7 +78,7 @@ public sealed partial class ApiHandler : RoundController
     }
 
     /// <summary>The entry sequence: at the scene's start (false) and after each resume (true).</summary>
-    public void StartGame(bool isResume)
+    public override void StartGame(bool isResume)
     {
         StartMonitor();
 
@@ -168,20 +167,6 @@ public sealed partial class ApiHandler : RoundController
     }
 
     protected override void OnStepDone(float time) => RestoreStakesBookedAheadIfDue(time);
-
-    protected override void OnServerTimeRead(float taken)
-    {
-        RunResumeCutoffCheck(taken);
-        if (resumeSpinState == ResumeSpinState.WaitingForTimer) resumeFreshTime = taken;
-    }
-
-    protected override bool HoldsSpin()
-    {
-        if (!isAppInterrupted) return false;
-        spinDeferredWhileInterrupted = true;
-        Log.Info("[ResumeSpin] Timer hit 0 while the app is interrupted, spin held until the player returns");
-        return true;
-    }
 
     protected override void ApplyBettingLock(float time)
     {

@@ -11,12 +11,3 @@ public sealed record TakeRequestBody(string id, string gameId);
 
 /// <summary>A body with the user id alone; no request sends it.</summary>
 public sealed record UserIdBody(string id);
-
-/// <summary>The states of the check that runs when the player returns after an interruption.</summary>
-public enum ResumeSpinState
-{
-    None = 0,
-    WaitingForTimer = 1,
-    FetchingResult = 2,
-    Spinning = 3,
-}

@@ -99,6 +99,9 @@ public sealed class SoakRun : IAsyncDisposable
     private readonly SoakReport m_Report = new();
     private readonly FakeTimeProvider m_Clock = new(HubRig.START.AddSeconds(20));
     private readonly List<SoakPlayer> m_Players = new();
+    // Fake seconds after a tile press that left the player in the lobby before it is pressed again.
+    private const double TILE_AGAIN_SECONDS = 10;
+
     private LocalOperatorHost? m_Op;
     private FaultDriver? m_Faults;
     private readonly List<TableState> m_Tables = new();
@@ -120,6 +123,29 @@ public sealed class SoakRun : IAsyncDisposable
 
     private LocalOperatorHost Op => m_Op!;
 
+    /// <summary>
+    /// Logs the players in, each on a headless client of its own on the shared clock, and seats them at the tables in
+    /// turn (the first three are the demo players; more are added to the operator).
+    /// </summary>
+    internal static async Task SeatAsync(LocalOperatorHost op, FakeTimeProvider clock, SoakOptions options, Random random, List<SoakPlayer> players)
+    {
+        var who = new List<DemoPlayer>(DemoData.Players.Take(Math.Min(options.Players, 3)));
+        for (var i = who.Count; i < options.Players; i++)
+            who.Add(new DemoPlayer("soak" + i.ToString("D20", CultureInfo.InvariantCulture), 9000 + i,
+                "QZ" + (90000000 + i).ToString(CultureInfo.InvariantCulture), "soak-pass-" + i.ToString(CultureInfo.InvariantCulture), "4242", 3000));
+        if (who.Count > 3) await op.AddPlayersAsync(who.Skip(3));
+
+        for (var i = 0; i < who.Count; i++)
+        {
+            var rig = await HubRig.StartAsync(clock: clock, sharedOperator: op);
+            rig.Host.FrameInterval = TimeSpan.FromSeconds(options.FrameSeconds / who.Count);
+            rig.Host.SettleLimit = TimeSpan.FromMilliseconds(200);
+            rig.LogIn(who[i]);
+            players.Add(new SoakPlayer(rig, who[i], new Random(random.Next()), options.Tables[i % options.Tables.Count]));
+        }
+        foreach (var p in players) p.Rig.Host.SettleLimit = TimeSpan.FromMilliseconds(25);
+    }
+
     private double Now => (m_Clock.GetUtcNow() - HubRig.START).TotalSeconds;
 
     private async Task<SoakReport> ExecuteAsync()
@@ -127,21 +153,7 @@ public sealed class SoakRun : IAsyncDisposable
         var watch = Stopwatch.StartNew();
         m_Op = await LocalOperatorHost.StartAsync(new LocalOperatorOptions { Clock = m_Clock, RandomSeed = m_Options.Seed });
         foreach (var table in m_Options.Tables) m_Tables.Add(new TableState(table, Op.GameId(table.Game)));
-        var who = new List<DemoPlayer>(DemoData.Players.Take(Math.Min(m_Options.Players, 3)));
-        for (var i = who.Count; i < m_Options.Players; i++)
-            who.Add(new DemoPlayer("soak" + i.ToString("D20", CultureInfo.InvariantCulture), 9000 + i,
-                "QZ" + (90000000 + i).ToString(CultureInfo.InvariantCulture), "soak-pass-" + i.ToString(CultureInfo.InvariantCulture), "4242", 3000));
-        if (who.Count > 3) await Op.AddPlayersAsync(who.Skip(3));
-
-        for (var i = 0; i < who.Count; i++)
-        {
-            var rig = await HubRig.StartAsync(clock: m_Clock, sharedOperator: Op);
-            rig.Host.FrameInterval = TimeSpan.FromSeconds(m_Options.FrameSeconds / who.Count);
-            rig.Host.SettleLimit = TimeSpan.FromMilliseconds(200);
-            rig.LogIn(who[i]);
-            m_Players.Add(new SoakPlayer(rig, who[i], new Random(m_Random.Next()), m_Options.Tables[i % m_Options.Tables.Count]));
-        }
-        foreach (var p in m_Players) p.Rig.Host.SettleLimit = TimeSpan.FromMilliseconds(25);
+        await SeatAsync(Op, m_Clock, m_Options, m_Random, m_Players);
         foreach (var p in m_Players) OpenGame(p);
         RunUntil(() => m_Players.All(p => p.InGame), 120, "every player at the table");
 
@@ -150,33 +162,30 @@ public sealed class SoakRun : IAsyncDisposable
         while (m_RoundsSeen < m_Options.Rounds) Cycle();
 
         m_Report.Rounds = m_RoundsSeen;
-        foreach (var p in m_Players)
-        {
-            m_Report.Frames += p.Frames;
-            m_Report.FrameTime += p.FrameTime;
-            m_Report.SettleTime += p.SettleTime;
-        }
-        m_Report.Requests = FaultedPaths.Sum(Op.Switchboard.RequestCount);
-        foreach (var p in m_Players) FrameLog.AssertNothingEscaped(p.Rig.Log, p.Who.Username);
-        m_Report.Elapsed = watch.Elapsed;
+        Finish(m_Report, m_Players, Op, FaultedPaths, watch);
         return m_Report;
+    }
+
+    /// <summary>The report's totals of the clients' frames and the faulted paths' requests; fails when an exception escaped a frame.</summary>
+    internal static void Finish(SoakReport report, List<SoakPlayer> players, LocalOperatorHost op, string[] paths, Stopwatch watch)
+    {
+        foreach (var p in players)
+        {
+            report.Frames += p.Frames;
+            report.FrameTime += p.FrameTime;
+            report.SettleTime += p.SettleTime;
+        }
+        report.Requests = paths.Sum(op.Switchboard.RequestCount);
+        foreach (var p in players) FrameLog.AssertNothingEscaped(p.Rig.Log, p.Who.Username);
+        report.Elapsed = watch.Elapsed;
     }
 
     // ---- the loop -------------------------------------------------------------------------------
 
-    /// <summary>
-    /// One frame of every client, side by side (each host is its own world; they share only the clock, which each
-    /// frame moves by its share). A paused app gets no frame; its share of time passes all the same.
-    /// </summary>
+    /// <summary>One frame of every client, then the round checks and each player's steps.</summary>
     private void Cycle()
     {
-        var t0 = Stopwatch.GetTimestamp();
-        Parallel.ForEach(m_Players, m_Parallel, p =>
-        {
-            if (p.Paused) m_Clock.Advance(p.Rig.Host.FrameInterval);
-            else p.Step();
-        });
-        m_Report.StepTime += Stopwatch.GetElapsedTime(t0);
+        StepAll(m_Players, m_Clock, m_Parallel, m_Report);
         m_Faults?.Update();
         for (var i = 0; i < m_Tables.Count; i++)
         {
@@ -206,6 +215,21 @@ public sealed class SoakRun : IAsyncDisposable
             foreach (var p in PlayersAt(state)) Act(p, position.RoundId, position.SecondsLeft);
             m_Report.ActTime += Stopwatch.GetElapsedTime(t2);
         }
+    }
+
+    /// <summary>
+    /// One frame of every client, side by side (each host is its own world; they share only the clock, which each
+    /// frame moves by its share). A paused app gets no frame; its share of time passes all the same.
+    /// </summary>
+    internal static void StepAll(List<SoakPlayer> players, FakeTimeProvider clock, ParallelOptions parallel, SoakReport report)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        Parallel.ForEach(players, parallel, p =>
+        {
+            if (p.Paused) clock.Advance(p.Rig.Host.FrameInterval);
+            else p.Step();
+        });
+        report.StepTime += Stopwatch.GetElapsedTime(t0);
     }
 
     private IEnumerable<SoakPlayer> PlayersAt(TableState state) => m_Players.Where(p => p.Table == state.Table);
@@ -247,11 +271,14 @@ public sealed class SoakRun : IAsyncDisposable
         }
         if (p.InLobby)
         {
-            if (rig.ActiveScene == Hub.HubScenes.MAIN_MENU && Now >= p.LobbyUntil && !p.TilePressed)
+            // A press the lobby let go by (too close to the round's end, a failed load) leaves the player in the lobby:
+            // they press again a while later.
+            if (rig.ActiveScene == Hub.HubScenes.MAIN_MENU && Now >= p.LobbyUntil && (!p.TilePressed || Now >= p.TileAgainAt))
             {
                 rig.Click(table.Tile);
                 rig.Click(table.Tile);
                 p.TilePressed = true;
+                p.TileAgainAt = Now + TILE_AGAIN_SECONDS;
             }
             if (rig.ActiveScene == table.Scene && Timer(p).Length > 0)
             {
@@ -272,6 +299,12 @@ public sealed class SoakRun : IAsyncDisposable
             return;
         }
 
+        // A long round watched without a press would run into the idle time-out: the player touches a key once a round.
+        if (table.TouchOncePerRound && p.TouchRound != round)
+        {
+            p.TouchRound = round;
+            rig.Press(Key.LeftShift);
+        }
         if (p.InterruptAt == secondsLeft && p.InterruptRound == round)
         {
             p.InterruptRound = -1;
@@ -313,7 +346,7 @@ public sealed class SoakRun : IAsyncDisposable
     {
         var rig = p.Rig;
         var table = p.Table;
-        if (!rig.Read(() => table.BetOkReady() && !table.BetAccepted())) return;
+        if (!rig.Read(table.StakeReady)) return;
         p.BetRound = round;
         var r = p.Random;
         if (table.PlaceStakes(rig, r, m_Report.Count)) return;
@@ -331,7 +364,9 @@ public sealed class SoakRun : IAsyncDisposable
                 var chip = chips[r.Next(chips.Length)];
                 if (rig.Read(table.Coins) < chip) break;
                 rig.Click(table.ChipButton(chip));
-                rig.Click(table.Spot(r));
+                // A spot on a page its tab did not open (a press the touch blocker took) is not there to press.
+                foreach (var name in table.SpotClicks(r))
+                    if (rig.IsShown(name)) rig.Click(name);
                 m_Report.Count("stake");
             }
         }
@@ -360,6 +395,7 @@ public sealed class SoakRun : IAsyncDisposable
         p.Rig.Click(p.Table.Tile);
         p.InLobby = true;
         p.TilePressed = true;
+        p.TileAgainAt = Now + TILE_AGAIN_SECONDS;
     }
 
     private static string Timer(SoakPlayer p) => p.Rig.Read(p.Table.TimerText);
@@ -377,12 +413,12 @@ public sealed class SoakRun : IAsyncDisposable
         state.StakesRound = round;
         foreach (var p in players)
         {
-            var server = new Dictionary<string, long>(Op.GetStakes(p.Who.UserId, state.GameId));
+            var server = new Dictionary<string, decimal>(Op.GetStakeAmounts(p.Who.UserId, state.GameId));
             if (!Checkable(p)) continue;
             var table = p.Table;
             // While a win waits for Take the locked table shows the stakes of the round that won, not the running one's.
             if (p.Rig.Read(table.WinWaiting)) continue;
-            var shown = p.Rig.Read(() => table.BetAccepted() ? table.TableStakes() : new Dictionary<string, long>());
+            var shown = p.Rig.Read(() => table.BetAccepted() ? table.TableStakes() : new Dictionary<string, decimal>());
             m_Report.StakeChecks++;
             if (!(table.StakesAgree(server, shown) ?? SameStakes(server, shown)) && !Unsettled(p))
                 Violation(p, round, "stakes on the server " + Describe(server) + ", shown as confirmed " + Describe(shown));
@@ -408,12 +444,12 @@ public sealed class SoakRun : IAsyncDisposable
             if (result is not null)
             {
                 m_Report.BookChecks++;
-                long expectedTotal = 0, heldTotal = 0;
+                decimal expectedTotal = 0, heldTotal = 0;
                 foreach (var p in players)
                 {
                     // The round is closed: the server takes no more of its stakes.
-                    var stakes = new Dictionary<string, long>(Op.GetStakes(p.Who.UserId, state.GameId, state.StakesRound));
-                    var expected = p.Book + stakes.Sum(x => -x.Value + state.Table.Returns(x.Key, x.Value, result.Result.Drawno));
+                    var stakes = new Dictionary<string, decimal>(Op.GetStakeAmounts(p.Who.UserId, state.GameId, state.StakesRound));
+                    var expected = p.Book + stakes.Sum(x => -x.Value + state.Table.Win(Op, state.GameId, x.Key, x.Value, result.Result));
                     var held = Holding(p, state, round);
                     expectedTotal += expected;
                     heldTotal += held;
@@ -446,14 +482,21 @@ public sealed class SoakRun : IAsyncDisposable
             if (shown != expected && !Unsettled(p))
                 Violation(p, round, string.Create(CultureInfo.InvariantCulture, $"balance shown {shown}, server {server}, unconfirmed on the table {unconfirmed}"));
         }
-        // A capture log keeps every line: over hundreds of rounds it would be what grows, not the client.
-        if (m_Options.MeasureMemory)
-            foreach (var p in players)
-            {
-                if (FrameLog.Escaped(p.Rig.Log).FirstOrDefault() is { Message: not null } escaped)
-                    m_Report.Violations.Add($"{p.Who.Username}: an exception escaped a frame: {escaped.Message}");
-                p.ClearLog();
-            }
+        if (m_Options.MeasureMemory) ClearLogs(players, m_Report);
+    }
+
+    /// <summary>
+    /// Lets go of the players' log lines, an escaped exception among them kept as a violation. A capture log keeps
+    /// every line: over hundreds of rounds it would be what grows, not the client.
+    /// </summary>
+    internal static void ClearLogs(IEnumerable<SoakPlayer> players, SoakReport report)
+    {
+        foreach (var p in players)
+        {
+            if (FrameLog.Escaped(p.Rig.Log).FirstOrDefault() is { Message: not null } escaped)
+                report.Violations.Add($"{p.Who.Username}: an exception escaped a frame: {escaped.Message}");
+            p.ClearLog();
+        }
     }
 
     /// <summary>
@@ -476,17 +519,17 @@ public sealed class SoakRun : IAsyncDisposable
     /// <remarks>
     /// A player sits at one game, so the wins and stakes of that game are all the player has outside the balance.
     /// </remarks>
-    private long Holding(SoakPlayer p, TableState state, long running) =>
-        (long)Op.GetBalanceAsync(p.Who.UserId).GetAwaiter().GetResult() + Op.GetUntakenWin(p.Who.UserId, state.GameId) +
-        Op.GetStakes(p.Who.UserId, state.GameId, running).Sum(s => s.Value);
+    private decimal Holding(SoakPlayer p, TableState state, long running) =>
+        Op.GetBalanceAsync(p.Who.UserId).GetAwaiter().GetResult() + Op.GetUntakenWinAmount(p.Who.UserId, state.GameId) +
+        Op.GetStakeAmounts(p.Who.UserId, state.GameId, running).Sum(s => s.Value);
 
-    private static bool SameStakes(Dictionary<string, long> a, Dictionary<string, long> b)
+    private static bool SameStakes(Dictionary<string, decimal> a, Dictionary<string, decimal> b)
     {
         var keys = a.Keys.Union(b.Keys);
         return keys.All(k => a.GetValueOrDefault(k) == b.GetValueOrDefault(k));
     }
 
-    private static string Describe(Dictionary<string, long> stakes) =>
+    private static string Describe(Dictionary<string, decimal> stakes) =>
         "{" + string.Join(", ", stakes.Where(s => s.Value != 0).OrderBy(s => s.Key).Select(s => s.Key + ":" + s.Value.ToString(CultureInfo.InvariantCulture))) + "}";
 
     private void Violation(SoakPlayer p, long round, string what)
@@ -529,6 +572,7 @@ internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random, Soak
     public bool InLobby { get; set; }
     public bool TilePressed { get; set; }
     public double LobbyUntil { get; set; }
+    public double TileAgainAt { get; set; }
 
     public long BetRound { get; set; } = -1;
     public int BetAt { get; set; }
@@ -537,6 +581,7 @@ internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random, Soak
     public long InterruptRound { get; set; } = -1;
     public int InterruptAt { get; set; } = -1;
     public long LobbyRound { get; set; } = -1;
+    public long TouchRound { get; set; } = -1;
     public int LobbyAt { get; set; } = -1;
 
     /// <summary>Where this player's log stood at the check before the last one (for a violation's story).</summary>
@@ -558,7 +603,7 @@ internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random, Soak
     }
 
     /// <summary>Points the books say the player holds (balance and waiting wins).</summary>
-    public long Book { get; set; }
+    public decimal Book { get; set; }
 
     public long Frames { get; private set; }
     public TimeSpan FrameTime { get; private set; }
@@ -581,18 +626,19 @@ internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random, Soak
     /// <summary>The round's moments: when to stake, take, step away, visit the lobby.</summary>
     public void Plan(long round, int roundsPlayed)
     {
-        BetAt = Random.Next(15, 45);
+        // Between the last stake second and the round-end check, whatever the round's length (15 to 44 of 60).
+        BetAt = Random.Next(Table.LastStakeSecond + 4, Table.BookSecond);
         // Not in the second before the round-end check: a Take's count-up would still run on the balance.
-        TakeAt = Random.Next(12, 44);
+        TakeAt = Random.Next(Table.LastStakeSecond + 1, Table.BookSecond - 1);
         if (Random.NextDouble() < 0.12)
         {
             InterruptRound = round;
-            InterruptAt = Random.Next(2, 58);
+            InterruptAt = Random.Next(2, Table.RoundSeconds - 2);
         }
         if (roundsPlayed > 0 && Random.NextDouble() < 0.2)
         {
             LobbyRound = round;
-            LobbyAt = Random.Next(14, 42);
+            LobbyAt = Random.Next(Table.LastStakeSecond + 3, Table.BookSecond - 3);
         }
     }
 

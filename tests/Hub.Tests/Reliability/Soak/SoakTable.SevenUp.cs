@@ -7,11 +7,8 @@ public abstract partial class SoakTable
 {
     public static readonly SoakTable SevenUp = new SevenUpTable();
 
-    /// <summary>What a stake on the spot returns for the drawn result: the whole stake times the payout when the spot is the result.</summary>
-    public virtual long Returns(string spot, long stake, string drawno) => spot == drawno ? stake * Pays : 0;
-
     /// <summary>Whether the stakes shown as confirmed agree with the server's; null leaves it to the soak's own comparison.</summary>
-    public virtual bool? StakesAgree(IReadOnlyDictionary<string, long> server, IReadOnlyDictionary<string, long> shown) => null;
+    public virtual bool? StakesAgree(IReadOnlyDictionary<string, decimal> server, IReadOnlyDictionary<string, decimal> shown) => null;
 
     /// <summary>
     /// Places the player's stakes a game of its own kind places them (true), or leaves the table's usual chips, spots
@@ -29,7 +26,6 @@ public abstract partial class SoakTable
         public override string Game => "7Up7Down";
         public override string Tile => "Tile_7Up7Down";
         public override string Scene => SU.SevenUpScene.NAME;
-        public override int Pays => 2;
 
         // The new game's first second: the last one's card and wins are in, its Take done or held.
         public override int BookSecond => 40;
@@ -41,17 +37,9 @@ public abstract partial class SoakTable
         public override int LastStakeSecond => 16;
         public override int[] Chips => [5, 10, 50];
 
-        // A card above 7 ("k_11") wins 7up, below 7 wins 7down, a 7 neither.
-        public override long Returns(string spot, long stake, string drawno)
-        {
-            var rank = int.Parse(drawno.AsSpan(drawno.IndexOf('_') + 1), System.Globalization.CultureInfo.InvariantCulture);
-            var side = rank > 7 ? SU.ApiHandler.UP_LABEL : rank < 7 ? SU.ApiHandler.DOWN_LABEL : "";
-            return spot == side ? stake * Pays : 0;
-        }
-
         // A side lit from the accepted bets of a return to the game shows no amount (nothing of the table is restored):
         // the sides staked must agree, the amounts wherever the table shows one.
-        public override bool? StakesAgree(IReadOnlyDictionary<string, long> server, IReadOnlyDictionary<string, long> shown)
+        public override bool? StakesAgree(IReadOnlyDictionary<string, decimal> server, IReadOnlyDictionary<string, decimal> shown)
         {
             var staked = server.Where(s => s.Value != 0).Select(s => s.Key).ToHashSet();
             return staked.SetEquals(shown.Keys) && shown.All(s => s.Value == 0 || s.Value == server.GetValueOrDefault(s.Key));
@@ -100,11 +88,11 @@ public abstract partial class SoakTable
         public override bool WinWaiting() => Ui is { isWinValueClaimed: false };
         public override float TableTotal() => SU.BetManager.Instance?.GetTotalBetAmount() ?? 0f;
 
-        public override Dictionary<string, long> TableStakes()
+        public override Dictionary<string, decimal> TableStakes()
         {
-            var stakes = new Dictionary<string, long>();
+            var stakes = new Dictionary<string, decimal>();
             if (Ui is not { } ui) return stakes;
-            var total = (long)MathF.Truncate(TableTotal());
+            var total = (decimal)TableTotal();
             if (ui.m_7UpGlowImage?.Sprite == ui.m_7UpGlow) stakes[SU.ApiHandler.UP_LABEL] = total;
             else if (ui.m_7DownGlowImage?.Sprite == ui.m_7DownGlow) stakes[SU.ApiHandler.DOWN_LABEL] = total;
             return stakes;

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Engine.UI;
 using Hub.Common.Games;
+using LocalOperator;
+using LocalOperator.Rounds;
 using TenSpot;
 using DR = Draskel;
 using KV = KelmoVashir;
@@ -23,8 +25,15 @@ public abstract partial class SoakTable
 
     public abstract string Scene { get; }
 
-    /// <summary>A stake on the drawn spot pays back this many times itself.</summary>
-    public abstract int Pays { get; }
+    /// <summary>Seconds in one round on the server clock.</summary>
+    public virtual int RoundSeconds => 60;
+
+    /// <summary>
+    /// What a booked stake pays back for the round's result: the operator's own rules, so the books hold the client
+    /// to the server and not to itself.
+    /// </summary>
+    public virtual decimal Win(LocalOperatorHost op, string gameId, string spot, decimal amount, DrawnResult result) =>
+        op.Payout(gameId, spot, amount, result);
 
     /// <summary>Seconds left on the server clock at which the round-end books and balances are checked (the last result is in).</summary>
     public virtual int BookSecond => 45;
@@ -35,6 +44,9 @@ public abstract partial class SoakTable
     /// <summary>Seconds left below which a player no longer starts to stake.</summary>
     public virtual int LastStakeSecond => 11;
 
+    /// <summary>Whether a round is so long that a player who only watches two of them would be logged out as idle.</summary>
+    public virtual bool TouchOncePerRound => false;
+
     /// <summary>The chips a player picks from, by value.</summary>
     public virtual int[] Chips => [1, 5, 10];
 
@@ -44,6 +56,9 @@ public abstract partial class SoakTable
     /// <summary>A random spot's object name.</summary>
     public abstract string Spot(Random random);
 
+    /// <summary>The objects a player clicks to stake one chip on a random spot, the spot last.</summary>
+    public virtual IReadOnlyList<string> SpotClicks(Random random) => [Spot(random)];
+
     public abstract string TimerText();
     public abstract bool TakeReady();
 
@@ -52,6 +67,9 @@ public abstract partial class SoakTable
     public abstract bool BetOkReady();
     public abstract bool BetAccepted();
     public abstract bool RebetReady();
+
+    /// <summary>The player may start to stake: Bet OK (or Rebet where it stands in Bet OK's place) and nothing confirmed yet.</summary>
+    public virtual bool StakeReady() => BetOkReady() && !BetAccepted();
     public abstract bool DoubleReady();
     public abstract bool ClearReady();
     public abstract float Coins();
@@ -62,8 +80,8 @@ public abstract partial class SoakTable
     /// <summary>The table total, confirmed or not.</summary>
     public abstract float TableTotal();
 
-    /// <summary>The table's stakes per spot as the server names them ("drawno"), in whole points.</summary>
-    public abstract Dictionary<string, long> TableStakes();
+    /// <summary>The table's stakes per spot as the server books them (its "drawno" or bet label), as the amounts sent.</summary>
+    public abstract Dictionary<string, decimal> TableStakes();
 
     /// <summary>Nothing half done: no resume check, Take, interruption, round check or local timer.</summary>
     public abstract bool Settled();
@@ -81,7 +99,14 @@ public abstract partial class SoakTable
         All.FirstOrDefault(t => string.Equals(t.Scene, name, StringComparison.OrdinalIgnoreCase))
         ?? throw new ArgumentException("No soak table named " + name + "; there are " + string.Join(", ", All.Select(t => t.Scene)) + ".");
 
-    public static IReadOnlyList<SoakTable> All => [ZelTarget, KelmoVashir, Draskel, Vombrel, SevenUp];
+    public static IReadOnlyList<SoakTable> All => [ZelTarget, KelmoVashir, Draskel, Vombrel, ZelRoulette, ZelOrvanta, ZelAB, SevenUp];
+
+    /// <summary>A numbered spot's key: its number as text.</summary>
+    private static bool Number(bool named, int number, out string key)
+    {
+        key = named ? number.ToString(CultureInfo.InvariantCulture) : "";
+        return named;
+    }
 
     /// <summary>The parts of a table screen the soak reads, whichever screen type holds them.</summary>
     protected sealed record ScreenParts(Button? BetOk, Button? Rebet, Button? Double, Button? Clear, Button? Take, string Timer, bool Accepted, bool WinClaimed)
@@ -104,8 +129,16 @@ public abstract partial class SoakTable
         protected abstract PointsDisplay? Points { get; }
         protected abstract ScreenParts? Parts { get; }
 
-        /// <summary>The number the server files a stake on this spot under.</summary>
-        protected abstract bool TryDrawno(TSpot spot, out int drawno);
+        /// <summary>What the server files a stake on this spot under.</summary>
+        protected abstract bool TryKey(TSpot spot, out string key);
+
+        /// <summary>What the server books of a stake's amount: a draw's whole points unless the game sends shares.</summary>
+        protected virtual decimal Booked(float amount) => (decimal)MathF.Truncate(amount);
+
+        /// <summary>Rebet is shown in Bet OK's place after a round with stakes, until the table changes.</summary>
+        protected virtual bool RebetInBetOkPlace => false;
+
+        public override bool StakeReady() => (BetOkReady() || (RebetInBetOkPlace && RebetReady())) && !BetAccepted();
 
         /// <summary>Nothing of the game's own return from an interruption is still running.</summary>
         protected virtual bool NoReturnRunning => true;
@@ -116,22 +149,20 @@ public abstract partial class SoakTable
         public override bool BetOkReady() => Parts?.BetOk is { Interactable: true } b && b.ScreenObject.ActiveInHierarchy;
         public override bool BetAccepted() => Parts is { Accepted: true };
         public override bool RebetReady() => Parts?.Rebet is { Interactable: true } b && b.ScreenObject.ActiveInHierarchy;
-        public override bool DoubleReady() => Parts?.Double is { Interactable: true };
-        public override bool ClearReady() => Parts?.Clear is { Interactable: true };
+        // A screen may hide a button it leaves taking presses: a player presses only what is shown.
+        public override bool DoubleReady() => Parts?.Double is { Interactable: true } b && b.ScreenObject.ActiveInHierarchy;
+        public override bool ClearReady() => Parts?.Clear is { Interactable: true } b && b.ScreenObject.ActiveInHierarchy;
         public override float Coins() => Points?.totalCoins ?? 0;
         public override bool WinWaiting() => Parts is { WinClaimed: false };
         public override float TableTotal() => Bets?.GetTotalBetAmount() ?? 0f;
 
-        public override Dictionary<string, long> TableStakes()
+        public override Dictionary<string, decimal> TableStakes()
         {
-            var stakes = new Dictionary<string, long>();
+            var stakes = new Dictionary<string, decimal>();
             if (Bets is not { } table) return stakes;
             foreach (var entry in table.playerBets)
-                if (entry.Spot is { } spot && spot && TryDrawno(spot, out var drawno))
-                {
-                    var key = drawno.ToString(CultureInfo.InvariantCulture);
-                    stakes[key] = stakes.GetValueOrDefault(key) + (long)MathF.Truncate(entry.Amount);
-                }
+                if (entry.Spot is { } spot && spot && TryKey(spot, out var key))
+                    stakes[key] = stakes.GetValueOrDefault(key) + Booked(entry.Amount);
             return stakes;
         }
 
@@ -147,16 +178,16 @@ public abstract partial class SoakTable
         public override string Game => "Zel Target";
         public override string Tile => "Tile_ZelTarget";
         public override string Scene => ZT.ZelTargetScene.NAME;
-        public override int Pays => 9;
         public override string Spot(Random random) => ZT.ZelTargetScene.SpotName(random.Next(10));
         protected override RoundController? Api => ZT.ApiHandler.Instance;
         protected override BettingTable<ZT.BetAmount, ZT.BetData>? Bets => ZT.BetManager.Instance;
         protected override PointsDisplay? Points => ZT.PlayerData.Instance;
         protected override ScreenParts? Parts => ScreenParts.Of(ZT.UIManager.Instance);
-        protected override bool TryDrawno(ZT.BetAmount spot, out int drawno) => ZT.BetManager.TryDrawNumber(spot.ScreenObject.Name, out drawno);
+        protected override bool TryKey(ZT.BetAmount spot, out string key) =>
+            Number(ZT.BetManager.TryDrawNumber(spot.ScreenObject.Name, out var drawno), drawno, out key);
 
         protected override bool NoReturnRunning =>
-            ZT.ApiHandler.Instance is { ResumeState: ZT.ResumeSpinState.None, IsAppInterrupted: false };
+            ZT.ApiHandler.Instance is { ResumeState: ResumeSpinState.None, IsAppInterrupted: false };
     }
 
     private sealed class KelmoVashirTable : KitTable<KV.BetAmount, KV.BetData>
@@ -164,7 +195,6 @@ public abstract partial class SoakTable
         public override string Game => "Kelmo Vashir";
         public override string Tile => "Tile_KelmoVashir";
         public override string Scene => KV.KelmoVashirScene.NAME;
-        public override int Pays => 11;
 
         // The round closes at 00:03 (its result is drawn at 00:02): the stakes are read between the lock and that.
         public override int StakeSecond => 5;
@@ -177,11 +207,7 @@ public abstract partial class SoakTable
         protected override PointsDisplay? Points => KV.PlayerData.Instance;
         protected override ScreenParts? Parts => ScreenParts.Of(KV.UIManager.Instance);
 
-        protected override bool TryDrawno(KV.BetAmount spot, out int drawno)
-        {
-            drawno = spot.SpotNumber;
-            return drawno > 0;
-        }
+        protected override bool TryKey(KV.BetAmount spot, out string key) => Number(spot.SpotNumber > 0, spot.SpotNumber, out key);
     }
 
     /// <summary>Draskel and Vombrel: one program under two names, its result asked at 00:59 of the next round.</summary>
@@ -190,18 +216,13 @@ public abstract partial class SoakTable
         public override string Game => catalogueName;
         public override string Tile => "Tile_" + game.Name;
         public override string Scene => game.SceneName;
-        public override int Pays => 9;
         public override string Spot(Random random) => TenSpotScene.SpotName(random.Next(10));
         protected override RoundController? Api => game.Api();
         protected override BettingTable<TenSpotBetAmount, BetData>? Bets => game.Bets();
         protected override PointsDisplay? Points => game.Points();
         protected override ScreenParts? Parts => ScreenParts.Of(game.Ui());
 
-        protected override bool TryDrawno(TenSpotBetAmount spot, out int drawno)
-        {
-            var named = TenSpotBetManager.TrySpotNumber(spot.ScreenObject.Name, out drawno);
-            drawno %= 10;
-            return named;
-        }
+        protected override bool TryKey(TenSpotBetAmount spot, out string key) =>
+            Number(TenSpotBetManager.TrySpotNumber(spot.ScreenObject.Name, out var drawno), drawno % 10, out key);
     }
 }

@@ -1,14 +1,14 @@
 using System.Globalization;
 using Bingo;
-using Hub.Tests.Reliability;
+using Hub.Tests.BingoGame;
 
-namespace Hub.Tests.BingoGame;
+namespace Hub.Tests.Reliability;
 
 // Every Bingo request under every fault, as three classes so that their rows run side by side.
 
 public sealed class BingoChainFaultTests
 {
-    public static TheoryData<string, Fault> Rows => BingoFaultMatrix.Rows("/createbet", "/startResult", "/winresultbyuser");
+    public static TheoryData<string, Fault> Rows => Faults.Matrix("/createbet", "/startResult", "/winresultbyuser");
 
     [Theory]
     [MemberData(nameof(Rows))]
@@ -18,7 +18,7 @@ public sealed class BingoChainFaultTests
 
 public sealed class BingoWinFaultTests
 {
-    public static TheoryData<string, Fault> Rows => BingoFaultMatrix.Rows("/win", "/take", "/updateamountbyuser");
+    public static TheoryData<string, Fault> Rows => Faults.Matrix("/win", "/take", "/updateamountbyuser");
 
     [Theory]
     [MemberData(nameof(Rows))]
@@ -28,7 +28,7 @@ public sealed class BingoWinFaultTests
 
 public sealed class BingoStartUpFaultTests
 {
-    public static TheoryData<string, Fault> Rows => BingoFaultMatrix.Rows("/resultbyuser", "/bingopreviousdata", "/getbalance");
+    public static TheoryData<string, Fault> Rows => Faults.Matrix("/resultbyuser", "/bingopreviousdata", "/getbalance");
 
     [Theory]
     [MemberData(nameof(Rows))]
@@ -43,24 +43,41 @@ public sealed class BingoStartUpFaultTests
 /// </summary>
 public static class BingoFaultMatrix
 {
-    /// <summary>
-    /// Every (path, fault) pair but the stall: on these paths a stalled request holds the settled frames of the run
-    /// long after the client gave up on it; a refused connection takes the client down the same failed-request road.
-    /// </summary>
-    public static TheoryData<string, Fault> Rows(params string[] paths)
+    private const string OPEN = "open", START = "start", BIG = "big", TAKE = "take";
+
+    /// <summary>Fake seconds that carry a stalled request just past Bingo's time-out, so the answers it sets off still come in time.</summary>
+    private static readonly double PAST_TIME_OUT = ApiHandler.REQUESTS.RequestTimeout + 1;
+
+    // The player's step that sends the path's first request: the start-up's reads go out as the screen opens.
+    private static string StageOf(string path) => path switch
     {
-        var rows = new TheoryData<string, Fault>();
-        foreach (var path in paths)
-            foreach (var fault in Faults.All)
-                if (fault != Fault.Stall) rows.Add(path, fault);
-        return rows;
-    }
+        "/createbet" or "/startResult" or "/winresultbyuser" => START,
+        "/updateamountbyuser" => BIG,
+        "/take" => TAKE,
+        _ => OPEN,
+    };
 
     public static async Task Run(string path, Fault fault)
     {
         await using var kit = await BingoKit.StartAsync(open: false);
-        kit.Op.Switchboard.Set(path, Faults.For(fault, times: 1));
-        kit.Open();
+        var stage = StageOf(path);
+        var before = kit.Requests(path);
+        kit.Rig.Arm(path, fault, times: 1);
+        // A stalled request would hold every settled frame: the step that sends it runs it past its time-out first.
+        var stalled = false;
+        void Through(string step)
+        {
+            if (fault != Fault.Stall || step != stage || stalled) return;
+            kit.Rig.StallPastTimeOut(path, before + 1, pastTimeOut: PAST_TIME_OUT);
+            stalled = true;
+        }
+
+        if (fault == Fault.Stall && stage == OPEN)
+        {
+            kit.Load();
+            Through(OPEN);
+        }
+        else kit.Open();
         kit.Rig.Settle(0.5);
         // The guess always wins: the report of a doubled win is on the way of every round.
         kit.Rig.Do(() => CardReveal.Instance!.RandomPercent = () => 0f);
@@ -68,20 +85,24 @@ public static class BingoFaultMatrix
         kit.Op.ForceNextBingoDraw([1, 2, 3, 10, 20]);
         kit.Stake(1, 10);
         kit.Start();
+        Through(START);
         kit.Rig.Until(() => kit.Rig.Read(() => !kit.Api.IsChainRunning && !kit.Reels.IsSpinning && !RedBoxes.Instance!.IsCounting), 90, "the round's end");
         kit.Rig.Settle(1.5);
 
         if (kit.IsInteractable("BigButton") && kit.ServerWin > 0)
         {
             kit.Rig.Click("BigButton");
+            Through(BIG);
             kit.Rig.Settle(1.5);
         }
         for (var tries = 0; tries < 3 && kit.IsInteractable("TakeButton"); tries++)
         {
             kit.Take();
+            Through(TAKE);
             kit.Rig.Settle(2);
         }
         FrameLog.AssertNothingEscaped(kit.Rig.Log, path + " " + fault);
+        Assert.True(fault != Fault.Stall || stalled, "the stalled request was sent\n" + kit.Rig.LogTail());
 
         // Back in the app with every answer coming: the screen and the server agree.
         kit.Op.Switchboard.ClearAll();
