@@ -349,6 +349,7 @@ public sealed class SoakRun : IAsyncDisposable
         if (!rig.Read(table.StakeReady)) return;
         p.BetRound = round;
         var r = p.Random;
+        if (table.PlaceStakes(rig, r, m_Report.Count)) return;
         var rebet = rig.Read(table.RebetReady);
         if (rebet && r.NextDouble() < 0.35)
         {
@@ -419,7 +420,7 @@ public sealed class SoakRun : IAsyncDisposable
             if (p.Rig.Read(table.WinWaiting)) continue;
             var shown = p.Rig.Read(() => table.BetAccepted() ? table.TableStakes() : new Dictionary<string, decimal>());
             m_Report.StakeChecks++;
-            if (!SameStakes(server, shown) && !Unsettled(p))
+            if (!(table.StakesAgree(server, shown) ?? SameStakes(server, shown)) && !Unsettled(p))
                 Violation(p, round, "stakes on the server " + Describe(server) + ", shown as confirmed " + Describe(shown));
         }
     }
