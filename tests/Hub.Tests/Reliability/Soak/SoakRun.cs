@@ -275,8 +275,8 @@ public sealed class SoakRun : IAsyncDisposable
             // they press again a while later.
             if (rig.ActiveScene == Hub.HubScenes.MAIN_MENU && Now >= p.LobbyUntil && (!p.TilePressed || Now >= p.TileAgainAt))
             {
-                rig.Click(table.Tile);
-                rig.Click(table.Tile);
+                // A tile chosen by an earlier press opens on the first click of the two.
+                for (var i = 0; i < 2 && rig.ActiveScene == Hub.HubScenes.MAIN_MENU && rig.IsShown(table.Tile); i++) rig.Click(table.Tile);
                 p.TilePressed = true;
                 p.TileAgainAt = Now + TILE_AGAIN_SECONDS;
             }
