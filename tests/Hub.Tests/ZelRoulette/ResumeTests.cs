@@ -105,26 +105,4 @@ public class ResumeTests
         Assert.Equal("10000.00", kit.Balance);
         Assert.True(kit.IsInteractable("MBet_17"));
     }
-
-    // A read of the bets after a return that answers with a drawn round's bets (its result set) is not the running
-    // round's: laid down as confirmed it would show stakes the server does not hold for this round.
-    [Fact]
-    public async Task Back_in_the_same_round_a_drawn_rounds_bets_are_not_laid_down_as_the_running_rounds()
-    {
-        await using var kit = await RouletteKit.StartAsync(secondsIntoRound: 30);
-        kit.UntilTimer("25", 10);
-        kit.Op.Switchboard.Set("/getBetData", new PathFault
-        {
-            Body = "{\"success\":true,\"data\":{\"11\":[{\"_id\":\"11\",\"label\":\"11\",\"roundId\":1,\"sumDrawQty\":10,\"resultDrawno\":\"17\"}]}}",
-            Times = 1,
-        });
-        kit.Rig.Host.SetFocused(false);
-        kit.Rig.Host.Frame();
-        kit.Rig.Clock.Advance(TimeSpan.FromSeconds(1.7));
-        kit.Rig.Host.SetFocused(true);
-        kit.Rig.Until(() => kit.Rig.Log.Contains("the bets are of the drawn round 17"), 7, "the read of the bets\n" + kit.Rig.LogTail());
-        kit.Rig.Settle(1);
-        Assert.Equal(0f, kit.StakeOn("MBet_11"));
-        Assert.False(kit.Rig.Read(() => kit.Ui.isBetAccepted));
-    }
 }

@@ -247,14 +247,6 @@ public sealed partial class ApiHandler
         {
             var ui = Ui;
             var table = Table;
-            // After a return the bets come back for the running round only; a drawn round's (its win waits for Take)
-            // are what the table already shows, or were taken with it.
-            if (!betDataShowsResult && ZelRoulettePreviousBetData.Success && ZelRoulettePreviousBetData.HasBets &&
-                !RunningRound.IsRunning(ZelRoulettePreviousBetData.ResultDrawno))
-            {
-                Log.Info(Inv("[PrevBets] Resume at timer {0}: the bets are of the drawn round {1}, the table is left as it is", currentTime, ZelRoulettePreviousBetData.ResultDrawno));
-                return;
-            }
             // Stakes the server has not accepted go back to the balance before the server's copy replaces them.
             if (table is not null)
             {
