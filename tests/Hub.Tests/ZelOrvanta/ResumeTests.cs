@@ -164,4 +164,17 @@ public class ResumeTests
         kit.Rig.Settle(1);
         Assert.Equal("10000.00", kit.Balance);
     }
+
+    [Fact]
+    public async Task A_failed_balance_read_is_asked_again_and_shows_the_servers_balance()
+    {
+        await using var kit = await OrvantaTable.StartAsync(secondsIntoRound: 30);
+        kit.Rig.Until(() => kit.Balance == "10000.00", 3, "the balance");
+        // As after a Take whose balance read failed: the server holds more than the screen shows.
+        await kit.Op.SetBalanceAsync(kit.Player.UserId, 10045);
+        kit.Op.Switchboard.Set("/getbalance", new PathFault { Status = 500, Times = 1 });
+        kit.Rig.Do(() => PlayerData.Instance!.SetPlayerBalance(false));
+        kit.Rig.Settle(3);
+        Assert.Equal("10045.00", kit.Balance);
+    }
 }
