@@ -103,9 +103,8 @@ public sealed class ZelOrvantaFaultTests
 
         FrameLog.AssertNothingEscaped(kit.Rig.Log, path + " " + fault);
         Assert.False(kit.Read(() => kit.Api.isTimerFrozen));
-        // A balance read that failed leaves the one shown: the stake is off it, the win not yet on it.
-        if (path == "/getbalance") Assert.Equal("9990.00", kit.Balance);
-        else AssertShownIsServers(kit);
+        // A balance read that failed is asked again a second later, so the win shows once the path answers.
+        AssertShownIsServers(kit);
     }
 
     [Theory]

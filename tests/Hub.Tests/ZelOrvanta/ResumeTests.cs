@@ -164,4 +164,37 @@ public class ResumeTests
         kit.Rig.Settle(1);
         Assert.Equal("10000.00", kit.Balance);
     }
+
+    [Fact]
+    public async Task A_failed_balance_read_is_asked_again_and_shows_the_servers_balance()
+    {
+        await using var kit = await OrvantaTable.StartAsync(secondsIntoRound: 30);
+        kit.Rig.Until(() => kit.Balance == "10000.00", 3, "the balance");
+        // As after a Take whose balance read failed: the server holds more than the screen shows.
+        await kit.Op.SetBalanceAsync(kit.Player.UserId, 10045);
+        kit.Op.Switchboard.Set("/getbalance", new PathFault { Status = 500, Times = 1 });
+        kit.Rig.Do(() => PlayerData.Instance!.SetPlayerBalance(false));
+        kit.Rig.Settle(3);
+        Assert.Equal("10045.00", kit.Balance);
+    }
+
+    [Fact]
+    public async Task The_won_rounds_bets_read_back_across_a_Take_stay_off_the_table()
+    {
+        await using var kit = await OrvantaTable.StartAsync(secondsIntoRound: 95);
+        kit.Op.ForceNextResult(kit.GameId, 1);
+        kit.Stake("1", 10);
+        kit.BetOk();
+        kit.UntilMessage(UIManager.WIN_MESSAGE, 40);
+        Assert.True(kit.Read(() => kit.Ui.m_TakeButton!.Interactable));
+        // A return asks the round's bets while the win still waits, so the server answers with the won round's; the
+        // player presses Take before that answer is read.
+        kit.Op.Switchboard.Set("/getBetData", new PathFault { Delay = TimeSpan.FromMilliseconds(200), Times = 1 });
+        kit.Op.Switchboard.Set("/take", new PathFault { Delay = TimeSpan.FromMilliseconds(1000), Times = 1 });
+        kit.Rig.Do(() => kit.Api.GetPreviousBetData());
+        kit.Press("TakeButton");
+        kit.Rig.Settle(3);
+        Assert.Equal(0f, kit.Read(() => kit.Table.GetTotalBetAmount()));
+        Assert.False(kit.Read(() => kit.Ui.isBetAccepted));
+    }
 }

@@ -219,8 +219,12 @@ public sealed partial class ApiHandler
     public const int PREVIOUS_BETS_TRIES = 1;
 
     public void GetPreviousBetData()
-        => Requests.GetAcceptedBets(ZelOrvantaPreviousBetData.Holder, "ZelOrvanta", gameId, PREVIOUS_BETS_TRIES,
-            keepTrying: () => false, stillWanted: () => true, apply: ApplyPreviousBetData);
+    {
+        var takes = Taking.Presses;
+        // A Take since the request cleared the won round's stakes for good: bets read before it stay off the table.
+        Requests.GetAcceptedBets(ZelOrvantaPreviousBetData.Holder, "ZelOrvanta", gameId, PREVIOUS_BETS_TRIES,
+            keepTrying: () => false, stillWanted: () => takes == Taking.Presses, apply: ApplyPreviousBetData);
+    }
 
     public void ApplyPreviousBetData()
     {
