@@ -276,7 +276,8 @@ public sealed class SoakRun : IAsyncDisposable
             if (rig.ActiveScene == Hub.HubScenes.MAIN_MENU && Now >= p.LobbyUntil && (!p.TilePressed || Now >= p.TileAgainAt))
             {
                 rig.Click(table.Tile);
-                rig.Click(table.Tile);
+                // A tile still chosen by a press the lobby let go by opens on the first click.
+                if (rig.ActiveScene == Hub.HubScenes.MAIN_MENU) rig.Click(table.Tile);
                 p.TilePressed = true;
                 p.TileAgainAt = Now + TILE_AGAIN_SECONDS;
             }
