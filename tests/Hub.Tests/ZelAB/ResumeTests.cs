@@ -144,4 +144,21 @@ public sealed class ResumeTests
         Assert.Equal(laid ? 25f : 0f, t.Rig.Read(() => t.Table.GetTotalBetAmount()));
         if (!laid) Assert.Equal(t.ServerBalance.ToString("F2", CultureInfo.InvariantCulture), t.Balance);
     }
+
+    [Fact]
+    public async Task A_return_while_the_win_waits_keeps_the_won_stakes_off_the_balance()
+    {
+        await using var t = await AbTable.StartAsync(secondsIntoRound: 30);
+        t.Op.ForceNextResult(t.GameId, AbTable.Card(0, 5, bahar: false));
+        t.Stake("HeartTarget", 10);
+        t.BetOk();
+        t.UntilRoundEnd();
+        Assert.True(t.IsInteractable("TakeButton"));
+        t.Rig.Host.SetFocused(false);
+        t.Rig.Frames(2);
+        t.Rig.Host.SetFocused(true);
+        t.Rig.Settle(3);
+        Assert.Equal(10, t.StakeOn("HeartTarget"));
+        Assert.Equal(t.ServerBalance.ToString("F2", CultureInfo.InvariantCulture), t.Balance);
+    }
 }

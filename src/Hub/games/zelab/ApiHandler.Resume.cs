@@ -119,8 +119,9 @@ public sealed partial class ApiHandler
                 return;
             }
             isPrevBetDataValue = true;
-            // Stakes laid here but never confirmed are the player's: they go back before the server's are laid.
-            var confirmed = ui is not null && ui.isBetAccepted;
+            // Stakes laid here but never confirmed are the player's: they go back before the server's are laid. A won
+            // round's stakes waiting for Take were confirmed: the server has them already.
+            var confirmed = ui is not null && (ui.isBetAccepted || !ui.isWinValueClaimed);
             if (table is not null)
             {
                 if (confirmed) table.ClearPlayerBetsAndNoReturnCoins();
