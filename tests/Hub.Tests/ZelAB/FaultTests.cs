@@ -95,10 +95,7 @@ public sealed class FaultTests
     public async Task A_lost_Take_answer_is_settled_by_the_win_the_server_still_holds()
     {
         await using var t = await AbTable.StartAsync(secondsIntoRound: 30);
-        t.Op.ForceNextResult(t.GameId, AbTable.Card(0, 5, bahar: false));
-        t.Stake("HeartTarget", 10);
-        t.BetOk();
-        t.UntilRoundEnd();
+        t.WinOnHearts();
         var before = t.ServerBalance;
         t.Op.Switchboard.Set("/take", new PathFault { Drop = DropMode.BeforeHandling, Times = 1 });
         t.Rig.Click("TakeButton");
@@ -113,10 +110,7 @@ public sealed class FaultTests
     public async Task Stakes_laid_after_a_Take_whose_verdict_never_read_go_back_when_the_win_is_offered_again()
     {
         await using var t = await AbTable.StartAsync(secondsIntoRound: 30);
-        t.Op.ForceNextResult(t.GameId, AbTable.Card(0, 5, bahar: false));
-        t.Stake("HeartTarget", 10);
-        t.BetOk();
-        t.UntilRoundEnd();
+        t.WinOnHearts();
         var before = t.ServerBalance;
         t.Op.Switchboard.Set("/take", new PathFault { Status = 500, Times = 1 });
         t.Op.Switchboard.Set("/win", new PathFault { Drop = DropMode.BeforeHandling, Times = global::Hub.Common.Games.TakeSender.WIN_CHECK_TRIES });

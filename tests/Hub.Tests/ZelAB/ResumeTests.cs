@@ -149,10 +149,7 @@ public sealed class ResumeTests
     public async Task A_return_while_the_win_waits_keeps_the_won_stakes_off_the_balance()
     {
         await using var t = await AbTable.StartAsync(secondsIntoRound: 30);
-        t.Op.ForceNextResult(t.GameId, AbTable.Card(0, 5, bahar: false));
-        t.Stake("HeartTarget", 10);
-        t.BetOk();
-        t.UntilRoundEnd();
+        t.WinOnHearts();
         Assert.True(t.IsInteractable("TakeButton"));
         t.Rig.Host.SetFocused(false);
         t.Rig.Frames(2);
