@@ -77,6 +77,15 @@ public sealed class AbTable : GameTableKit
     /// <summary>A forced round: suit index × 13 + rank − 1, plus 100 when Bahar wins.</summary>
     public static int Card(int suitIndex, int rank, bool bahar) => suitIndex * 13 + rank - 1 + (bahar ? 100 : 0);
 
+    /// <summary>A 10 on Hearts confirmed and won: the round ends with 30 waiting for Take.</summary>
+    public void WinOnHearts()
+    {
+        Op.ForceNextResult(GameId, Card(0, 5, bahar: false));
+        Stake("HeartTarget", 10);
+        BetOk();
+        UntilRoundEnd();
+    }
+
     public void UntilTimer(string text, double maxSeconds = 60) => Rig.Until(() => Timer == text, maxSeconds, "the clock at " + text);
 
     /// <summary>Runs until this round's deal (or give-up) has ended and the next round's clock shows.</summary>

@@ -95,10 +95,7 @@ public sealed class FaultTests
     public async Task A_lost_Take_answer_is_settled_by_the_win_the_server_still_holds()
     {
         await using var t = await AbTable.StartAsync(secondsIntoRound: 30);
-        t.Op.ForceNextResult(t.GameId, AbTable.Card(0, 5, bahar: false));
-        t.Stake("HeartTarget", 10);
-        t.BetOk();
-        t.UntilRoundEnd();
+        t.WinOnHearts();
         var before = t.ServerBalance;
         t.Op.Switchboard.Set("/take", new PathFault { Drop = DropMode.BeforeHandling, Times = 1 });
         t.Rig.Click("TakeButton");
@@ -107,5 +104,30 @@ public sealed class FaultTests
         Assert.Equal(before, t.ServerBalance);
         t.Rig.Click("TakeButton");
         t.Rig.Until(() => t.ServerBalance == before + 30, 10, "the win paid once");
+    }
+
+    [Fact]
+    public async Task Stakes_laid_after_a_Take_whose_verdict_never_read_go_back_when_the_win_is_offered_again()
+    {
+        await using var t = await AbTable.StartAsync(secondsIntoRound: 30);
+        t.WinOnHearts();
+        var before = t.ServerBalance;
+        t.Op.Switchboard.Set("/take", new PathFault { Status = 500, Times = 1 });
+        t.Op.Switchboard.Set("/win", new PathFault { Drop = DropMode.BeforeHandling, Times = global::Hub.Common.Games.TakeSender.WIN_CHECK_TRIES });
+        t.Rig.Click("TakeButton");
+        // The table opens on the press: the player lays the last round's stakes again before the verdict.
+        t.Rig.Click("RebetButton");
+        Assert.Equal(10, t.StakeOn("HeartTarget"));
+        t.Rig.Until(() => t.Message == "Could Not Connect To Server", 10, "the unread verdict");
+        t.Rig.Settle(1);
+        Assert.True(t.IsInteractable("TakeButton"));
+        Assert.Equal(0, t.StakeOn("HeartTarget"));
+        Assert.Equal(before.ToString("F2", CultureInfo.InvariantCulture), t.Balance);
+        t.Rig.Do(() => global::ZelAB.PlayerData.Instance!.SetPlayerBalance(false));
+        t.Rig.Settle(1);
+        Assert.Equal(before.ToString("F2", CultureInfo.InvariantCulture), t.Balance);
+        t.Rig.Click("TakeButton");
+        t.Rig.Until(() => t.ServerBalance == before + 30, 10, "the win paid once");
+        t.Rig.Until(() => t.Balance == (before + 30).ToString("F2", CultureInfo.InvariantCulture), 10, "the balance shown");
     }
 }

@@ -123,4 +123,39 @@ public sealed class ResumeTests
         Assert.Contains("_", t.Rig.StoredString("LatestHistoryDrawNoOrvanta"));
         Assert.Equal(t.Api.latestHistoryData, t.Rig.StoredString("LatestHistoryDrawNoOrvanta"));
     }
+
+    [Theory]
+    // rounds between the lobby's read of the running round's bets and the scene's opening, whether they are laid
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    public async Task Bets_the_lobby_read_are_laid_as_confirmed_only_in_their_own_round(int roundsSince, bool laid)
+    {
+        await using var t = await AbTable.StartAsync(secondsIntoRound: 20, beforeOpen: k =>
+        {
+            var round = k.Op.GetRound(k.GameId).RoundId - roundsSince;
+            var json = "{\"success\":true,\"data\":{\"4\":[{\"_id\":\"4\",\"label\":\"4\",\"roundId\":" +
+                       round.ToString(CultureInfo.InvariantCulture) + ",\"sumDrawQty\":25}]}}";
+            k.Rig.Do(() => ZelABPreviousBetData.Holder.SetFromJson(k.GameId, json));
+        });
+        t.Rig.Until(() => t.Api.currentRoundId > 0 && t.Balance != "0.00", 10, "the round id");
+        t.Rig.Settle(2);
+        Assert.Equal(laid, t.Ui.isBetAccepted);
+        Assert.Equal(laid ? 25f : 0f, t.Rig.Read(() => t.Table.GetTotalBetAmount()));
+        if (!laid) Assert.Equal(t.ServerBalance.ToString("F2", CultureInfo.InvariantCulture), t.Balance);
+    }
+
+    [Fact]
+    public async Task A_return_while_the_win_waits_keeps_the_won_stakes_off_the_balance()
+    {
+        await using var t = await AbTable.StartAsync(secondsIntoRound: 30);
+        t.WinOnHearts();
+        Assert.True(t.IsInteractable("TakeButton"));
+        t.Rig.Host.SetFocused(false);
+        t.Rig.Frames(2);
+        t.Rig.Host.SetFocused(true);
+        t.Rig.Settle(3);
+        Assert.Equal(10, t.StakeOn("HeartTarget"));
+        Assert.Equal(t.ServerBalance.ToString("F2", CultureInfo.InvariantCulture), t.Balance);
+    }
 }

@@ -344,7 +344,12 @@ public sealed partial class ApiHandler
     {
         if (waiting > 0) winAmount = waiting;
         if (Ui is not { } ui) return;
-        if (winAmount > 0) ui.CheckPreviousWinnValue();
+        if (winAmount > 0)
+        {
+            // The press opened the table; stakes laid since and not confirmed would sit locked beside the win.
+            if (!ui.isBetAccepted && !Stakes.IsStakeRequestOut) BetManager.Instance?.ClearAllBetAndReturnCoins();
+            ui.CheckPreviousWinnValue();
+        }
         ui.ShowMessage("Could Not Connect To Server");
     }
 }

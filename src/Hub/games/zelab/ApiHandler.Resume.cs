@@ -59,6 +59,29 @@ public sealed partial class ApiHandler
     public void GetPreviousBetData()
     {
         m_TakesWhenBetsAsked = Taking.Presses;
+        var copy = ZelABPreviousBetData.Holder;
+        // The lobby may have read the running round's bets a round or more before the scene opened (a slow load):
+        // they are laid only once the running round is known to be theirs, else the server is asked again.
+        if (copy.IsSet && copy.MatchesGame(gameId) && copy.HasBets && RunningRound.IsRunning(copy.ResultDrawno))
+        {
+            var held = copy.RoundId;
+            GetRoundId(running =>
+            {
+                if (running < 0 || running != held)
+                {
+                    Log.Info("[PrevBets] The lobby's bets are of round " + held.ToString(CultureInfo.InvariantCulture) + ", the running round is " +
+                             running.ToString(CultureInfo.InvariantCulture) + ": asking them again");
+                    copy.Clear();
+                }
+                AskAcceptedBets();
+            });
+            return;
+        }
+        AskAcceptedBets();
+    }
+
+    private void AskAcceptedBets()
+    {
         Requests.GetAcceptedBets(ZelABPreviousBetData.Holder, "ZelAB", gameId, BET_DATA_TRIES, keepTrying: () => true, stillWanted: () => true,
             apply: ApplyPreviousBetData);
     }
@@ -96,8 +119,9 @@ public sealed partial class ApiHandler
                 return;
             }
             isPrevBetDataValue = true;
-            // Stakes laid here but never confirmed are the player's: they go back before the server's are laid.
-            var confirmed = ui is not null && ui.isBetAccepted;
+            // Stakes laid here but never confirmed are the player's: they go back before the server's are laid. A won
+            // round's stakes waiting for Take were confirmed: the server has them already.
+            var confirmed = ui is not null && (ui.isBetAccepted || !ui.isWinValueClaimed);
             if (table is not null)
             {
                 if (confirmed) table.ClearPlayerBetsAndNoReturnCoins();

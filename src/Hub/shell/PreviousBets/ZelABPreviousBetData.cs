@@ -23,6 +23,9 @@ public sealed class ZelABPreviousBetData : PreviousBetData<ZelABPreviousBetData.
         public string ResultBaharCardNo = "";
         public string ResultBaharCardColor = "";
 
+        /// <summary>The round the bets belong to; -1 when the answer did not say.</summary>
+        public long RoundId = -1;
+
         protected override string EmptyWarning => "[PrevBets] ZelAB previous bet response is empty.";
         protected override string ParseErrorLead => "[PrevBets] Error parsing ZelAB previous bet data: ";
 
@@ -50,6 +53,7 @@ public sealed class ZelABPreviousBetData : PreviousBetData<ZelABPreviousBetData.
             ResultAndarCardColor = TextOf(first, "resultAndarCardColor");
             ResultBaharCardNo = TextOf(first, "resultBaharCardNo");
             ResultBaharCardColor = TextOf(first, "resultBaharCardColor");
+            RoundId = long.TryParse(TextOf(first, "roundId"), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var round) ? round : -1;
             HasResult = true;
         }
 
@@ -57,6 +61,7 @@ public sealed class ZelABPreviousBetData : PreviousBetData<ZelABPreviousBetData.
         {
             base.Clear();
             HasResult = false;
+            RoundId = -1;
             ResultLabel = ResultAndarCardNo = ResultAndarCardColor = ResultBaharCardNo = ResultBaharCardColor = "";
         }
     }
