@@ -16,21 +16,13 @@ public static class OperatorHttp
 
     /// <summary>Stakes <paramref name="points"/> on <paramref name="spot"/> of the running round straight at the operator, as an earlier visit of the player did.</summary>
     public static void StakeOnServer(this LocalOperatorHost op, string userId, string gameId, int spot, int points)
-    {
-        using var http = op.ClientFor(userId);
-        var answer = http.PostAsJsonAsync(op.BaseUrl + "/createbet", new
-        {
-            userId,
-            adminId = op.AdminId,
-            gameId,
-            totalBet = points.ToString(CultureInfo.InvariantCulture),
-            draws = new[] { new { drawno = spot, drawqty = points, drawtotal = points } },
-        }).GetAwaiter().GetResult();
-        answer.EnsureSuccessStatusCode();
-    }
+        => op.PostStake(userId, gameId, points, new { drawno = spot, drawqty = points, drawtotal = points });
 
     /// <summary>A stake on one label of a label game (a roulette number "17"), booked as the client's Bet OK would.</summary>
     public static void StakeLabelOnServer(this LocalOperatorHost op, string userId, string gameId, string label, int points)
+        => op.PostStake(userId, gameId, points, new { drawno = label, drawqty = points, drawtotal = points, label });
+
+    private static void PostStake(this LocalOperatorHost op, string userId, string gameId, int points, object draw)
     {
         using var http = op.ClientFor(userId);
         var answer = http.PostAsJsonAsync(op.BaseUrl + "/createbet", new
@@ -39,7 +31,7 @@ public static class OperatorHttp
             adminId = op.AdminId,
             gameId,
             totalBet = points.ToString(CultureInfo.InvariantCulture),
-            draws = new[] { new { drawno = label, drawqty = points, drawtotal = points, label } },
+            draws = new[] { draw },
         }).GetAwaiter().GetResult();
         answer.EnsureSuccessStatusCode();
     }
