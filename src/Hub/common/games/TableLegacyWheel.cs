@@ -24,14 +24,28 @@ public abstract class TableLegacyWheel : LegacyWheel, ILegacyWheelGame
     public abstract int LatestHistoryReward { get; }
     public abstract float WinAmount { get; }
     public abstract float TableTotal { get; }
-    public abstract void PlayWheelSound();
-    public abstract void StopWheelSound();
-    public abstract void PlayWinSound();
-    public abstract void PlayLoseSound();
     public abstract void RequestHistory();
-    public virtual void OnSpinStarted() { }
-    public virtual void OnSettling() { }
 
+    /// <summary>The game's sounds, null while the scene has none.</summary>
+    protected abstract IWheelSounds? Sounds { get; }
+
+    /// <summary>The picture in the wheel's middle that flips while it turns, null for none.</summary>
+    protected virtual CentreFlipBook? Centre => null;
+
+    public void OnSpinStarted()
+    {
+        if (Centre is { } centre && centre) centre.StartMiddleAnimation();
+    }
+
+    public void OnSettling()
+    {
+        if (Centre is { } centre && centre) centre.StopMiddleAnimation();
+    }
+
+    public void PlayWheelSound() => Sounds?.PlayWheelRotateSound();
+    public void StopWheelSound() => Sounds?.StopWheelRotateSound();
+    public void PlayWinSound() => Sounds?.PlayWinSound();
+    public void PlayLoseSound() => Sounds?.PlayLooseSound();
     public void LightTake() => Screen?.GlowTake(true);
     public void ShowMessage(string text) => Screen?.ShowMessage(text);
     public void StopResultBlink() => Screen?.StopBetWinGlow();

@@ -27,27 +27,15 @@ public sealed class Roulette() : TableLegacyWheel(WHEEL)
 
     protected override WheelTableScreen? Screen => Ui;
     protected override RoundController? Round => Api;
+    protected override CentreFlipBook? Centre => Ui?.ZelTargetAnim;
+    protected override IWheelSounds? Sounds => SoundManager.Instance;
 
     public override int WinningNumber => Api?.winningNumber ?? -1;
     public override int LatestHistoryReward => Api?.latestHistoryData ?? -1;
     public override float WinAmount => Api?.winAmount ?? 0;
     public override float TableTotal => BetManager.Instance?.GetTotalBetAmount() ?? 0;
 
-    public override void PlayWheelSound() => SoundManager.Instance?.PlayWheelRotateSound();
-    public override void StopWheelSound() => SoundManager.Instance?.StopWheelRotateSound();
-    public override void PlayWinSound() => SoundManager.Instance?.PlayWinSound();
-    public override void PlayLoseSound() => SoundManager.Instance?.PlayLooseSound();
     public override void RequestHistory() => Api?.GetHistory(Api.gameId);
-
-    public override void OnSpinStarted()
-    {
-        if (Ui is { } ui && ui.ZelTargetAnim) ui.ZelTargetAnim!.StartMiddleAnimation();
-    }
-
-    public override void OnSettling()
-    {
-        if (Ui is { } ui && ui.ZelTargetAnim) ui.ZelTargetAnim!.StopMiddleAnimation();
-    }
 }
 
 /// <summary>The title's glow: fades in for a second and out for a second, without end.</summary>
