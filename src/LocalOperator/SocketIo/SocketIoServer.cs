@@ -43,6 +43,7 @@ public sealed class SocketIoServer
     private readonly ConcurrentDictionary<string, SocketIoNamespace> _namespaces = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, EngineConnection> _connections = new(StringComparer.Ordinal);
     private readonly ILogger _log;
+    private volatile bool _stopping;
 
     public SocketIoServer(string path = DefaultPath, SocketIoServerOptions? options = null, ILogger? logger = null)
     {
@@ -89,7 +90,12 @@ public sealed class SocketIoServer
     public Task CloseAllAsync() => EndAllAsync(c => c.Close("server namespace disconnect", disconnectSockets: true));
 
     /// <summary>Ends every connection at its transport, without DISCONNECT packets, as the operator stops.</summary>
-    internal Task ShutdownAsync() => EndAllAsync(c => c.EndForShutdown("server shutting down"));
+    internal Task ShutdownAsync()
+    {
+        // A client that came straight back would hold the stop until its time-out: a stopping server takes none.
+        _stopping = true;
+        return EndAllAsync(c => c.EndForShutdown("server shutting down"));
+    }
 
     private async Task EndAllAsync(Action<EngineConnection> end)
     {
@@ -151,6 +157,12 @@ public sealed class SocketIoServer
 
         if (session is null)
         {
+            // Sessions being ended still get their close packet; no new one starts.
+            if (_stopping)
+            {
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                return;
+            }
             if (!webSocket && !HttpMethods.IsGet(context.Request.Method))
             {
                 await RefuseAsync(context, 2, "Bad handshake method");

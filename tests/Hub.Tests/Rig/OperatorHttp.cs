@@ -28,4 +28,19 @@ public static class OperatorHttp
         }).GetAwaiter().GetResult();
         answer.EnsureSuccessStatusCode();
     }
+
+    /// <summary>A stake on one label of a label game (a roulette number "17"), booked as the client's Bet OK would.</summary>
+    public static void StakeLabelOnServer(this LocalOperatorHost op, string userId, string gameId, string label, int points)
+    {
+        using var http = op.ClientFor(userId);
+        var answer = http.PostAsJsonAsync(op.BaseUrl + "/createbet", new
+        {
+            userId,
+            adminId = op.AdminId,
+            gameId,
+            totalBet = points.ToString(CultureInfo.InvariantCulture),
+            draws = new[] { new { drawno = label, drawqty = points, drawtotal = points, label } },
+        }).GetAwaiter().GetResult();
+        answer.EnsureSuccessStatusCode();
+    }
 }

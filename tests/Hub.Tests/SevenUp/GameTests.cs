@@ -17,7 +17,7 @@ public class GameTests
     {
         await using var kit = await SevenUpKit.StartAsync(bettingTimer: 25);
         Assert.Equal(1, kit.LogCount("✅ 7Up7Down Socket Connected"));
-        kit.Rig.Until(() => kit.LogCount("No Previous Win Value Claimed") == 1, 5, "the first win answer");
+        kit.Until(() => kit.LogCount("No Previous Win Value Claimed") == 1, 5, "the first win answer");
         // The win was answered for the session's player: the socket carried the id and the token.
         Assert.Equal(1, kit.LogCount("Win Amount: 0 | User: " + kit.Player.UserId));
         Assert.False(kit.Rig.Read(() => kit.Ui.IsPopUpShown));
@@ -43,7 +43,7 @@ public class GameTests
         Assert.True(kit.Lit(up: true));
         Assert.Equal(UIManager.UP_ACCEPTED_MESSAGE, kit.Message);
 
-        kit.Rig.Until(() => kit.TotalWin == "200", 40, "the win of the 10");
+        kit.Until(() => kit.TotalWin == "200", 40, "the win of the 10");
         Assert.Equal(1, kit.Key);
         Assert.Equal(opening - 100, kit.ServerBalance);
 
@@ -58,11 +58,14 @@ public class GameTests
         Assert.Equal(opening - 100, kit.ServerBalance);
         Assert.Equal(0, kit.Key);
         kit.Rig.Settle(2.2);
+        // The Take controls reset; the staked win stays shown as the server's bet.
+        Assert.True(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        Assert.True(kit.Lit(up: false));
         Assert.True(kit.Rig.IsShown("RebetButton"));
         Assert.False(kit.IsInteractable("TakeButton"));
         Assert.Equal(0, kit.Requests("/take"));
 
-        kit.Rig.Until(() => kit.TotalWin == "400", 40, "the win of the 3");
+        kit.Until(() => kit.TotalWin == "400", 40, "the win of the 3");
         kit.Press("TakeButton");
         kit.Rig.Until(() => kit.Requests("/take") == 1 && kit.ServerBalance == opening + 300, 5, "the take");
         kit.Rig.Until(() => kit.Balance == BalanceText(kit), 5, "the balance counted up to the server's");
@@ -112,7 +115,7 @@ public class GameTests
         UntilPlayable(kit);
         kit.Chip(5, 2);
         kit.Press("SevenDownWithWin");
-        kit.Rig.Until(() => kit.TotalWin == "20", 40, "the win");
+        kit.Until(() => kit.TotalWin == "20", 40, "the win");
         kit.Op.Switchboard.Set("/take", new PathFault { Status = 500 });
         kit.Press("TakeButton");
         kit.Rig.Until(() => kit.Requests("/take") == 1 && kit.Requests("/win") >= 1, 5, "the take and the check of the win");

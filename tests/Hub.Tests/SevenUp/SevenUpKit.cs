@@ -31,13 +31,14 @@ public sealed class SevenUpKit : IAsyncDisposable
     /// A screen against a local operator, its clock standing where the betting clock shows <paramref name="bettingTimer"/>.
     /// <paramref name="scripted"/>: the round server is out of reach and the test hands the screen its events.
     /// </summary>
-    public static async Task<SevenUpKit> StartAsync(int bettingTimer = 25, bool exe = true, bool scripted = false, Action<SevenUpKit>? beforeOpen = null)
+    public static async Task<SevenUpKit> StartAsync(int bettingTimer = 25, bool exe = true, bool scripted = false, Action<SevenUpKit>? beforeOpen = null,
+        Microsoft.Extensions.Time.Testing.FakeTimeProvider? clock = null, LocalOperatorHost? sharedOperator = null, bool open = true)
     {
         var rig = await HubRig.StartAsync(s =>
         {
             var settings = exe ? s : HubRig.AsMobile(s);
             return scripted ? Guards.GuardKit.With(settings, (nameof(HubSettings.SevenUpSocketUrl), HubRig.UNREACHABLE)) : settings;
-        });
+        }, clock: clock, sharedOperator: sharedOperator);
         var kit = new SevenUpKit(rig);
         kit.MoveToBetting(bettingTimer);
         kit.Boot(rig.Op.OpenSession(HubRig.Player1.UserId), rig.Op.AdminId);
@@ -54,7 +55,7 @@ public sealed class SevenUpKit : IAsyncDisposable
                 rig.Frames(1);
             }
         }
-        else kit.Open();
+        else if (open) kit.Open();
         return kit;
     }
 
@@ -75,9 +76,35 @@ public sealed class SevenUpKit : IAsyncDisposable
 
     public void Open()
     {
+        Load();
+        UntilClock();
+    }
+
+    /// <summary>Loads the game screen without waiting on anything in flight.</summary>
+    public void Load()
+    {
         Rig.Do(() => Rig.Host.Scenes.LoadScene(SevenUpScene.NAME));
         Rig.Frames(1);
+    }
+
+    public void UntilClock() =>
         Rig.Until(() => Socket is { isConnected: true } && Timer is not ("" or "--"), 15, "the round socket's first clock value");
+
+    /// <summary>
+    /// Runs frames until the condition holds, each after a little real time: the round server sends on the shared
+    /// fake clock and its events land in real time, so a busy machine would otherwise see the clock run past a win
+    /// answer. Fails after <paramref name="maxSeconds"/> of fake time.
+    /// </summary>
+    public void Until(Func<bool> condition, double maxSeconds, string what)
+    {
+        var end = Rig.Clock.GetUtcNow().AddSeconds(maxSeconds);
+        while (!Rig.Read(condition))
+        {
+            if (Rig.Clock.GetUtcNow() > end) throw new Xunit.Sdk.XunitException($"Never happened within {maxSeconds} s of fake time: {what}\n{Rig.LogTail()}");
+            Thread.Sleep(2);
+            Rig.Host.WaitSettled();
+            Rig.Frames(1);
+        }
     }
 
     /// <summary>Moves the shared clock to the next second at which the betting clock shows <paramref name="timer"/>, a little past its tick.</summary>

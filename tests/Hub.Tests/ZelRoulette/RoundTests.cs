@@ -1,4 +1,5 @@
 using ZelRoulette;
+using Hub.Tests.Rig;
 
 namespace Hub.Tests.ZelRoulette;
 
@@ -79,5 +80,27 @@ public class BetTypeRoundTests
         kit.Press("TakeButton");
         kit.Rig.Until(() => kit.ServerBalance == 10000m - staked + win, 5, "the take");
         kit.Rig.Until(() => kit.Balance == (10000m - staked + win).ToString("F2", System.Globalization.CultureInfo.InvariantCulture), 5, "the balance shown");
+    }
+
+    // A win of the round before waits for Take while the server already holds stakes of the running round: Take pays
+    // the win and leaves the running round's stakes on the table, confirmed.
+    [Fact]
+    public async Task A_Take_of_the_rounds_before_win_keeps_the_running_rounds_confirmed_stakes()
+    {
+        await using var kit = await RouletteKit.StartAsync(secondsIntoRound: 30, beforeOpen: k =>
+        {
+            k.Op.ForceNextResult(k.GameId, 17);
+            k.Op.StakeLabelOnServer(k.Player.UserId, k.GameId, "17", 10);
+            k.Rig.Clock.Advance(TimeSpan.FromSeconds(35));
+            k.Op.StakeLabelOnServer(k.Player.UserId, k.GameId, "5", 10);
+        });
+        kit.Rig.Until(() => kit.IsInteractable("TakeButton"), 10, "the waiting win offered\n" + kit.Rig.LogTail());
+        Assert.Equal(10f, kit.StakeOn("MBet_5"));
+        kit.Press("TakeButton");
+        kit.Rig.Settle(2);
+        Assert.Equal(0, kit.Op.GetUntakenWin(kit.Player.UserId, kit.GameId));
+        Assert.Equal(10L, kit.Op.GetStakes(kit.Player.UserId, kit.GameId)["5"]);
+        Assert.Equal(10f, kit.StakeOn("MBet_5"));
+        Assert.True(kit.Rig.Read(() => kit.Ui.isBetAccepted));
     }
 }

@@ -94,4 +94,23 @@ public class SevenUpRoundServerTests
         Assert.Contains("\"success\":false", answer);
         Assert.Contains("\"winAmount\":0", answer);
     }
+
+    [Fact]
+    public async Task A_stopping_server_cuts_its_sockets_without_a_disconnect_and_takes_no_new_one()
+    {
+        await using var sockets = await SocketTestServer.StartAsync();
+        var client = await sockets.ConnectAsync("7");
+        var reason = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        client.OnDisconnected += (_, why) => reason.TrySetResult(why ?? "");
+
+        await sockets.Server.ShutdownAsync();
+        // A client library retries a cut transport, never a server's disconnect.
+        Assert.NotEqual("io server disconnect", await reason.Task.WaitAsync(SocketTestServer.Patience));
+
+        // A client straight back would hold the stop until its time-out.
+        var late = sockets.NewClient("7");
+        await Assert.ThrowsAnyAsync<Exception>(() => late.ConnectAsync().WaitAsync(SocketTestServer.Patience));
+        Assert.False(late.Connected);
+        Assert.Equal(0, sockets.Server.ConnectionCount);
+    }
 }

@@ -62,28 +62,53 @@ public sealed partial class ApiHandler
         foreach (var card in cards) strip?.AddHistoryItem(card);
     }
 
-    public void GetPreviousBetData()
+    /// <summary>Tries of a read of the accepted bets that gets no answer or one that does not read, a second apart.</summary>
+    public const int BET_DATA_TRIES = 3;
+
+    /// <summary>
+    /// The running round's accepted bets; a read that fails is asked again, or a player back from the lobby would not
+    /// see the side the server holds a stake on.
+    /// </summary>
+    public void GetPreviousBetData() => GetPreviousBetData(1);
+
+    private void GetPreviousBetData(int attempt)
     {
         var url = m_Requests.BetDataUrl(gameId);
         Host.Log.Info("📡 Requesting Bet Data from: " + url);
-        m_Requests.Get(url, ProcessPreviousBetData);
+        void Again()
+        {
+            if (attempt < BET_DATA_TRIES) m_Requests.RetryLater(() => GetPreviousBetData(attempt + 1));
+        }
+        m_Requests.Get(url, json =>
+        {
+            if (!ReadPreviousBetData(json)) Again();
+        }, op =>
+        {
+            Host.Log.Error(GameRequests.GET_ERROR + op.Error + "URL: " + url);
+            Again();
+        });
     }
 
-    public void ProcessPreviousBetData(string json)
+    public void ProcessPreviousBetData(string json) => ReadPreviousBetData(json);
+
+    /// <summary>False when the answer does not read: not JSON, no "success", or no "data" list.</summary>
+    private bool ReadPreviousBetData(string json)
     {
         Host.Log.Info("Previous Bet Data Response: " + json);
         if (!Json.TryParse(json, out var document, out var error))
         {
             Host.Log.Error("❌ Error parsing previous bet data: " + error);
-            return;
+            return false;
         }
+        var read = true;
         using (document)
         {
             var root = document.RootElement;
             var success = root.ValueKind == JsonValueKind.Object && root.Bool("success");
-            if (!success)
+            if (!success || !root.TryGetProperty("data", out var data) || data.ValueKind != JsonValueKind.Array)
             {
                 Host.Log.Error("⚠️ No valid data found in previous bet response.");
+                read = false;
             }
             else
             {
@@ -93,6 +118,7 @@ public sealed partial class ApiHandler
                 if (items.Count > 0 && winBalance <= 0 && Ui is { } ui)
                 {
                     ui.isBetAccepted = true;
+                    ui.betAcceptedAtRoundEnd = RoundEnds;
                     foreach (var item in items)
                     {
                         var label = item.Text("label");
@@ -104,17 +130,30 @@ public sealed partial class ApiHandler
                 else Host.Log.Error("NO DATA ❕ The data array is empty.");
             }
         }
-        if (Ui is not { } screen) return;
+        if (Ui is not { } screen) return read;
         if (screen.socketBetAllowed) screen.SetButtonInteractable(true);
         // Answered before the round server's first clock value: that value tells whether betting is open.
         else if (!hasNoTouchBeenDisabled && currentTime == 0) screen.openControlsAtFirstClock = true;
+        return read;
     }
 
     // ---- balance --------------------------------------------------------------------------------
 
-    /// <summary>GET the balance; a failed request passes 0.</summary>
-    public void GetUserBalance(Action<float> onBalanceReceived) =>
-        m_Requests.GetBalance(m_Requests.UserId, onBalanceReceived, () => onBalanceReceived(0));
+    /// <summary>Tries of a balance request that gets no answer, a second apart.</summary>
+    public const int BALANCE_TRIES = 3;
+
+    /// <summary>
+    /// GET the balance. A request without an answer leaves the balance shown, and is asked again: the stakes draw on
+    /// the shown balance, so one lost answer at the start would otherwise refuse every stake of the visit.
+    /// </summary>
+    public void GetUserBalance(Action<float> onBalanceReceived) => GetUserBalance(onBalanceReceived, 1);
+
+    private void GetUserBalance(Action<float> onBalanceReceived, int attempt) =>
+        m_Requests.GetBalance(m_Requests.UserId, onBalanceReceived, () =>
+        {
+            Host.Log.Error("Balance request error, the shown balance stays");
+            if (attempt < BALANCE_TRIES) m_Requests.RetryLater(() => GetUserBalance(onBalanceReceived, attempt + 1));
+        });
 
     // ---- Take -----------------------------------------------------------------------------------
 

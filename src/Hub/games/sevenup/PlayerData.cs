@@ -11,7 +11,7 @@ public sealed class PlayerData : PointsDisplay<PlayerData>
 {
     public static PlayerData? Instance => EngineHost.CurrentOrNull?.GetInstance<PlayerData>();
 
-    /// <summary>Asks the server's balance and shows it; <paramref name="animate"/> counts a gain up. A failed request shows 0.</summary>
+    /// <summary>Asks the server's balance and shows it; <paramref name="animate"/> counts a gain up. A failed request leaves the balance shown.</summary>
     public void SetPlayerBalance(bool animate) => ApiHandler.Instance?.GetUserBalance(balance => ApplyBalance(balance, animate));
 
     public static List<int> GenerateDecaySequence(int startAmount, float decayFactor, int minValue) =>

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using Engine;
@@ -36,6 +37,13 @@ public sealed class SevenUpSevenDownSocketManager : Behaviour
     private string? m_BuiltUserId;
     private string? m_BuiltToken;
 
+    // Reconnects are ours, not the client library's: it spaces its tries at random below the delay and never
+    // retries after a server's disconnect. At most the attempts per loss of the connection, the delay apart.
+    private int m_ReconnectAttempts;
+    private Routine? m_Reconnect;
+    private Task m_Connecting = Task.CompletedTask;
+    private static readonly WaitForSecondsRealtime s_ReconnectWait = new(RECONNECTION_DELAY_MS / 1000f);
+
     protected override void Awake()
     {
         if (Instance is { } other && other != this)
@@ -67,14 +75,21 @@ public sealed class SevenUpSevenDownSocketManager : Behaviour
 
     public void ConnectSocket()
     {
+        StopRoutine(m_Reconnect);
+        m_Reconnect = null;
+        m_ReconnectAttempts = 0;
+        Open();
+        RetryWhileDown();
+    }
+
+    private void Open()
+    {
         DropSocket();
         m_BuiltUserId = Host.Store.GetString("UserId", "");
         m_BuiltToken = Session.Token(Host);
         var client = Host.CreateSocket(socketUrl, new SocketClientOptions
         {
-            Reconnection = true,
-            ReconnectionAttempts = RECONNECTION_ATTEMPTS,
-            ReconnectionDelay = TimeSpan.FromMilliseconds(RECONNECTION_DELAY_MS),
+            Reconnection = false,
             Query = Session.WithToken(Host, [("userId", m_BuiltUserId)]),
         });
         client.OnConnected += () =>
@@ -82,15 +97,18 @@ public sealed class SevenUpSevenDownSocketManager : Behaviour
             if (client != socket) return;
             Host.Log.Info("✅ 7Up7Down Socket Connected");
             isConnected = true;
+            m_ReconnectAttempts = 0;
             ApiHandler.Instance?.HideConnectionPopup();
             FetchAllPreviousResults();
             FetchWinAmount();
         };
-        client.OnDisconnected += _ =>
+        client.OnDisconnected += reason =>
         {
             if (client != socket) return;
             Host.Log.Info("❌ 7Up7Down Socket Disconnected");
+            Host.Log.Info("7Up7Down socket closed: " + reason);
             isConnected = false;
+            RetryWhileDown();
         };
         client.OnError += error => Host.Log.Warning("7Up7Down socket: " + error);
         client.On(ROUND_TIMER, OnRoundTimer);
@@ -98,7 +116,28 @@ public sealed class SevenUpSevenDownSocketManager : Behaviour
         client.On(CURRENT_ROUND_RESULTS, OnCurrentRoundResults);
         client.On(WIN_AMOUNT_RESPONSE, OnWinAmountResponse);
         socket = client;
-        _ = client.ConnectAsync();
+        m_Connecting = client.ConnectAsync();
+    }
+
+    private void RetryWhileDown() => m_Reconnect ??= StartRoutine(Reconnecting());
+
+    private IEnumerator Reconnecting()
+    {
+        while (true)
+        {
+            while (!m_Connecting.IsCompleted) yield return null;
+            yield return s_ReconnectWait;
+            if (socket is null || isConnected) break;
+            if (m_ReconnectAttempts >= RECONNECTION_ATTEMPTS)
+            {
+                Host.Log.Warning("7Up7Down socket: no connection after " + RECONNECTION_ATTEMPTS.ToString(CultureInfo.InvariantCulture) + " reconnect attempts");
+                break;
+            }
+            m_ReconnectAttempts++;
+            Host.Log.Info("7Up7Down socket: reconnect attempt " + m_ReconnectAttempts.ToString(CultureInfo.InvariantCulture));
+            Open();
+        }
+        m_Reconnect = null;
     }
 
     public void FetchAllPreviousResults() => Emit(FETCH_ALL_RESULTS);

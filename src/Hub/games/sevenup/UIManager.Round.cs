@@ -40,7 +40,13 @@ public sealed partial class UIManager
     {
         isExeNextBet = true;
         winAmount = Api?.winAmount ?? 0;
-        if (winAmount == 0) Table?.ClearPlayerBetsAndNoReturnCoins();
+        if (winAmount == 0)
+        {
+            // Stakes the server refused go back to the balance shown; the ones it took are its now.
+            if (hasRefusedStakes) Table?.ClearAllBetAndReturnCoins();
+            else Table?.ClearPlayerBetsAndNoReturnCoins();
+            hasRefusedStakes = false;
+        }
         if (winAmount > 0)
         {
             StartGlowTake(true);
@@ -141,9 +147,11 @@ public sealed partial class UIManager
         }
         Host.Log.Info("BetAccepted.................");
         isBetAccepted = true;
+        betAcceptedAtRoundEnd = Api?.RoundEnds ?? -1;
         SetButtonInteractable(false);
         GlowBetOk(false);
         SetInteractable(m_RebetButton, true);
+        hasRefusedStakes = false;
         table.CheckPlayerPlacedBets(useWinAmount, RollBackRefusedBet);
         if (isGameExe) StopExeCancelBetGlow();
         return true;
@@ -151,10 +159,17 @@ public sealed partial class UIManager
 
     public void TriggerBetButtonClicked() => OnBetButtonClicked(false);
 
+    /// <summary>The round ends counted when the bet was taken, so a Take tells a bet of the running round from an older one.</summary>
+    public int betAcceptedAtRoundEnd = -1;
+
+    /// <summary>The stakes on the table are ones the server refused (and they are not sent again yet).</summary>
+    public bool hasRefusedStakes;
+
     /// <summary>The server did not take the bet: the sides go dark and, while betting is open, the table opens again.</summary>
     public void RollBackRefusedBet()
     {
         isBetAccepted = false;
+        hasRefusedStakes = true;
         Table?.TakeBackRefusedBet();
         Set7UpBetPlaced(false);
         Set7DownBetPlaced(false);
@@ -278,7 +293,8 @@ public sealed partial class UIManager
         ActiveReBet();
         if (Api is { } api) api.isTimerFrozen = false;
         SetInteractable(m_TakeButton, false);
-        isBetAccepted = false;
+        // A bet of the running round the server took stays shown as taken; one of a round that has ended goes.
+        if (betAcceptedAtRoundEnd != (Api?.RoundEnds ?? -1)) isBetAccepted = false;
         isWinValueClaimed = true;
         if (isGameExe) SetWinButtonsInteractable(socketBetAllowed && !betSent);
     }

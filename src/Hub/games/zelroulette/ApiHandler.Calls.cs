@@ -238,6 +238,9 @@ public sealed partial class ApiHandler
         ZelRoulettePreviousBetData.Clear();
     }
 
+    /// <summary>The table shows the running round's confirmed stakes, put back from the server's copy: a Take leaves them.</summary>
+    public bool RunningRoundStakesRestored { get; private set; }
+
     public void ApplyPreviousBetData()
     {
         try
@@ -270,6 +273,7 @@ public sealed partial class ApiHandler
                 ui.SetButtonInteractable(false);
             }
             var drawno = ZelRoulettePreviousBetData.ResultDrawno;
+            RunningRoundStakesRestored = RunningRound.IsRunning(drawno);
             if (!betDataShowsResult)
                 Log.Info(Inv("[PrevBets] Resume at timer {0}: bets restored, resultDrawno {1} left to the round end", currentTime, drawno));
             else if (Pockets.TryParse(drawno, out var number))

@@ -144,7 +144,9 @@ public sealed partial class UIManager
             return;
         }
         if (!IsExe) Sound?.PlayTakeButtonSound();
-        Bets?.ClearPlayerBetsAndNoReturnCoins();
+        // The running round's confirmed stakes (put back when the game opened) are not the win's: they stay.
+        var keepStakes = api is { RunningRoundStakesRestored: true } && isBetAccepted;
+        if (!keepStakes) Bets?.ClearPlayerBetsAndNoReturnCoins();
         ResetAllWinGlows();
         var shown = m_TotalWinAmount ? m_TotalWinAmount!.Value : "";
         if (float.TryParse(shown, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)) AnimateWinAmount(value, true);
@@ -164,10 +166,13 @@ public sealed partial class UIManager
             api.isTimerFrozen = false;
             api.GetTimer();
         }
-        SetButtonInteractable(true);
+        if (!keepStakes)
+        {
+            SetButtonInteractable(true);
+            isBetAccepted = false;
+        }
         if (m_TakeButton) m_TakeButton!.Interactable = false;
         isWinValueClaimed = true;
-        isBetAccepted = false;
         if (tookWin && m_RebetButton) m_RebetButton!.Interactable = false;
     }
 

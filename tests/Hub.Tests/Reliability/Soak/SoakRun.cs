@@ -275,8 +275,8 @@ public sealed class SoakRun : IAsyncDisposable
             // they press again a while later.
             if (rig.ActiveScene == Hub.HubScenes.MAIN_MENU && Now >= p.LobbyUntil && (!p.TilePressed || Now >= p.TileAgainAt))
             {
-                rig.Click(table.Tile);
-                rig.Click(table.Tile);
+                // A tile chosen by an earlier press opens on the first click of the two.
+                for (var i = 0; i < 2 && rig.ActiveScene == Hub.HubScenes.MAIN_MENU && rig.IsShown(table.Tile); i++) rig.Click(table.Tile);
                 p.TilePressed = true;
                 p.TileAgainAt = Now + TILE_AGAIN_SECONDS;
             }
@@ -349,6 +349,7 @@ public sealed class SoakRun : IAsyncDisposable
         if (!rig.Read(table.StakeReady)) return;
         p.BetRound = round;
         var r = p.Random;
+        if (table.PlaceStakes(rig, r, m_Report.Count)) return;
         var rebet = rig.Read(table.RebetReady);
         if (rebet && r.NextDouble() < 0.35)
         {
@@ -419,7 +420,7 @@ public sealed class SoakRun : IAsyncDisposable
             if (p.Rig.Read(table.WinWaiting)) continue;
             var shown = p.Rig.Read(() => table.BetAccepted() ? table.TableStakes() : new Dictionary<string, decimal>());
             m_Report.StakeChecks++;
-            if (!SameStakes(server, shown) && !Unsettled(p))
+            if (!(table.StakesAgree(server, shown) ?? SameStakes(server, shown)) && !Unsettled(p))
                 Violation(p, round, "stakes on the server " + Describe(server) + ", shown as confirmed " + Describe(shown));
         }
     }

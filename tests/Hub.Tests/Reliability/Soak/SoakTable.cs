@@ -99,7 +99,7 @@ public abstract partial class SoakTable
         All.FirstOrDefault(t => string.Equals(t.Scene, name, StringComparison.OrdinalIgnoreCase))
         ?? throw new ArgumentException("No soak table named " + name + "; there are " + string.Join(", ", All.Select(t => t.Scene)) + ".");
 
-    public static IReadOnlyList<SoakTable> All => [ZelTarget, KelmoVashir, Draskel, Vombrel, ZelRoulette, ZelOrvanta, ZelAB];
+    public static IReadOnlyList<SoakTable> All => [ZelTarget, KelmoVashir, Draskel, Vombrel, ZelRoulette, ZelOrvanta, ZelAB, SevenUp];
 
     /// <summary>A numbered spot's key: its number as text.</summary>
     private static bool Number(bool named, int number, out string key)
