@@ -23,7 +23,8 @@ public class GameTests
         Assert.False(kit.Rig.Read(() => kit.Ui.IsPopUpShown));
         var shown = int.Parse(kit.Timer, CultureInfo.InvariantCulture);
         Assert.InRange(shown, 23, 25);
-        kit.Rig.Settle(3);
+        // The round server's ticks land in real time: paced frames let them in as the shared clock moves 3 s on.
+        kit.Until(() => int.Parse(kit.Timer, CultureInfo.InvariantCulture) <= shown - 2, 3.5, "the clock followed for 3 s");
         Assert.InRange(int.Parse(kit.Timer, CultureInfo.InvariantCulture), shown - 4, shown - 2);
         Assert.Equal(BalanceText(kit), kit.Balance);
     }
