@@ -223,6 +223,43 @@ public sealed class RoundEndFaultTests
         Assert.Equal("9990.00", kit.Balance);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_round_id_read_at_the_rounds_end_that_names_the_ended_round_is_asked_again(bool failedToo)
+    {
+        // The server's last second shows 0 too: the round id asked then can name the round that just ended. Taken
+        // as the running one, the next Bet OK would come back filed under a "later" round and be put on the table
+        // again after that round was drawn.
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 50);
+        var ended = kit.Op.GetRound(kit.GameId).RoundId;
+        kit.UntilTimer("2", 15);
+        var stale = new PathFault { Body = "{\"success\":true,\"roundId\":" + ended + ",\"declaredCount\":1}", Times = 1 };
+        kit.Op.Switchboard.Set("/roundid", failedToo ? new PathFault { Status = 500, Times = 2 } : stale);
+        kit.Rig.Until(() => kit.TimerValue >= 50 && kit.IsInteractable(kit.SpotName(4)), 15, "the next round open");
+        kit.Settle(3);
+        var running = kit.Op.GetRound(kit.GameId).RoundId;
+        Assert.Equal(running, kit.Rig.Read(() => kit.Api.currentRoundId));
+
+        kit.Op.ForceNextResult(kit.GameId, 4);
+        kit.Stake(4, 10);
+        kit.BetOk();
+        kit.Rig.Until(() => kit.Op.GetStakes(kit.Player.UserId, kit.GameId, running).GetValueOrDefault("4") == 10, 5, "the stake taken");
+        kit.Settle(1);
+        Assert.False(kit.Rig.Log.Contains("[Bets] The server took the stakes into round"));
+
+        // The round is won; in the round after, the Take leaves the table empty and open.
+        kit.Rig.Until(() => kit.Op.GetRound(kit.GameId).RoundId > running && kit.IsInteractable("TakeButton"), 70, "the win");
+        kit.Settle(3);
+        kit.Press("TakeButton");
+        kit.Rig.Until(() => kit.ServerBalance == 10080m, 5, "the win taken");
+        kit.Settle(3);
+        Assert.Equal("0", kit.TotalBet);
+        Assert.False(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        Assert.True(kit.IsInteractable(kit.SpotName(4)));
+        FrameLog.AssertNothingEscaped(kit.Rig.Log);
+    }
+
     [Fact]
     public async Task Confirmed_stakes_of_a_round_that_ended_while_away_leave_the_table_when_its_result_cannot_be_read()
     {

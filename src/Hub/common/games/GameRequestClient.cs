@@ -127,6 +127,28 @@ public sealed class GameRequestClient(Behaviour owner, Func<RoundSettings> round
         });
     }
 
+    /// <summary>Reads of the next round's id at a round's end, a second apart.</summary>
+    public const int NEXT_ROUND_ID_TRIES = 3;
+
+    /// <summary>
+    /// Asks the id of the round that follows <paramref name="endedId"/>, at that round's end. The server's clock
+    /// shows 0 for the whole last second of its round, so an answer asked then can still name the round that
+    /// ended; that answer, or a failed one, is asked again a second later (up to <see cref="NEXT_ROUND_ID_TRIES"/>).
+    /// Stakes sent meanwhile would be taken for another round's. <paramref name="read"/> hears every id read.
+    /// </summary>
+    public void GetNextRoundId(string gameId, int endedId, Action<int, int> read, int attempt = 1)
+    {
+        GetRoundId(gameId, read, id =>
+        {
+            if (endedId < 0 || (id >= 0 && id != endedId) || attempt >= NEXT_ROUND_ID_TRIES) return;
+            RetryLater(() =>
+            {
+                Log.Info("[Bets] The round id still names the round that ended, asking again (" + NumberText.Of(attempt + 1) + ")");
+                GetNextRoundId(gameId, endedId, read, attempt + 1);
+            });
+        });
+    }
+
     /// <summary>A round-id answer handed to <paramref name="read"/> and <paramref name="callback"/> as <see cref="GetRoundId"/> does.</summary>
     public void ReadRoundId(string json, Action<int, int> read, Action<int>? callback)
     {

@@ -31,6 +31,9 @@ public sealed partial class ApiHandler
     /// <summary>Asks the running round's id; the callback runs once, with the id or with -1.</summary>
     public void GetRoundId(Action<int>? callback = null) => Requests.GetRoundId(gameId, KeepRoundId, callback);
 
+    /// <summary>The next round's id at a round's end: asked again while the answer still names the round that ended.</summary>
+    private void GetNextRoundId() => Requests.GetNextRoundId(gameId, currentRoundId, KeepRoundId);
+
     public void ProcessRoundIdResponse(string json, Action<int>? callback) => Requests.ReadRoundId(json, KeepRoundId, callback);
 
     private void KeepRoundId(int id, int declared) => currentRoundId = id;

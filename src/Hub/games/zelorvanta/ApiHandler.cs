@@ -192,7 +192,7 @@ public sealed partial class ApiHandler : RoundController
         if (Ui is not { } ui) return;
         ui.SetTimerText(ZERO_TEXT);
         ui.RotateWheel();
-        GetRoundId();
+        GetNextRoundId();
     }
 
     protected override void OnServerTimeRead(float taken) => RunResumeCutoffCheck(taken);

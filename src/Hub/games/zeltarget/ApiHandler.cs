@@ -197,7 +197,7 @@ public sealed partial class ApiHandler : SpinResumeController
         m_ZeroTimes++;
         if (Screen is not { } screen) return;
         screen.RotateWheel();
-        GetRoundId();
+        GetNextRoundId();
     }
 
     /// <summary>Spins at once, without the round id request (for a control bound on the screen).</summary>
