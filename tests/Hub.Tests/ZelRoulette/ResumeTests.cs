@@ -105,4 +105,73 @@ public class ResumeTests
         Assert.Equal("10000.00", kit.Balance);
         Assert.True(kit.IsInteractable("MBet_17"));
     }
+
+    /// <summary>Focus lost (the notification shade) for a moment and back, the round running on.</summary>
+    private static void FocusAwayAndBack(RouletteKit kit)
+    {
+        kit.Rig.Host.SetFocused(false);
+        kit.Rig.Host.Frame();
+        kit.Rig.Clock.Advance(TimeSpan.FromSeconds(1.7));
+        kit.Rig.Host.SetFocused(true);
+        kit.Rig.Host.Frame();
+    }
+
+    // After a return the server's copy of the bets is the running round's only while its result is unset: with a
+    // result it is a drawn round's (its win waits for Take), and laid down as confirmed it would show stakes the
+    // server does not hold for this round.
+    [Fact]
+    public async Task Back_in_the_same_round_a_drawn_rounds_bets_are_not_laid_down_as_the_running_rounds()
+    {
+        await using var kit = await RouletteKit.StartAsync(secondsIntoRound: 30);
+        kit.UntilTimer("25", 10);
+        kit.Op.Switchboard.Set("/getBetData", new PathFault
+        {
+            Body = "{\"success\":true,\"data\":{\"11\":[{\"_id\":\"11\",\"label\":\"11\",\"roundId\":1,\"sumDrawQty\":10,\"resultDrawno\":\"17\"}]}}",
+            Times = 1,
+        });
+        var betReads = kit.Requests("/getBetData");
+        FocusAwayAndBack(kit);
+        kit.Rig.Until(() => kit.Requests("/getBetData") > betReads, 7, "the read of the bets\n" + kit.Rig.LogTail());
+        kit.Rig.Settle(2);
+        Assert.Equal(0f, kit.StakeOn("MBet_11"));
+        Assert.False(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        Assert.True(kit.IsInteractable("MBet_17"));
+        Assert.Equal("10000.00", kit.Balance);
+    }
+
+    // A round won while away is settled without a spin: its stakes stay on the locked table beside the waiting win,
+    // and the server holds them. A second return reads the balance again, and the read of the bets answers with the
+    // won round's (or fails): the shown balance must not count those stakes off the server's.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Back_again_while_a_win_waits_the_won_rounds_stakes_are_not_counted_off_the_balance(bool betsReadFails)
+    {
+        await using var kit = await RouletteKit.StartAsync(secondsIntoRound: 20);
+        kit.Op.ForceNextResult(kit.GameId, 11);
+        kit.Stake("MBet_11", 10);
+        kit.BetOk();
+        kit.UntilTimer("5", 40);
+        AwayAndBack(kit, 25, null);
+        UntilCheckEnds(kit);
+        kit.Rig.Until(() => kit.Rig.Log.Contains("[ResumeSpin] Round settled without a spin"), 5, "the settle\n" + kit.Rig.LogTail());
+        Assert.True(kit.IsInteractable("TakeButton"));
+
+        if (betsReadFails) kit.Op.Switchboard.Set("/getBetData", new PathFault { Status = 500 });
+        var balanceReads = kit.Requests("/getbalance");
+        FocusAwayAndBack(kit);
+        kit.Rig.Until(() => kit.Requests("/getbalance") > balanceReads, 5, "the balance read after the return");
+        kit.Rig.Settle(5);
+        Assert.Equal(10f, kit.StakeOn("MBet_11"));
+        Assert.Equal("9990.00", kit.Balance);
+        Assert.Equal(9990m, kit.ServerBalance);
+        Assert.True(kit.IsInteractable("TakeButton"));
+
+        kit.Op.Switchboard.Clear("/getBetData");
+        kit.Press("TakeButton");
+        kit.Rig.Settle(3);
+        Assert.Equal(0f, kit.StakeOn("MBet_11"));
+        Assert.Equal("10350.00", kit.Balance);
+        Assert.Equal(10350m, kit.ServerBalance);
+    }
 }

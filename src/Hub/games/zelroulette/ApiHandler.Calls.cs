@@ -247,10 +247,18 @@ public sealed partial class ApiHandler
         {
             var ui = Ui;
             var table = Table;
-            // Stakes the server has not accepted go back to the balance before the server's copy replaces them.
+            // After a return the bets come back for the running round only; a drawn round's (its win waits for Take)
+            // are what the table already shows, or were taken with it.
+            if (!betDataShowsResult && ZelRoulettePreviousBetData.Success && ZelRoulettePreviousBetData.HasBets &&
+                !RunningRound.IsRunning(ZelRoulettePreviousBetData.ResultDrawno))
+            {
+                Log.Info(Inv("[PrevBets] Resume at timer {0}: the bets are of the drawn round {1}, the table is left as it is", currentTime, ZelRoulettePreviousBetData.ResultDrawno));
+                return;
+            }
+            // Stakes the shown balance counts off go back to it before the server's copy replaces them.
             if (table is not null)
             {
-                if (ui is { isBetAccepted: true }) table.ClearPlayerBetsAndNoReturnCoins();
+                if (ui is { AreTableStakesConfirmed: true }) table.ClearPlayerBetsAndNoReturnCoins();
                 else table.ClearAllBetAndReturnCoins();
             }
             if (ui is not null) ui.isBetAccepted = false;

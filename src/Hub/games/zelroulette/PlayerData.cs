@@ -20,7 +20,7 @@ public sealed class PlayerData : PointsDisplay<PlayerData>
     protected override float UnconfirmedStakes()
     {
         var table = BetManager.Instance;
-        return table is null || UIManager.Instance is { isBetAccepted: true } ? 0f : table.GetTotalBetAmount();
+        return table is null || UIManager.Instance is { AreTableStakesConfirmed: true } ? 0f : table.GetTotalBetAmount();
     }
 
     protected override void OnInsufficient() => UIManager.Instance?.ShowNotEnoughCoins();

@@ -78,6 +78,9 @@ public sealed partial class UIManager : Behaviour, IRoundScreen, ITableActions
     private bool IsExe => Api is { isExeBuild: true };
 
     public bool IsWinValueClaimed => isWinValueClaimed;
+
+    /// <summary>The server holds the table's stakes: accepted by Bet OK, or kept on the locked table while their win waits for Take.</summary>
+    public bool AreTableStakesConfirmed => isBetAccepted || !isWinValueClaimed;
     public string TimerText => m_TimerText ? m_TimerText!.Value : "";
     public string Message => m_BottomMessageBox ? m_BottomMessageBox!.Value : "";
     public bool IsTakeInteractable => m_TakeButton && m_TakeButton!.Interactable;
