@@ -139,6 +139,29 @@ public class ResumeTests
         Assert.Equal("10000.00", kit.Balance);
     }
 
+    /// <summary>10 staked on 11 and confirmed, away over the round's end (11 drawn), back in the next round: the win waits.</summary>
+    private static async Task<RouletteKit> WonWhileAwayAsync()
+    {
+        var kit = await RouletteKit.StartAsync(secondsIntoRound: 20);
+        try
+        {
+            kit.Op.ForceNextResult(kit.GameId, 11);
+            kit.Stake("MBet_11", 10);
+            kit.BetOk();
+            kit.UntilTimer("5", 40);
+            AwayAndBack(kit, 25, null);
+            UntilCheckEnds(kit);
+            kit.Rig.Until(() => kit.Rig.Log.Contains("[ResumeSpin] Round settled without a spin"), 5, "the settle\n" + kit.Rig.LogTail());
+            Assert.True(kit.IsInteractable("TakeButton"));
+            return kit;
+        }
+        catch
+        {
+            await kit.DisposeAsync();
+            throw;
+        }
+    }
+
     // A round won while away is settled without a spin: its stakes stay on the locked table beside the waiting win,
     // and the server holds them. A second return reads the balance again, and the read of the bets answers with the
     // won round's (or fails): the shown balance must not count those stakes off the server's.
@@ -147,16 +170,7 @@ public class ResumeTests
     [InlineData(true)]
     public async Task Back_again_while_a_win_waits_the_won_rounds_stakes_are_not_counted_off_the_balance(bool betsReadFails)
     {
-        await using var kit = await RouletteKit.StartAsync(secondsIntoRound: 20);
-        kit.Op.ForceNextResult(kit.GameId, 11);
-        kit.Stake("MBet_11", 10);
-        kit.BetOk();
-        kit.UntilTimer("5", 40);
-        AwayAndBack(kit, 25, null);
-        UntilCheckEnds(kit);
-        kit.Rig.Until(() => kit.Rig.Log.Contains("[ResumeSpin] Round settled without a spin"), 5, "the settle\n" + kit.Rig.LogTail());
-        Assert.True(kit.IsInteractable("TakeButton"));
-
+        await using var kit = await WonWhileAwayAsync();
         if (betsReadFails) kit.Op.Switchboard.Set("/getBetData", new PathFault { Status = 500 });
         var balanceReads = kit.Requests("/getbalance");
         FocusAwayAndBack(kit);
@@ -173,5 +187,25 @@ public class ResumeTests
         Assert.Equal(0f, kit.StakeOn("MBet_11"));
         Assert.Equal("10350.00", kit.Balance);
         Assert.Equal(10350m, kit.ServerBalance);
+    }
+
+    // The stakes beside a waiting win are the server's: an interruption near the lock (or a return there) drops only
+    // stakes Bet OK never sent, so these stay on the table and the shown balance stays the server's.
+    [Fact]
+    public async Task An_interruption_near_the_lock_while_a_win_waits_keeps_the_won_rounds_stakes()
+    {
+        await using var kit = await WonWhileAwayAsync();
+        kit.UntilTimer("11", 40);
+        kit.Rig.Host.SetFocused(false);
+        kit.Rig.Host.Frame();
+        Assert.Equal(10f, kit.StakeOn("MBet_11"));
+        Assert.Equal("9990.00", kit.Balance);
+        kit.Rig.Clock.Advance(TimeSpan.FromSeconds(1.7));
+        kit.Rig.Host.SetFocused(true);
+        kit.Rig.Host.Frame();
+        kit.Rig.Settle(5);
+        Assert.Equal(10f, kit.StakeOn("MBet_11"));
+        Assert.Equal("9990.00", kit.Balance);
+        Assert.True(kit.IsInteractable("TakeButton"));
     }
 }

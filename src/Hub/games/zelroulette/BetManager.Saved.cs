@@ -85,6 +85,10 @@ public sealed partial class BetManager
 
     protected override bool IsConfirmed => Ui is { isBetAccepted: true };
 
+    // Only stakes the server does not hold go back to the balance when they are dropped near the lock; those kept
+    // beside a waiting win are the server's.
+    private bool IsHeldByServer => Ui is { AreTableStakesConfirmed: true };
+
     protected override float? RoundSeconds => ApiHandler.Instance?.currentTime;
 
     protected override int SaveRoundId => ApiHandler.Instance is { } api ? api.currentRoundId : -1;
@@ -112,7 +116,7 @@ public sealed partial class BetManager
         if (isApplicationInterrupted) return;
         timerAtInterrupt = ApiHandler.Instance?.currentTime ?? -1f;
         interruptedAtUtc = Host.Clock.UtcNow;
-        if (!IsConfirmed && RoundSeconds is { } clock && clock > 0 && clock <= clearPendingBetsAtTime)
+        if (!IsHeldByServer && RoundSeconds is { } clock && clock > 0 && clock <= clearPendingBetsAtTime)
         {
             isApplicationInterrupted = true;
             DropPendingBets(reason);
@@ -121,6 +125,12 @@ public sealed partial class BetManager
         isApplicationInterrupted = true;
         Host.Log.Info("[Bets] App interrupted, saving bets");
         SaveBetsToStore();
+    }
+
+    /// <summary>Back with the clock at or below the drop second: the stakes the server does not hold are dropped.</summary>
+    public new void CheckPendingBetsAfterResume(float freshTime)
+    {
+        if (!IsHeldByServer) base.CheckPendingBetsAfterResume(freshTime);
     }
 
     /// <summary>Only clears the interruption mark: the restore runs when the game starts again.</summary>
