@@ -94,4 +94,30 @@ public class FaultTests
         kit.Rig.Until(() => kit.ServerBalance == 10035m, 5, "the take booked");
         kit.Rig.Until(() => kit.Balance == "10035.00", 8, "the balance shown\n" + kit.Rig.LogTail());
     }
+
+    // A Bet OK whose answer was lost and whose check could not read the round's bets keeps its key, so a repeat in
+    // the same round books once. The next round's Bet OK of the same stakes is another booking: under that key the
+    // server would answer the old round's acceptance and book nothing.
+    [Fact]
+    public async Task A_Bet_OK_of_the_same_stakes_in_the_next_round_is_booked_anew_after_an_unsettled_one()
+    {
+        await using var kit = await RouletteKit.StartAsync(secondsIntoRound: 44);
+        kit.UntilTimer("11", 10);
+        kit.Stake("MBet_11", 10);
+        kit.Op.Switchboard.Set("/createbet", new PathFault { Drop = DropMode.AfterHandling, Times = 1 });
+        kit.Op.Switchboard.Set("/getBetData", new PathFault { Status = 500 });
+        kit.BetOk();
+        kit.Rig.Until(() => kit.Rig.Log.Contains("[Bets] Bet OK was not accepted by the server"), 20, "the unsettled Bet OK\n" + kit.Rig.LogTail());
+        kit.Op.Switchboard.Clear("/getBetData");
+        kit.UntilTimer("50", 30);
+        kit.Rig.Settle(1);
+        Assert.Equal(0f, kit.StakeOn("MBet_11"));
+
+        kit.Stake("MBet_11", 10);
+        kit.BetOk();
+        kit.Rig.Until(() => kit.Rig.Read(() => kit.Ui.isBetAccepted), 5, "the Bet OK");
+        kit.Rig.Settle(1);
+        Assert.Equal(10m, kit.Op.GetStakeAmounts(kit.Player.UserId, kit.GameId).GetValueOrDefault("11"));
+        Assert.Equal(kit.ServerBalance.ToString("F2", System.Globalization.CultureInfo.InvariantCulture), kit.Balance);
+    }
 }

@@ -33,6 +33,12 @@ public sealed partial class ApiHandler
 
     // ---- round id -------------------------------------------------------------------------------
 
+    private int m_RoundEnds;
+
+    // The round id is read only at the start and after a return, so the rounds ended since count too: a booking
+    // repeated in a later round is a new one, not the retry of one whose answer was lost.
+    private int RoundMark => unchecked(currentRoundId * 31 + m_RoundEnds);
+
     /// <summary>Asks the running round's id; the callback runs once, with the id or with -1.</summary>
     public void GetRoundId(Action<int>? onRoundIdReceived = null) => Requests.GetRoundId(gameId, KeepRoundId, onRoundIdReceived);
 
@@ -141,7 +147,7 @@ public sealed partial class ApiHandler
     public void CreateBet(string totalBet, List<SimpleDraw> draws, Action<bool>? done = null)
     {
         var body = BuildBetBody(gameId, totalBet, draws);
-        Stakes.Send(gameId, body, currentRoundId, json => TryReadHeldStakes(json, draws, out var held) ? held : null, null, done);
+        Stakes.Send(gameId, body, RoundMark, json => TryReadHeldStakes(json, draws, out var held) ? held : null, null, done);
     }
 
     /// <summary>The "/createbet" body in its field order, with the stored ids.</summary>
@@ -348,7 +354,7 @@ public sealed partial class ApiHandler
     // ---- Take -----------------------------------------------------------------------------------
 
     /// <summary>POST "/take"; its answer is checked by the kit, which asks the win amount when the answer does not tell.</summary>
-    public override void SetTake() => Taking.Send(gameId, Rest.ToJson(new TakeRequestBody(UserId, gameId)), currentRoundId);
+    public override void SetTake() => Taking.Send(gameId, Rest.ToJson(new TakeRequestBody(UserId, gameId)), RoundMark);
 
     private void OnTakeSucceeded(float? updatedBalance)
     {
