@@ -1,3 +1,4 @@
+using Hub.Tests.Reliability;
 using LocalOperator.Faults;
 using ZelOrvanta;
 
@@ -196,5 +197,33 @@ public class ResumeTests
         kit.Rig.Settle(3);
         Assert.Equal(0f, kit.Read(() => kit.Table.GetTotalBetAmount()));
         Assert.False(kit.Read(() => kit.Ui.isBetAccepted));
+    }
+
+    [Theory]
+    // the server's second at the return: the round's last (its result already out, so the recent results read on
+    // the return already hold it) or a few seconds into the next round
+    [InlineData(0)]
+    [InlineData(116)]
+    public async Task Confirmed_stakes_of_a_round_that_ends_while_the_app_is_away_leave_the_table_after_the_return(int back)
+    {
+        await using var kit = await OrvantaTable.StartAsync(secondsIntoRound: 95);
+        // 123: the stake on 7 loses.
+        kit.Op.ForceNextResult(kit.GameId, 123);
+        kit.Stake("7", 10);
+        kit.BetOk();
+        kit.UntilTimer("00:05", 30);
+        kit.Rig.Host.SetPaused(true);
+        kit.Rig.Host.Frame();
+        while (kit.ServerSecondsLeft != back) kit.Rig.Clock.Advance(TimeSpan.FromMilliseconds(100));
+        kit.Rig.Host.SetPaused(false);
+        kit.Rig.Settle(12);
+
+        FrameLog.AssertNothingEscaped(kit.Rig.Log, "return");
+        Assert.True(kit.ServerSecondsLeft > 100, "still in the next round");
+        // Back in its last second, the round is still played out: its result spins the wheels.
+        if (back == 0) Assert.True(kit.Rig.Log.Contains("WIN-NUMBER = 1-2-3"), kit.Rig.LogTail());
+        Assert.Equal(0f, kit.Read(() => kit.Table.GetTotalBetAmount()));
+        Assert.False(kit.Read(() => kit.Ui.isBetAccepted));
+        Assert.Equal(kit.ServerBalance.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), kit.Balance);
     }
 }

@@ -26,6 +26,9 @@ public sealed class GameRequestClient(Behaviour owner, Func<RoundSettings> round
     private EngineHost Host => owner.Host;
     public ILog Log => owner.Host.Log;
 
+    /// <summary>The host clock's time now.</summary>
+    public DateTime Now => Host.Clock.UtcNow;
+
     public string UserId => Host.Store.GetString(USER_ID_KEY, "");
     public string AdminId => Host.Store.GetString(ADMIN_ID_KEY, "");
     public string SelectedGame => Host.Store.GetString(SELECTED_GAME_KEY, "None");
@@ -287,13 +290,26 @@ public sealed class GameRequestClient(Behaviour owner, Func<RoundSettings> round
     public void GetHistory(string gameId, Func<string, bool> read, Func<bool> keepTrying)
         => GetHistory<object>(null, gameId, read, keepTrying);
 
-    /// <summary>The "_id" of the newest history entry read; null when none carried one.</summary>
-    public string? NewestHistoryId { get; private set; }
+    // The newest entry's "_id" of each history read, oldest first, with when it was read: a read made after a round
+    // was drawn already holds that round's result, so the result check asks for a read made before the draw.
+    private readonly List<(string? Id, DateTime At)> m_HistoryReads = new();
+
+    /// <summary>The "_id" of the newest entry of the last history read at or before <paramref name="moment"/>; null when none carried one.</summary>
+    public string? NewestHistoryIdReadBy(DateTime moment)
+    {
+        for (var i = m_HistoryReads.Count - 1; i >= 0; i--)
+            if (m_HistoryReads[i].At <= moment) return m_HistoryReads[i].Id;
+        return null;
+    }
 
     private bool ReadHistory(string json, Func<string, bool> read)
     {
         if (!read(json)) return false;
-        NewestHistoryId = ResultFetcher.ItemId(json, last: true);
+        var now = Now;
+        m_HistoryReads.Add((ResultFetcher.ItemId(json, last: true), now));
+        // Only the last read at least a lock's time old, and those after it, can still be asked for.
+        var oldest = m_HistoryReads.FindLastIndex(r => r.At <= now - ResultFetcher.DrawMargin(Round));
+        if (oldest > 0) m_HistoryReads.RemoveRange(0, oldest);
         return true;
     }
 

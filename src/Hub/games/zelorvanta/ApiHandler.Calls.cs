@@ -221,9 +221,13 @@ public sealed partial class ApiHandler
 
     public const int PREVIOUS_BETS_TRIES = 1;
 
+    // Bet OK's epoch when the running round's bets were last asked: an answer read across a Bet OK may predate it.
+    private int m_StakeEpochWhenBetsAsked;
+
     public void GetPreviousBetData()
     {
         var takes = Taking.Presses;
+        m_StakeEpochWhenBetsAsked = StakeEpoch;
         // A Take since the request cleared the won round's stakes for good: bets read before it stay off the table.
         Requests.GetAcceptedBets(ZelOrvantaPreviousBetData.Holder, "ZelOrvanta", gameId, PREVIOUS_BETS_TRIES,
             keepTrying: () => false, stillWanted: () => takes == Taking.Presses, apply: ApplyPreviousBetData);
@@ -243,6 +247,7 @@ public sealed partial class ApiHandler
             if (ZelOrvantaPreviousBetData.IsDataNull || ZelOrvantaPreviousBetData.IsDataEmpty || !ZelOrvantaPreviousBetData.HasBets)
             {
                 Log.Error("NO DATA ❕ The data array is empty.");
+                DropEndedRoundsStakes(ui, table);
                 if (currentTime > 10) ui?.SetButtonInteractable(true);
                 isPrevBetDataValue = false;
                 return;
@@ -278,6 +283,17 @@ public sealed partial class ApiHandler
         {
             Log.Error("❌ Error restoring previous bet data: " + e.Message);
         }
+    }
+
+    // Stakes shown as confirmed that the running round does not hold, with no Bet OK since the ask, are of a round
+    // that ended while the app was away: they leave the table (the server booked them) unless their win waits.
+    private void DropEndedRoundsStakes(UIManager? ui, BetManager? table)
+    {
+        if (ui is not { isBetAccepted: true, isWinValueClaimed: true } || table is null || table.GetTotalBetAmount() <= 0) return;
+        if (IsStakeRequestOut || StakeEpoch != m_StakeEpochWhenBetsAsked || winAmount >= 1) return;
+        Log.Info("[PrevBets] The running round holds none of the confirmed stakes shown: they were an ended round's, off the table");
+        table.ClearPlayerBetsAndNoReturnCoins();
+        ui.isBetAccepted = false;
     }
 
     /// <summary>A restored result: the winning spots blink and the wheels rest on it; false when it is not three whole numbers.</summary>

@@ -147,6 +147,23 @@ public sealed partial class ApiHandler : RoundController
     protected override void OnSecond(float time, bool robot)
     {
         if (Ui is { isWinAnimCompleted: true }) SoundManager.Instance?.PlayTimerSound();
+        if (m_EndedWithoutSpin && time > LockThreshold)
+        {
+            m_EndedWithoutSpin = false;
+            if (!robot) SettleRoundEndedWithoutSpin();
+        }
+    }
+
+    // A countdown started at the round's 0 (a return in its last second) shows the 0 without a tick, so without the
+    // spin: the round is settled when the next one starts, as the spin's end would have settled it.
+    private bool m_EndedWithoutSpin;
+
+    private void SettleRoundEndedWithoutSpin()
+    {
+        if (Ui is not { isBetAccepted: true, isWinValueClaimed: true } ui || IsStakeRequestOut) return;
+        Log.Info("[Spin] The round ended without its spin, its stakes are settled at the next round's start");
+        ui.SetTotalWinAmountValue();
+        ui.isBetAccepted = false;
     }
 
     protected override void OnBlinkEnded() => Ui?.StopTimerEffect();
@@ -189,13 +206,19 @@ public sealed partial class ApiHandler : RoundController
     public override void HandleZeroTime()
     {
         m_ZeroTimes++;
+        m_EndedWithoutSpin = false;
         if (Ui is not { } ui) return;
         ui.SetTimerText(ZERO_TEXT);
         ui.RotateWheel();
         GetNextRoundId();
     }
 
-    protected override void OnServerTimeRead(float taken) => RunResumeCutoffCheck(taken);
+    protected override void OnServerTimeRead(float taken)
+    {
+        // The countdown starts again at the 0 unless it already stands there.
+        if (taken <= Round.ResultSecond && !(IsCountdownRunning && currentTime == taken)) m_EndedWithoutSpin = true;
+        RunResumeCutoffCheck(taken);
+    }
 
     // Counts the round ends seen, so that a repeated Bet OK or Take knows whether it is still the same round's.
     private int m_ZeroTimes;
