@@ -609,9 +609,16 @@ internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random, Soak
         m_LastMark = Rig.Log.Entries.Count;
     }
 
+    // Set to a folder, each player's lines are appended to a file of its own there before they are let go, so a
+    // story that starts rounds before its violation can still be read. Off by default.
+    private static readonly string? s_KeepLogIn = Environment.GetEnvironmentVariable("HUB_SOAK_LOG_DIR");
+
     /// <summary>Lets go of the lines and sounds recorded so far (a violation's story then starts at the last round end).</summary>
     public void ClearLog()
     {
+        if (s_KeepLogIn is { Length: > 0 } folder)
+            File.AppendAllLines(Path.Combine(folder, Who.Username + ".log"),
+                Rig.Log.Entries.Select(e => e.Level + ": " + e.Message).Append("---- cleared at " + Rig.Clock.GetUtcNow().ToString("HH:mm:ss", CultureInfo.InvariantCulture)));
         Rig.Log.Clear();
         // The headless sound device records every sound started, as the log does every line.
         if (Rig.Host.Audio.Recorder is { } sounds)
