@@ -103,6 +103,8 @@ public sealed partial class ApiHandler
             if (Ui is not { } ui) return;
             if (winAmount > 0)
             {
+                // Stakes laid and not confirmed would sit locked beside the win: they go back first.
+                if (!ui.isBetAccepted && !Stakes.IsStakeRequestOut) BetManager.Instance?.ClearAllBetAndReturnCoins();
                 ui.CheckPreviousWinnValue();
                 return;
             }
