@@ -199,4 +199,26 @@ public sealed class ResumeTests
         }
         Assert.Equal(t.ServerBalance.ToString("F2", CultureInfo.InvariantCulture), t.Balance);
     }
+
+    [Fact]
+    public async Task A_return_during_the_deal_after_a_focus_loss_leaves_the_round_end_to_the_deal()
+    {
+        await using var t = await AbTable.StartAsync(secondsIntoRound: 30);
+        t.Rig.Until(() => t.Api.currentRoundId > 0 && t.Balance != "0.00", 10, "the round id");
+        t.Op.ForceNextResult(t.GameId, AbTable.Card(0, 5, bahar: false));
+        t.Stake("HeartTarget", 10);
+        t.BetOk();
+        t.Rig.Until(() => t.Message == "Your Bet Has Been Accepted.", 10, "the stakes booked");
+        t.UntilTimer("07", 20);
+        // Frames run while the focus is away: the flip and the deal play, and the focus comes back during the deal.
+        t.Rig.Host.SetFocused(false);
+        t.Rig.Until(() => t.Rig.Read(() => t.Shuffle.IsBusy) && t.Api.currentTime > 40, 30, "the deal in the next round");
+        t.Rig.Host.SetFocused(true);
+        t.Rig.Settle(1);
+        Assert.True(t.Rig.Read(() => t.Shuffle.IsBusy));
+        Assert.False(t.IsInteractable("TakeButton"));
+        t.Rig.Until(() => t.Rig.Read(() => !t.Shuffle.IsBusy), 30, "the deal's end");
+        Assert.True(t.IsInteractable("TakeButton"));
+        Assert.Equal(10, t.StakeOn("HeartTarget"));
+    }
 }

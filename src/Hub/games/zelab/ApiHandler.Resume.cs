@@ -66,7 +66,8 @@ public sealed partial class ApiHandler
     /// </summary>
     private bool RoundLeftEndedUnplayed(float freshTime)
     {
-        if (m_SecondsAtInterrupt < 0 || m_RoundEnds != m_RoundEndsAtInterrupt) return false;
+        // A flip or deal still playing (frames ran while the focus was away) ends the round itself.
+        if (m_SecondsAtInterrupt < 0 || m_RoundEnds != m_RoundEndsAtInterrupt || Shuffle is { IsBusy: true }) return false;
         var away = (float)(Host.Clock.UtcNow - m_InterruptedAt).TotalSeconds;
         // The client's clock may run a second ahead of the server's.
         return freshTime > m_SecondsAtInterrupt + 1 || away >= m_SecondsAtInterrupt + 1;
