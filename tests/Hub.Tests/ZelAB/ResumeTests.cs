@@ -158,4 +158,67 @@ public sealed class ResumeTests
         Assert.Equal(10, t.StakeOn("HeartTarget"));
         Assert.Equal(t.ServerBalance.ToString("F2", CultureInfo.InvariantCulture), t.Balance);
     }
+
+    [Theory]
+    // whether the confirmed stake wins the round that ends while the app is paused
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_pause_over_the_rounds_end_shows_no_stakes_of_the_ended_round_as_the_next_ones(bool won)
+    {
+        await using var t = await AbTable.StartAsync(secondsIntoRound: 20);
+        t.Rig.Until(() => t.Api.currentRoundId > 0 && t.Balance != "0.00", 10, "the round id");
+        t.Op.ForceNextResult(t.GameId, AbTable.Card(0, 5, bahar: false));
+        t.Stake(won ? "HeartTarget" : "SpadeTarget", 10);
+        t.BetOk();
+        t.Rig.Until(() => t.Message == "Your Bet Has Been Accepted." && !t.Rig.Stored("ABBetButton_Count"), 10, "the stakes booked");
+        var round = t.Op.GetRound(t.GameId).RoundId;
+        // No frame runs while paused: the round's flip, deal and end are never played on this screen.
+        t.Rig.Host.SetPaused(true);
+        t.Rig.Frames(2);
+        t.Rig.Clock.Advance(TimeSpan.FromSeconds(40));
+        t.Rig.Host.SetPaused(false);
+        t.Rig.Settle(3);
+        Assert.Equal(round + 1, t.Op.GetRound(t.GameId).RoundId);
+        Assert.True(t.ServerSecondsLeft > 20);
+        Assert.Empty(t.Op.GetStakeAmounts(t.Player.UserId, t.GameId));
+        if (won)
+        {
+            // The win of the ended round waits for Take, its stake beside it on the locked table.
+            Assert.True(t.IsInteractable("TakeButton"));
+            Assert.False(t.Ui.isWinValueClaimed);
+            Assert.Equal(10, t.StakeOn("HeartTarget"));
+            Assert.False(t.IsInteractable("AceTarget"));
+        }
+        else
+        {
+            // The lost stake is gone and the running round's table is open.
+            Assert.False(t.IsInteractable("TakeButton"));
+            Assert.False(t.Ui.isBetAccepted);
+            Assert.Equal(0f, t.Rig.Read(() => t.Table.GetTotalBetAmount()));
+            Assert.True(t.IsInteractable("AceTarget"));
+        }
+        Assert.Equal(t.ServerBalance.ToString("F2", CultureInfo.InvariantCulture), t.Balance);
+    }
+
+    [Fact]
+    public async Task A_return_during_the_deal_after_a_focus_loss_leaves_the_round_end_to_the_deal()
+    {
+        await using var t = await AbTable.StartAsync(secondsIntoRound: 30);
+        t.Rig.Until(() => t.Api.currentRoundId > 0 && t.Balance != "0.00", 10, "the round id");
+        t.Op.ForceNextResult(t.GameId, AbTable.Card(0, 5, bahar: false));
+        t.Stake("HeartTarget", 10);
+        t.BetOk();
+        t.Rig.Until(() => t.Message == "Your Bet Has Been Accepted.", 10, "the stakes booked");
+        t.UntilTimer("07", 20);
+        // Frames run while the focus is away: the flip and the deal play, and the focus comes back during the deal.
+        t.Rig.Host.SetFocused(false);
+        t.Rig.Until(() => t.Rig.Read(() => t.Shuffle.IsBusy) && t.Api.currentTime > 40, 30, "the deal in the next round");
+        t.Rig.Host.SetFocused(true);
+        t.Rig.Settle(1);
+        Assert.True(t.Rig.Read(() => t.Shuffle.IsBusy));
+        Assert.False(t.IsInteractable("TakeButton"));
+        t.Rig.Until(() => t.Rig.Read(() => !t.Shuffle.IsBusy), 30, "the deal's end");
+        Assert.True(t.IsInteractable("TakeButton"));
+        Assert.Equal(10, t.StakeOn("HeartTarget"));
+    }
 }

@@ -110,7 +110,7 @@ public sealed partial class ApiHandler
 
     // ---- the win --------------------------------------------------------------------------------
 
-    public void GetWinAmount() => Requests.Get(Requests.WinUrl(gameId), ProcessWinAmountResponse);
+    public void GetWinAmount() => Requests.Get(Requests.WinUrl(gameId), json => ProcessWinAmountResponse(json));
 
     /// <summary>One "/win" of the result window; the next tick asks again once it has ended, answered or not.</summary>
     public void PollWinAmountOnce()
@@ -127,12 +127,13 @@ public sealed partial class ApiHandler
         });
     }
 
-    public void ProcessWinAmountResponse(string json)
+    /// <summary>Reads a "/win" answer; false when it held no win amount (the one before stays).</summary>
+    public bool ProcessWinAmountResponse(string json)
     {
         if (!Json.TryParseObject(json, out var document, out _))
         {
             Log.Error("Win amount response is null or failed.");
-            return;
+            return false;
         }
         using (document)
         {
@@ -140,16 +141,17 @@ public sealed partial class ApiHandler
             if (!root.Bool("success"))
             {
                 Log.Error("Win amount response is null or failed.");
-                return;
+                return false;
             }
             winAmount = root.Float("winamount");
         }
         Log.Info("WIN-AMOUNT = " + winAmount.ToString(CultureInfo.InvariantCulture) + " Time : " + NumberText.Whole(currentTime));
-        if (isPrevChecked) return;
+        if (isPrevChecked) return true;
         isPrevChecked = true;
         Ui?.CheckPreviousWinnValue();
         // Only a clock that has been shown counts: before it the seconds left read 0 without being the round's end.
         if (!float.IsNaN(lastShownTime) && currentTime is >= 0 and <= RESULT_WINDOW) TryStartShuffle(currentTime);
+        return true;
     }
 
     // ---- the last declared result and the win labels ----------------------------------------------

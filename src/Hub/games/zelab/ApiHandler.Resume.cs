@@ -21,6 +21,12 @@ public sealed partial class ApiHandler
     public bool isAppInterrupted;
     private bool isCutoffCheckPendingAfterResume;
 
+    // The round left at the interruption: its seconds (-1 once its flip was decided, as its end then plays on
+    // return), the round ends played by then, and when.
+    private float m_SecondsAtInterrupt = -1f;
+    private int m_RoundEndsAtInterrupt;
+    private DateTime m_InterruptedAt;
+
     protected override void OnAppLeft(string reason) => HandleAppInterrupted(reason);
 
     protected override void OnAppReturned() => HandleAppResumed();
@@ -29,6 +35,9 @@ public sealed partial class ApiHandler
     {
         if (isAppInterrupted) return;
         isAppInterrupted = true;
+        m_SecondsAtInterrupt = !isOnce && currentTime > 0 ? currentTime : -1f;
+        m_RoundEndsAtInterrupt = m_RoundEnds;
+        m_InterruptedAt = Host.Clock.UtcNow;
         BetManager.Instance?.OnAppInterrupted(reason);
     }
 
@@ -48,6 +57,66 @@ public sealed partial class ApiHandler
         if (!isCutoffCheckPendingAfterResume) return;
         isCutoffCheckPendingAfterResume = false;
         BetManager.Instance?.CheckPendingBetsAfterResume(freshTime);
+        if (RoundLeftEndedUnplayed(freshTime)) SettleRoundEndedWhileAway();
+    }
+
+    /// <summary>
+    /// The round left at the interruption ended while away and no round end was played since (a paused app runs no
+    /// frame, so its flip and deal never came): the clock is back above where it stood, or the seconds ran out.
+    /// </summary>
+    private bool RoundLeftEndedUnplayed(float freshTime)
+    {
+        // A flip or deal still playing (frames ran while the focus was away) ends the round itself.
+        if (m_SecondsAtInterrupt < 0 || m_RoundEnds != m_RoundEndsAtInterrupt || Shuffle is { IsBusy: true }) return false;
+        var away = (float)(Host.Clock.UtcNow - m_InterruptedAt).TotalSeconds;
+        // The client's clock may run a second ahead of the server's.
+        return freshTime > m_SecondsAtInterrupt + 1 || away >= m_SecondsAtInterrupt + 1;
+    }
+
+    /// <summary>
+    /// The end of a round that ended while away: the server's win says whether its stakes wait beside the win for
+    /// Take or were lost; lost ones leave the table, so they are never shown as the running round's.
+    /// </summary>
+    private void SettleRoundEndedWhileAway()
+    {
+        Log.Info(Inv("[Resume] The round left at {0} ended while away, its end is settled from the server's win", m_SecondsAtInterrupt));
+        CountRoundEnd();
+        AskWinOfRoundEndedWhileAway(m_RoundEnds, BET_DATA_TRIES);
+    }
+
+    private void AskWinOfRoundEndedWhileAway(int roundEnds, int triesLeft)
+    {
+        void Again()
+        {
+            if (triesLeft > 1 && roundEnds == m_RoundEnds) Invoke(() => AskWinOfRoundEndedWhileAway(roundEnds, triesLeft - 1), 1f);
+            else Log.Warning("[Resume] The win of the round that ended while away did not come");
+        }
+
+        Requests.Get(Requests.WinUrl(gameId), json =>
+        {
+            // A later round end or interruption settles the table itself.
+            if (roundEnds != m_RoundEnds || isAppInterrupted) return;
+            if (!ProcessWinAmountResponse(json))
+            {
+                Again();
+                return;
+            }
+            if (Ui is not { } ui) return;
+            if (winAmount > 0)
+            {
+                // Stakes laid and not confirmed would sit locked beside the win: they go back first.
+                if (!ui.isBetAccepted && !Stakes.IsStakeRequestOut) BetManager.Instance?.ClearAllBetAndReturnCoins();
+                ui.CheckPreviousWinnValue();
+                return;
+            }
+            if (ui.isBetAccepted && !Stakes.IsStakeRequestOut)
+            {
+                Log.Info("[Resume] No win for the round that ended while away, its stakes leave the table");
+                BetManager.Instance?.ClearPlayerBetsAndNoReturnCoins();
+                ui.isBetAccepted = false;
+            }
+            if (currentTime > LOCK_TIME && !ui.IsTakeInteractable && Shuffle is not { IsBusy: true }) ui.SetButtonInteractable(true);
+        }, _ => Again());
     }
 
     // ---- accepted bets --------------------------------------------------------------------------

@@ -609,15 +609,16 @@ internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random, Soak
         m_LastMark = Rig.Log.Entries.Count;
     }
 
-    // A folder to keep every player's lines in (one file each, appended before each clear), for reading a story that
-    // starts before the last round end; unset, the lines are only let go of.
-    private static readonly string? s_KeepLogsIn = Environment.GetEnvironmentVariable("HUB_SOAK_LOG_DIR");
+    // Set to a folder, each player's lines are appended to a file of its own there before they are let go, so a
+    // story that starts rounds before its violation can still be read. Off by default.
+    private static readonly string? s_KeepLogIn = Environment.GetEnvironmentVariable("HUB_SOAK_LOG_DIR");
 
     /// <summary>Lets go of the lines and sounds recorded so far (a violation's story then starts at the last round end).</summary>
     public void ClearLog()
     {
-        if (!string.IsNullOrEmpty(s_KeepLogsIn))
-            File.AppendAllLines(Path.Combine(s_KeepLogsIn, Who.Username + ".log"), [.. Rig.Log.Entries.Select(e => e.Level + ": " + e.Message), "---- round-end check"]);
+        if (s_KeepLogIn is { Length: > 0 } folder)
+            File.AppendAllLines(Path.Combine(folder, Who.Username + ".log"),
+                Rig.Log.Entries.Select(e => e.Level + ": " + e.Message).Append("---- cleared at " + Rig.Clock.GetUtcNow().ToString("HH:mm:ss", CultureInfo.InvariantCulture)));
         Rig.Log.Clear();
         // The headless sound device records every sound started, as the log does every line.
         if (Rig.Host.Audio.Recorder is { } sounds)
