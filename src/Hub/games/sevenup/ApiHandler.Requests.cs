@@ -74,6 +74,7 @@ public sealed partial class ApiHandler
     private void GetPreviousBetData(int attempt)
     {
         var url = m_Requests.BetDataUrl(gameId);
+        var askedAt = RoundEnds;
         Host.Log.Info("📡 Requesting Bet Data from: " + url);
         void Again()
         {
@@ -81,7 +82,7 @@ public sealed partial class ApiHandler
         }
         m_Requests.Get(url, json =>
         {
-            if (!ReadPreviousBetData(json)) Again();
+            if (!ReadPreviousBetData(json, askedAt)) Again();
         }, op =>
         {
             Host.Log.Error(GameRequests.GET_ERROR + op.Error + "URL: " + url);
@@ -89,10 +90,32 @@ public sealed partial class ApiHandler
         });
     }
 
-    public void ProcessPreviousBetData(string json) => ReadPreviousBetData(json);
+    public void ProcessPreviousBetData(string json) => ReadPreviousBetData(json, RoundEnds);
+
+    /// <summary>
+    /// The round clock has reached its 0, or is in the game over: the server's bets are then the ended round's, which
+    /// the screen has already settled.
+    /// </summary>
+    public bool isRoundClosed;
+
+    private bool m_ClockSeen;
+    private List<string>? m_SidesBeforeClock;
+
+    /// <summary>
+    /// Each value of the round server: whether its round is closed. Sides read before the first value are shown only
+    /// when that value is of a round still running.
+    /// </summary>
+    public void FollowRoundPhase(bool gameOver, int timer)
+    {
+        isRoundClosed = gameOver || timer == 0;
+        m_ClockSeen = true;
+        if (m_SidesBeforeClock is not { } sides) return;
+        m_SidesBeforeClock = null;
+        ShowAcceptedSides(sides);
+    }
 
     /// <summary>False when the answer does not read: not JSON, no "success", or no "data" list.</summary>
-    private bool ReadPreviousBetData(string json)
+    private bool ReadPreviousBetData(string json, int askedAt)
     {
         Host.Log.Info("Previous Bet Data Response: " + json);
         if (!Json.TryParse(json, out var document, out var error))
@@ -114,20 +137,12 @@ public sealed partial class ApiHandler
             {
                 var winBalance = root.Int("winBalance");
                 Host.Log.Info("Win Balance: " + winBalance.ToString(CultureInfo.InvariantCulture));
-                var items = root.Array("data").Where(i => i.ValueKind == JsonValueKind.Object).ToList();
-                if (items.Count > 0 && winBalance <= 0 && Ui is { } ui)
-                {
-                    ui.isBetAccepted = true;
-                    ui.betAcceptedAtRoundEnd = RoundEnds;
-                    foreach (var item in items)
-                    {
-                        var label = item.Text("label");
-                        Host.Log.Info("label: " + label);
-                        if (label == DOWN_LABEL) ui.Set7DownBetPlaced(true);
-                        else if (label == UP_LABEL) ui.Set7UpBetPlaced(true);
-                    }
-                }
-                else Host.Log.Error("NO DATA ❕ The data array is empty.");
+                var labels = root.Array("data").Where(i => i.ValueKind == JsonValueKind.Object).Select(i => i.Text("label")).ToList();
+                if (labels.Count == 0 || winBalance > 0) Host.Log.Error("NO DATA ❕ The data array is empty.");
+                else if (!m_ClockSeen) m_SidesBeforeClock = labels;
+                // Asked before the round's 0 and answered after it, the bets are of a round already drawn.
+                else if (askedAt == RoundEnds) ShowAcceptedSides(labels);
+                else Host.Log.Info("[7Up7Down] Accepted bets of an ended round, not shown");
             }
         }
         if (Ui is not { } screen) return read;
@@ -135,6 +150,25 @@ public sealed partial class ApiHandler
         // Answered before the round server's first clock value: that value tells whether betting is open.
         else if (!hasNoTouchBeenDisabled && currentTime == 0) screen.openControlsAtFirstClock = true;
         return read;
+    }
+
+    /// <summary>The sides the server holds stakes on in the running round, shown as accepted; none once the round is closed.</summary>
+    private void ShowAcceptedSides(List<string> labels)
+    {
+        if (isRoundClosed)
+        {
+            Host.Log.Info("[7Up7Down] Accepted bets of an ended round, not shown");
+            return;
+        }
+        if (Ui is not { } ui) return;
+        ui.isBetAccepted = true;
+        ui.betAcceptedAtRoundEnd = RoundEnds;
+        foreach (var label in labels)
+        {
+            Host.Log.Info("label: " + label);
+            if (label == DOWN_LABEL) ui.Set7DownBetPlaced(true);
+            else if (label == UP_LABEL) ui.Set7UpBetPlaced(true);
+        }
     }
 
     // ---- balance --------------------------------------------------------------------------------

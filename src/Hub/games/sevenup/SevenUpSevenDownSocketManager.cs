@@ -195,8 +195,9 @@ public sealed class SevenUpSevenDownSocketManager : Behaviour
         }
         if (ScreenGone(ROUND_TIMER)) return;
         Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "ROUND TIMER | Phase: {0} | Time: {1} | BetAllowed: {2}", data.phase, data.timer, data.betAllowed));
-        GetBetAllowed(data.betAllowed);
         var api = ApiHandler.Instance!;
+        api.FollowRoundPhase(data.phase == GAME_OVER_PHASE, data.timer);
+        GetBetAllowed(data.betAllowed);
         if (data.phase == GAME_OVER_PHASE && api.winAmount <= 0)
         {
             GameOverPhase(data.timer);

@@ -1,0 +1,55 @@
+using Hub.Tests.Rig;
+using Hub.Tests.SevenUp;
+using LocalOperator.Faults;
+
+namespace Hub.Tests.Reliability;
+
+/// <summary>7Up7Down at the edges of its rounds, where an answer or a press lands on the far side of a round's 0.</summary>
+public sealed class SevenUpRoundEndTests
+{
+    public enum BetDataRead
+    {
+        /// <summary>Answered before the first clock value, which is of the running round's betting.</summary>
+        BeforeABettingClock,
+
+        /// <summary>Answered before the first clock value, which is of the game over (the screen opened after the draw).</summary>
+        BeforeAGameOverClock,
+
+        /// <summary>Asked at 2 and answered after the round's 0.</summary>
+        AnsweredAfterTheZero,
+    }
+
+    [Theory]
+    [InlineData(BetDataRead.BeforeABettingClock, true)]
+    [InlineData(BetDataRead.BeforeAGameOverClock, false)]
+    [InlineData(BetDataRead.AnsweredAfterTheZero, false)]
+    public async Task The_accepted_bets_read_light_their_side_only_while_their_round_runs(BetDataRead read, bool lit)
+    {
+        await using var kit = await SevenUpKit.StartAsync(scripted: true,
+            beforeOpen: k => k.Op.StakeLabelOnServer(k.Player.UserId, SevenUpKit.GAME_ID, "7up", 20));
+        switch (read)
+        {
+            case BetDataRead.BeforeABettingClock:
+                kit.Tick(20);
+                break;
+            case BetDataRead.BeforeAGameOverClock:
+                kit.Tick(5, "GAMEOVER", false);
+                kit.Tick(4, "GAMEOVER", false);
+                break;
+            case BetDataRead.AnsweredAfterTheZero:
+                kit.Tick(20);
+                Assert.True(kit.Lit(up: true));
+                kit.Ticks(3, 2);
+                // A second read goes out at 2 and its answer is held until the clock has passed the round's 0.
+                kit.Op.Switchboard.Set("/getBetData", new PathFault { Delay = TimeSpan.FromSeconds(1.5), DelayOnServerClock = true, Times = 1 });
+                kit.Rig.Do(() => kit.Api.GetPreviousBetData());
+                kit.Rig.Frames(1);
+                kit.Ticks(1, 0);
+                kit.Rig.Until(() => kit.LogCount("Previous Bet Data Response") == 2, 5, "the late answer");
+                break;
+        }
+        kit.Rig.Settle(0.2);
+        Assert.Equal(lit, kit.Lit(up: true));
+        Assert.Equal(lit, kit.Rig.Read(() => kit.Ui.isBetAccepted));
+    }
+}
