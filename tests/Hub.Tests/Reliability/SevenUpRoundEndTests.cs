@@ -52,4 +52,23 @@ public sealed class SevenUpRoundEndTests
         Assert.Equal(lit, kit.Lit(up: true));
         Assert.Equal(lit, kit.Rig.Read(() => kit.Ui.isBetAccepted));
     }
+
+    [Fact]
+    public async Task A_balance_read_answered_while_a_bet_is_out_is_asked_again_once_the_bet_is_settled()
+    {
+        await using var kit = await SevenUpKit.StartAsync(bettingTimer: 25);
+        kit.Rig.Until(() => kit.Rig.Read(() => kit.Api.hasNoTouchBeenDisabled), 10, "the touch blocker gone");
+        kit.Chip(5, 2);
+        // The bet reaches the server only after the balance read was answered without it.
+        kit.Op.Switchboard.Set("/createbet", new PathFault { Delay = TimeSpan.FromSeconds(2), DelayOnServerClock = true, Times = 1 });
+        kit.Press("SevenUpWithWin");
+        kit.Rig.Do(() => _7up7Down.PlayerData.Instance!.SetPlayerBalance(false));
+        kit.Rig.Until(() => kit.Requests("/getbalance") >= 2, 2, "the balance read");
+        kit.Rig.Frames(3);
+        kit.Rig.Advance(2.5);
+        kit.Rig.Until(() => kit.Op.GetStakes(kit.Player.UserId, SevenUpKit.GAME_ID).GetValueOrDefault("7up") == 10, 5, "the bet booked");
+        kit.Rig.Settle(1);
+        Assert.Equal(kit.ServerBalance.ToString("F2", System.Globalization.CultureInfo.InvariantCulture), kit.Balance);
+        Assert.False(kit.Rig.Read(() => kit.Api.IsBalanceReadOut));
+    }
 }

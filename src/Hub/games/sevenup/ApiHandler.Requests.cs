@@ -173,21 +173,17 @@ public sealed partial class ApiHandler
 
     // ---- balance --------------------------------------------------------------------------------
 
-    /// <summary>Tries of a balance request that gets no answer, a second apart.</summary>
-    public const int BALANCE_TRIES = 3;
+    public GameRequestClient Requests => m_Requests;
+    public StakeSender Stakes => m_Stakes;
 
-    /// <summary>
-    /// GET the balance. A request without an answer leaves the balance shown, and is asked again: the stakes draw on
-    /// the shown balance, so one lost answer at the start would otherwise refuse every stake of the visit.
-    /// </summary>
-    public void GetUserBalance(Action<float> onBalanceReceived) => GetUserBalance(onBalanceReceived, 1);
+    /// <summary>A balance request is out or waits to be asked again: the balance shown may still change.</summary>
+    public bool IsBalanceReadOut => m_BalanceReadsOut > 0;
 
-    private void GetUserBalance(Action<float> onBalanceReceived, int attempt) =>
-        m_Requests.GetBalance(m_Requests.UserId, onBalanceReceived, () =>
-        {
-            Host.Log.Error("Balance request error, the shown balance stays");
-            if (attempt < BALANCE_TRIES) m_Requests.RetryLater(() => GetUserBalance(onBalanceReceived, attempt + 1));
-        });
+    private int m_BalanceReadsOut;
+
+    public void BalanceReadStarted() => m_BalanceReadsOut++;
+
+    public void BalanceReadEnded() => m_BalanceReadsOut = Math.Max(0, m_BalanceReadsOut - 1);
 
     // ---- Take -----------------------------------------------------------------------------------
 

@@ -9,7 +9,7 @@ namespace _7up7Down;
 /// the card and the win check at 0, the held win that freezes the clock until it is taken or staked, the
 /// game-over panel, the watchdog with its fallback clock, and the way back to the lobby after an interruption.
 /// </summary>
-public sealed partial class ApiHandler : Behaviour
+public sealed partial class ApiHandler : Behaviour, IStakedBalance
 {
     public const string FIRST_ROUND_KEY = "FirstRoundCompleted7Up7Down";
     public const string NO_INTERNET_KEY = "NoInternet";
