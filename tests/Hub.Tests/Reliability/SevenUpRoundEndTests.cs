@@ -57,7 +57,7 @@ public sealed class SevenUpRoundEndTests
     public async Task A_balance_read_answered_while_a_bet_is_out_is_asked_again_once_the_bet_is_settled()
     {
         await using var kit = await SevenUpKit.StartAsync(bettingTimer: 25);
-        kit.Rig.Until(() => kit.Rig.Read(() => kit.Api.hasNoTouchBeenDisabled), 10, "the touch blocker gone");
+        UntilPlayable(kit);
         kit.Chip(5, 2);
         // The bet reaches the server only after the balance read was answered without it.
         kit.Op.Switchboard.Set("/createbet", new PathFault { Delay = TimeSpan.FromSeconds(2), DelayOnServerClock = true, Times = 1 });
@@ -71,4 +71,36 @@ public sealed class SevenUpRoundEndTests
         Assert.Equal(kit.ServerBalance.ToString("F2", System.Globalization.CultureInfo.InvariantCulture), kit.Balance);
         Assert.False(kit.Rig.Read(() => kit.Api.IsBalanceReadOut));
     }
+
+    [Fact]
+    public async Task A_bet_without_an_answer_is_not_taken_for_the_bets_of_the_round_whose_win_is_held()
+    {
+        await using var kit = await SevenUpKit.StartAsync(bettingTimer: 25);
+        var game = SevenUpKit.GAME_ID;
+        kit.Op.ForceNextResult(game, 10);
+        UntilPlayable(kit);
+        kit.Chip(5, 2);
+        kit.Press("SevenUpWithWin");
+        kit.Until(() => kit.TotalWin == "20", 40, "the win of the 10");
+
+        // Back at the table in the next game, the win still held: the kept connection tells it only at 2.
+        kit.Rig.Until(() => kit.Op.GetRound(game) is { BettingOpen: true, SecondsLeft: <= 37 }, 30, "the next game's betting");
+        kit.Rig.Do(() => kit.Rig.Host.Scenes.LoadScene(SevenUpKit.BOOT));
+        kit.Rig.Frames(2);
+        kit.Open();
+        UntilPlayable(kit);
+        // The same side and amount as the held win's round: the server lists that round's bets while this one has none.
+        kit.Chip(5, 2);
+        kit.Op.Switchboard.Set("/createbet", new PathFault { Status = 500, Times = 1 });
+        kit.Press("SevenUpWithWin");
+        kit.Rig.Until(() => kit.LogCount("[Bets] Bet OK had no readable success") == 1, 5, "the bet's verdict");
+        kit.Rig.Settle(0.2);
+        Assert.Empty(kit.Op.GetStakes(kit.Player.UserId, game));
+        Assert.False(kit.Lit(up: true));
+        Assert.False(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        Assert.Contains(kit.Rig.Log.Entries, e => e.Message.Contains("the server does not hold the stakes", StringComparison.Ordinal));
+    }
+
+    private static void UntilPlayable(SevenUpKit kit) =>
+        kit.Rig.Until(() => kit.Rig.Read(() => kit.Api.hasNoTouchBeenDisabled), 10, "the touch blocker gone");
 }

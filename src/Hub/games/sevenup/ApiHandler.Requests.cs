@@ -99,6 +99,9 @@ public sealed partial class ApiHandler
     public bool isRoundClosed;
 
     private bool m_ClockSeen;
+
+    // The round server's last clock value, followed while a held win freezes the one shown.
+    private int m_ServerTimer;
     private List<string>? m_SidesBeforeClock;
 
     /// <summary>
@@ -109,6 +112,7 @@ public sealed partial class ApiHandler
     {
         isRoundClosed = gameOver || timer == 0;
         m_ClockSeen = true;
+        m_ServerTimer = timer;
         if (m_SidesBeforeClock is not { } sides) return;
         m_SidesBeforeClock = null;
         ShowAcceptedSides(sides);
@@ -248,10 +252,19 @@ public sealed partial class ApiHandler
         });
     }
 
-    /// <summary>Whether the running round's bets of "/getBetData" hold every sent side's amount; null when it does not read.</summary>
-    private static bool? HoldsDraws(string json, List<SimpleDraw> draws)
+    /// <summary>The betting clock's value at which the server draws the card.</summary>
+    public const int DRAW_SECOND = 3;
+
+    /// <summary>
+    /// Whether the running round's bets of "/getBetData" hold every sent side's amount; null when it does not read.
+    /// With no stake in the running round the server lists the bets of the round whose win is held: bets that name
+    /// their card while the running round's is still to come are that round's, not the one just sent.
+    /// </summary>
+    private bool? HoldsDraws(string json, List<SimpleDraw> draws)
     {
         if (!Json.TryParseObject(json, out var document, out _)) return null;
+        // A second of room either side of the draw: the client's clock may run a second apart from the server's.
+        var runningMayBeDrawn = !m_ClockSeen || isRoundClosed || m_ServerTimer <= DRAW_SECOND + 1;
         using (document)
         {
             var root = document.RootElement;
@@ -260,6 +273,7 @@ public sealed partial class ApiHandler
             foreach (var item in root.Array("data"))
             {
                 if (item.ValueKind != JsonValueKind.Object) continue;
+                if (!runningMayBeDrawn && item.Text("resultDrawno").Length > 0) continue;
                 var label = item.Text("label");
                 held[label] = held.GetValueOrDefault(label) + item.Float("sumDrawQty");
             }
