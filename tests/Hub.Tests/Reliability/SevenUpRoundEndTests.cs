@@ -54,6 +54,27 @@ public sealed class SevenUpRoundEndTests
     }
 
     [Fact]
+    public async Task A_rounds_0_that_lands_under_the_fallback_clock_still_ends_the_round()
+    {
+        // The screen opens a second before the round's 0 with a stake on the server: the watchdog has started the
+        // fallback clock, as no value has come yet, when the last two values land.
+        await using var kit = await SevenUpKit.StartAsync(scripted: true,
+            beforeOpen: k => k.Op.StakeLabelOnServer(k.Player.UserId, SevenUpKit.GAME_ID, "7down", 15));
+        Assert.True(kit.Rig.Read(() => kit.Api.isUsingLocalTimer));
+        kit.Event("roundTimer", new { timer = 1, phase = "BETTING", betAllowed = false });
+        Assert.True(kit.Lit(up: false));
+        kit.Event("roundTimer", new { timer = 0, phase = "BETTING", betAllowed = false });
+        Assert.False(kit.Lit(up: false));
+        Assert.False(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        kit.Rig.Advance(1);
+        kit.Tick(9, "GAMEOVER", false);
+        kit.Tick(0, "GAMEOVER", false);
+        kit.Tick(30);
+        Assert.False(kit.Lit(up: false));
+        Assert.True(kit.IsInteractable("Bet10"));
+    }
+
+    [Fact]
     public async Task A_balance_read_answered_while_a_bet_is_out_is_asked_again_once_the_bet_is_settled()
     {
         await using var kit = await SevenUpKit.StartAsync(bettingTimer: 25);

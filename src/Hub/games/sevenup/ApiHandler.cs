@@ -153,6 +153,13 @@ public sealed partial class ApiHandler : Behaviour, IStakedBalance
     public void HandleTimerUpdate(int seconds)
     {
         lastSocketTimerUpdateTime = Host.Clock.Time;
+        // A value of the server is its clock back, now rather than at the watchdog's next look: a round's 0 that
+        // passed under the fallback clock would leave its sides and bet shown into the next round.
+        if (isUsingLocalTimer && IsSocketClockHealthy)
+        {
+            Host.Log.Info("✅ Internet restored. Switching back to Socket Timer.");
+            StopLocalTimer();
+        }
         if (isUsingLocalTimer) return;
         if (seconds == 0 && !m_IsSocketGameOver) HandleZeroTime();
         if (!hasNoTouchBeenDisabled)
