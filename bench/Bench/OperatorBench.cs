@@ -112,7 +112,7 @@ public static class OperatorBench
     }
 
     /// <summary>Logs the player in as the client does; returns the session token of the answer.</summary>
-    private static async Task<string> LogInAsync(HttpClient http, DemoPlayer player)
+    internal static async Task<string> LogInAsync(HttpClient http, DemoPlayer player)
     {
         using var answer = await http.PostAsJsonAsync("login", new { username = player.Username, password = player.Password, deviceId = "bench-" + player.UserId });
         answer.EnsureSuccessStatusCode();

@@ -36,7 +36,9 @@ switch (which)
     case "zelorvanta":
         return Bench.ZelTargetBench.TileToFirstFrame(new("Triple Zel", "Tile_TripleZel", ZelOrvanta.ZelOrvantaScene.NAME, "zelorvanta"), warmUp: true).GetAwaiter().GetResult();
     case "operator":
-        return Bench.OperatorBench.Run();
+        return Bench.OperatorBench.Run() | Bench.SevenUpCrowdBench.Run();
+    case Bench.SevenUpCrowdBench.ClientsMode:
+        return Bench.SevenUpCrowdBench.RunClients(args[1..]);
     case "scenes":
         return Bench.ScenesBench.Run();
     case "soak":

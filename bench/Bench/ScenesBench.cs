@@ -71,6 +71,7 @@ public static class ScenesBench
                     Visit(window, host, tenSpot.Name.ToLowerInvariant(), tenSpot.SceneName, () => tenSpot.Ui() is { } ui && ui.TimerText.Length > 0);
                 }
                 Visit(window, host, "sevenup", _7up7Down.SevenUpScene.NAME, () => _7up7Down.UIManager.Instance is { } ui && ui.TimerText is not ("" or "--"));
+                SevenUpGameOverRow(window, host);
                 BingoRow(window, host, op);
                 Visit(window, host, "zelaviator_flight", ZelAviator.ZelAviatorScene.NAME, () =>
                 {
@@ -114,6 +115,28 @@ public static class ScenesBench
         {
             op.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+    }
+
+    /// <summary>
+    /// 7Up7Down's game over: the panel counting to the next game while the round server's clock values land, once a
+    /// second. The phase lasts 10 s of the operator's clock, so the row waits for its start and measures only its frames.
+    /// </summary>
+    private static void SevenUpGameOverRow(RaylibHost window, EngineHost host)
+    {
+        static bool InGameOver() => _7up7Down.UIManager.Instance is { isGameOverPanelVisible: true };
+        // A game is 41 s: from the betting row, the next game over starts within one.
+        var limit = Stopwatch.StartNew();
+        while (Holds(host, InGameOver) && limit.Elapsed < TimeSpan.FromSeconds(12)) window.RenderFrame(host);
+        while (!Holds(host, InGameOver) && limit.Elapsed < TimeSpan.FromSeconds(55)) window.RenderFrame(host);
+        int ClockShown()
+        {
+            using var _ = host.MakeCurrent();
+            return (int)(_7up7Down.ApiHandler.Instance?.currentTime ?? 0);
+        }
+        var from = ClockShown();
+        // The frames waited through the betting phase and the panel's first value warmed the screen: no more warm-up.
+        Measure(window, host, "sevenup_game_over", null, null, warm: 0, whileTrue: InGameOver);
+        Print("scenes.sevenup_game_over.clock_values_landed", from - ClockShown(), "values");
     }
 
     /// <summary>Bingo with every card staked, the reels held spinning and a full row blinking; then the line test of one draw over the six grids.</summary>
@@ -194,7 +217,11 @@ public static class ScenesBench
     }
 
     /// <summary>Runs the step, waits until the screen is ready (and a little more), then measures steady frames.</summary>
-    private static void Measure(RaylibHost window, EngineHost host, string name, Action? step, Func<bool>? ready)
+    /// <remarks>
+    /// With <paramref name="whileTrue"/> the frames measured stop early once it no longer holds (a phase that ends), and
+    /// the figures are of the frames measured.
+    /// </remarks>
+    private static void Measure(RaylibHost window, EngineHost host, string name, Action? step, Func<bool>? ready, int warm = WARM, Func<bool>? whileTrue = null)
     {
         step?.Invoke();
         var limit = Stopwatch.StartNew();
@@ -203,15 +230,17 @@ public static class ScenesBench
             using (host.MakeCurrent()) if (ready()) break;
             window.RenderFrame(host);
         }
-        for (var i = 0; i < WARM; i++) window.RenderFrame(host);
+        for (var i = 0; i < warm; i++) window.RenderFrame(host);
         // The scenes ask for 60 frames a second; the cost of a frame is measured without that wait.
         Raylib_cs.Raylib.SetTargetFPS(0);
 
         long bytes = 0;
         var allocating = 0;
         var whole = new Stopwatch();
-        for (var i = 0; i < FRAMES; i++)
+        var frames = 0;
+        for (; frames < FRAMES; frames++)
         {
+            if (whileTrue is not null && !Holds(host, whileTrue)) break;
             var before = GC.GetAllocatedBytesForCurrentThread();
             whole.Start();
             window.RenderFrame(host);
@@ -226,7 +255,7 @@ public static class ScenesBench
         var update = new Stopwatch();
         try
         {
-            for (var i = 0; i < FRAMES; i++)
+            for (var i = 0; i < frames; i++)
             {
                 update.Start();
                 host.RunFrame();
@@ -237,11 +266,12 @@ public static class ScenesBench
         {
             host.Ui.Context = drawing;
         }
-        var frameMs = whole.Elapsed.TotalMilliseconds / FRAMES;
-        var updateMs = update.Elapsed.TotalMilliseconds / FRAMES;
-        Print("scenes." + name + ".allocated_per_frame", (double)bytes / FRAMES, "bytes");
+        frames = Math.Max(1, frames);
+        var frameMs = whole.Elapsed.TotalMilliseconds / frames;
+        var updateMs = update.Elapsed.TotalMilliseconds / frames;
+        Print("scenes." + name + ".allocated_per_frame", (double)bytes / frames, "bytes");
         // Frames that allocate at all: a request sent that frame (the device check asks once a second) allocates its own objects.
-        Print("scenes." + name + ".frames_allocating", allocating, "of " + FRAMES.ToString(CultureInfo.InvariantCulture) + " frames");
+        Print("scenes." + name + ".frames_allocating", allocating, "of " + frames.ToString(CultureInfo.InvariantCulture) + " frames");
         Print("scenes." + name + ".frame", frameMs, "ms");
         Print("scenes." + name + ".update", updateMs, "ms");
         Print("scenes." + name + ".render", Math.Max(0, frameMs - updateMs), "ms");
@@ -283,6 +313,12 @@ public static class ScenesBench
             ui.tripleWheelAnimator.PlayTargetAnimation();
         }, null);
         Once("zelorvanta_spin_end", () => ZelOrvanta.UIManager.Instance!.tripleWheelAnimator!.FinishSpin());
+    }
+
+    private static bool Holds(EngineHost host, Func<bool> condition)
+    {
+        using var _ = host.MakeCurrent();
+        return condition();
     }
 
     private static void Click(RaylibHost window, EngineHost host, string objectName)

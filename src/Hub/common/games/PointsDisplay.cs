@@ -61,7 +61,7 @@ public abstract class PointsDisplay : Behaviour
     /// may or may not hold its stakes, so it is asked again once the Bet OK is settled; a failed read keeps the
     /// balance shown and is asked again a second later.
     /// </summary>
-    protected void RequestServerBalance(Func<RoundController?> controller, bool animate, Action? onGivenUp = null, int attempt = 1)
+    protected void RequestServerBalance(Func<IStakedBalance?> controller, bool animate, Action? onGivenUp = null, int attempt = 1, Action? onApplied = null)
     {
         if (controller() is not { } api) return;
         var epoch = api.Stakes.StakeEpoch;
@@ -69,18 +69,19 @@ public abstract class PointsDisplay : Behaviour
         {
             if (controller() is { } now && (now != api || now.Stakes.IsStakeRequestOut || now.Stakes.StakeEpoch != epoch) && attempt < BALANCE_READS)
             {
-                StartRoutine(AfterStakes(controller, () => RequestServerBalance(controller, animate, onGivenUp, attempt + 1)));
+                StartRoutine(AfterStakes(controller, () => RequestServerBalance(controller, animate, onGivenUp, attempt + 1, onApplied)));
                 return;
             }
             ApplyBalance(balance, animate);
+            onApplied?.Invoke();
         }, () =>
         {
-            if (attempt < BALANCE_READS) StartRoutine(GameRequests.RetryLater(() => RequestServerBalance(controller, animate, onGivenUp, attempt + 1)));
+            if (attempt < BALANCE_READS) StartRoutine(GameRequests.RetryLater(() => RequestServerBalance(controller, animate, onGivenUp, attempt + 1, onApplied)));
             else onGivenUp?.Invoke();
         });
     }
 
-    private static IEnumerator AfterStakes(Func<RoundController?> controller, Action then)
+    private static IEnumerator AfterStakes(Func<IStakedBalance?> controller, Action then)
     {
         while (controller() is { Stakes.IsStakeRequestOut: true }) yield return null;
         then();
@@ -141,6 +142,9 @@ public abstract class PointsDisplay : Behaviour
         Show(toValue);
         coinAnimationRoutine = null;
     }
+
+    /// <summary>A gain is still being counted up on the balance shown.</summary>
+    public bool IsCountingUp => coinAnimationRoutine is not null;
 
     public bool SubtractCoins(float amount)
     {
@@ -230,4 +234,11 @@ public abstract class PointsDisplay<TSelf> : PointsDisplay where TSelf : PointsD
     protected override PointsDisplay? Survivor => Host.GetInstance<TSelf>();
 
     protected override void Register(bool live) => Host.SetInstance(live ? (TSelf)this : null);
+}
+
+/// <summary>What a balance read needs of a game's controller: its requests, and its stakes to tell a read made across a bet.</summary>
+public interface IStakedBalance
+{
+    GameRequestClient Requests { get; }
+    StakeSender Stakes { get; }
 }

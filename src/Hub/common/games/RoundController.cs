@@ -10,7 +10,7 @@ namespace Hub.Common.Games;
 /// near the round's end, the per-second dispatch (clock text, blink, lock, result, spin), the network monitor
 /// with its watchdog, and the count kept while offline. A game gives its settings and fills in the hooks.
 /// </summary>
-public abstract class RoundController : Behaviour, IRoundCountdownOwner
+public abstract class RoundController : Behaviour, IRoundCountdownOwner, IStakedBalance
 {
     public const string NO_INTERNET_KEY = "NoInternet";
 

@@ -74,6 +74,7 @@ public sealed partial class ApiHandler
     private void GetPreviousBetData(int attempt)
     {
         var url = m_Requests.BetDataUrl(gameId);
+        var askedAt = RoundEnds;
         Host.Log.Info("📡 Requesting Bet Data from: " + url);
         void Again()
         {
@@ -81,7 +82,7 @@ public sealed partial class ApiHandler
         }
         m_Requests.Get(url, json =>
         {
-            if (!ReadPreviousBetData(json)) Again();
+            if (!ReadPreviousBetData(json, askedAt)) Again();
         }, op =>
         {
             Host.Log.Error(GameRequests.GET_ERROR + op.Error + "URL: " + url);
@@ -89,10 +90,36 @@ public sealed partial class ApiHandler
         });
     }
 
-    public void ProcessPreviousBetData(string json) => ReadPreviousBetData(json);
+    public void ProcessPreviousBetData(string json) => ReadPreviousBetData(json, RoundEnds);
+
+    /// <summary>
+    /// The round clock has reached its 0, or is in the game over: the server's bets are then the ended round's, which
+    /// the screen has already settled.
+    /// </summary>
+    public bool isRoundClosed;
+
+    private bool m_ClockSeen;
+
+    // The round server's last clock value, followed while a held win freezes the one shown.
+    private int m_ServerTimer;
+    private List<string>? m_SidesBeforeClock;
+
+    /// <summary>
+    /// Each value of the round server: whether its round is closed. Sides read before the first value are shown only
+    /// when that value is of a round still running.
+    /// </summary>
+    public void FollowRoundPhase(bool gameOver, int timer)
+    {
+        isRoundClosed = gameOver || timer == 0;
+        m_ClockSeen = true;
+        m_ServerTimer = timer;
+        if (m_SidesBeforeClock is not { } sides) return;
+        m_SidesBeforeClock = null;
+        ShowAcceptedSides(sides);
+    }
 
     /// <summary>False when the answer does not read: not JSON, no "success", or no "data" list.</summary>
-    private bool ReadPreviousBetData(string json)
+    private bool ReadPreviousBetData(string json, int askedAt)
     {
         Host.Log.Info("Previous Bet Data Response: " + json);
         if (!Json.TryParse(json, out var document, out var error))
@@ -114,20 +141,12 @@ public sealed partial class ApiHandler
             {
                 var winBalance = root.Int("winBalance");
                 Host.Log.Info("Win Balance: " + winBalance.ToString(CultureInfo.InvariantCulture));
-                var items = root.Array("data").Where(i => i.ValueKind == JsonValueKind.Object).ToList();
-                if (items.Count > 0 && winBalance <= 0 && Ui is { } ui)
-                {
-                    ui.isBetAccepted = true;
-                    ui.betAcceptedAtRoundEnd = RoundEnds;
-                    foreach (var item in items)
-                    {
-                        var label = item.Text("label");
-                        Host.Log.Info("label: " + label);
-                        if (label == DOWN_LABEL) ui.Set7DownBetPlaced(true);
-                        else if (label == UP_LABEL) ui.Set7UpBetPlaced(true);
-                    }
-                }
-                else Host.Log.Error("NO DATA ❕ The data array is empty.");
+                var labels = root.Array("data").Where(i => i.ValueKind == JsonValueKind.Object).Select(i => i.Text("label")).ToList();
+                if (labels.Count == 0 || winBalance > 0) Host.Log.Error("NO DATA ❕ The data array is empty.");
+                else if (!m_ClockSeen) m_SidesBeforeClock = labels;
+                // Asked before the round's 0 and answered after it, the bets are of a round already drawn.
+                else if (askedAt == RoundEnds) ShowAcceptedSides(labels);
+                else Host.Log.Info("[7Up7Down] Accepted bets of an ended round, not shown");
             }
         }
         if (Ui is not { } screen) return read;
@@ -137,23 +156,38 @@ public sealed partial class ApiHandler
         return read;
     }
 
+    /// <summary>The sides the server holds stakes on in the running round, shown as accepted; none once the round is closed.</summary>
+    private void ShowAcceptedSides(List<string> labels)
+    {
+        if (isRoundClosed)
+        {
+            Host.Log.Info("[7Up7Down] Accepted bets of an ended round, not shown");
+            return;
+        }
+        if (Ui is not { } ui) return;
+        ui.isBetAccepted = true;
+        ui.betAcceptedAtRoundEnd = RoundEnds;
+        foreach (var label in labels)
+        {
+            Host.Log.Info("label: " + label);
+            if (label == DOWN_LABEL) ui.Set7DownBetPlaced(true);
+            else if (label == UP_LABEL) ui.Set7UpBetPlaced(true);
+        }
+    }
+
     // ---- balance --------------------------------------------------------------------------------
 
-    /// <summary>Tries of a balance request that gets no answer, a second apart.</summary>
-    public const int BALANCE_TRIES = 3;
+    public GameRequestClient Requests => m_Requests;
+    public StakeSender Stakes => m_Stakes;
 
-    /// <summary>
-    /// GET the balance. A request without an answer leaves the balance shown, and is asked again: the stakes draw on
-    /// the shown balance, so one lost answer at the start would otherwise refuse every stake of the visit.
-    /// </summary>
-    public void GetUserBalance(Action<float> onBalanceReceived) => GetUserBalance(onBalanceReceived, 1);
+    /// <summary>A balance request is out or waits to be asked again: the balance shown may still change.</summary>
+    public bool IsBalanceReadOut => m_BalanceReadsOut > 0;
 
-    private void GetUserBalance(Action<float> onBalanceReceived, int attempt) =>
-        m_Requests.GetBalance(m_Requests.UserId, onBalanceReceived, () =>
-        {
-            Host.Log.Error("Balance request error, the shown balance stays");
-            if (attempt < BALANCE_TRIES) m_Requests.RetryLater(() => GetUserBalance(onBalanceReceived, attempt + 1));
-        });
+    private int m_BalanceReadsOut;
+
+    public void BalanceReadStarted() => m_BalanceReadsOut++;
+
+    public void BalanceReadEnded() => m_BalanceReadsOut = Math.Max(0, m_BalanceReadsOut - 1);
 
     // ---- Take -----------------------------------------------------------------------------------
 
@@ -218,10 +252,19 @@ public sealed partial class ApiHandler
         });
     }
 
-    /// <summary>Whether the running round's bets of "/getBetData" hold every sent side's amount; null when it does not read.</summary>
-    private static bool? HoldsDraws(string json, List<SimpleDraw> draws)
+    /// <summary>The betting clock's value at which the server draws the card.</summary>
+    public const int DRAW_SECOND = 3;
+
+    /// <summary>
+    /// Whether the running round's bets of "/getBetData" hold every sent side's amount; null when it does not read.
+    /// With no stake in the running round the server lists the bets of the round whose win is held: bets that name
+    /// their card while the running round's is still to come are that round's, not the one just sent.
+    /// </summary>
+    private bool? HoldsDraws(string json, List<SimpleDraw> draws)
     {
         if (!Json.TryParseObject(json, out var document, out _)) return null;
+        // A second of room either side of the draw: the client's clock may run a second apart from the server's.
+        var runningMayBeDrawn = !m_ClockSeen || isRoundClosed || m_ServerTimer <= DRAW_SECOND + 1;
         using (document)
         {
             var root = document.RootElement;
@@ -230,6 +273,7 @@ public sealed partial class ApiHandler
             foreach (var item in root.Array("data"))
             {
                 if (item.ValueKind != JsonValueKind.Object) continue;
+                if (!runningMayBeDrawn && item.Text("resultDrawno").Length > 0) continue;
                 var label = item.Text("label");
                 held[label] = held.GetValueOrDefault(label) + item.Float("sumDrawQty");
             }

@@ -9,7 +9,7 @@ namespace _7up7Down;
 /// the card and the win check at 0, the held win that freezes the clock until it is taken or staked, the
 /// game-over panel, the watchdog with its fallback clock, and the way back to the lobby after an interruption.
 /// </summary>
-public sealed partial class ApiHandler : Behaviour
+public sealed partial class ApiHandler : Behaviour, IStakedBalance
 {
     public const string FIRST_ROUND_KEY = "FirstRoundCompleted7Up7Down";
     public const string NO_INTERNET_KEY = "NoInternet";
@@ -153,6 +153,13 @@ public sealed partial class ApiHandler : Behaviour
     public void HandleTimerUpdate(int seconds)
     {
         lastSocketTimerUpdateTime = Host.Clock.Time;
+        // A value of the server is its clock back, now rather than at the watchdog's next look: a round's 0 that
+        // passed under the fallback clock would leave its sides and bet shown into the next round.
+        if (isUsingLocalTimer && IsSocketClockHealthy)
+        {
+            Host.Log.Info("✅ Internet restored. Switching back to Socket Timer.");
+            StopLocalTimer();
+        }
         if (isUsingLocalTimer) return;
         if (seconds == 0 && !m_IsSocketGameOver) HandleZeroTime();
         if (!hasNoTouchBeenDisabled)

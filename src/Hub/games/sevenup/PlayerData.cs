@@ -11,8 +11,20 @@ public sealed class PlayerData : PointsDisplay<PlayerData>
 {
     public static PlayerData? Instance => EngineHost.CurrentOrNull?.GetInstance<PlayerData>();
 
-    /// <summary>Asks the server's balance and shows it; <paramref name="animate"/> counts a gain up. A failed request leaves the balance shown.</summary>
-    public void SetPlayerBalance(bool animate) => ApiHandler.Instance?.GetUserBalance(balance => ApplyBalance(balance, animate));
+    /// <summary>
+    /// Asks the server's balance and shows it; <paramref name="animate"/> counts a gain up. A failed request leaves the
+    /// balance shown and is asked again; one answered across a bet is asked again once the bet is settled.
+    /// </summary>
+    public void SetPlayerBalance(bool animate)
+    {
+        if (ApiHandler.Instance is not { } api) return;
+        api.BalanceReadStarted();
+        RequestServerBalance(() => ApiHandler.Instance, animate, () =>
+        {
+            Host.Log.Error("Balance request error, the shown balance stays");
+            api.BalanceReadEnded();
+        }, onApplied: api.BalanceReadEnded);
+    }
 
     public static List<int> GenerateDecaySequence(int startAmount, float decayFactor, int minValue) =>
         CountSteps.GenerateDecaySequence(startAmount, decayFactor, minValue);

@@ -180,23 +180,81 @@ public sealed class SevenUpSevenDownSocketManager : Behaviour
         return true;
     }
 
+    public const string BETTING_PHASE = "BETTING";
+
+    // One record read into again at each value, and the log lines of the values made once: a clock value once a
+    // second allocates nothing on the frame it lands.
+    private readonly RoundTimerData m_Timer = new();
+    private static readonly string[] s_Phases = [BETTING_PHASE, GAME_OVER_PHASE];
+    private static readonly string[] s_TimerLines = Enumerable.Range(0, 2 * 2 * 100)
+        .Select(i => FormatTimerLine(s_Phases[i / 200], i % 100, i / 100 % 2 == 1)).ToArray();
+
+    /// <summary>Reads a "roundTimer" argument as <see cref="RoundTimerData"/> reads it (absent fields keep their defaults); false when it does not.</summary>
+    private static bool TryReadTimer(JsonElement value, RoundTimerData into, out string error)
+    {
+        error = "";
+        into.timer = 0;
+        into.phase = null;
+        into.betAllowed = false;
+        if (value.ValueKind != JsonValueKind.Object)
+        {
+            error = value.ValueKind == JsonValueKind.Null ? "no timer data" : "the timer data is not an object";
+            return false;
+        }
+        var seconds = 0;
+        if (value.TryGetProperty("timer", out var timer) && !(timer.ValueKind == JsonValueKind.Number && timer.TryGetInt32(out seconds)))
+        {
+            error = "\"timer\" is not a whole number";
+            return false;
+        }
+        into.timer = seconds;
+        if (value.TryGetProperty("phase", out var phase))
+        {
+            if (phase.ValueKind == JsonValueKind.String)
+                into.phase = phase.ValueEquals(GAME_OVER_PHASE) ? GAME_OVER_PHASE : phase.ValueEquals(BETTING_PHASE) ? BETTING_PHASE : phase.GetString();
+            else if (phase.ValueKind != JsonValueKind.Null)
+            {
+                error = "\"phase\" is not a text";
+                return false;
+            }
+        }
+        if (value.TryGetProperty("betAllowed", out var allowed))
+        {
+            if (allowed.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            {
+                error = "\"betAllowed\" is not true or false";
+                return false;
+            }
+            into.betAllowed = allowed.GetBoolean();
+        }
+        return true;
+    }
+
+    private static string FormatTimerLine(string? phase, int timer, bool betAllowed) =>
+        string.Format(CultureInfo.InvariantCulture, "ROUND TIMER | Phase: {0} | Time: {1} | BetAllowed: {2}", phase, timer, betAllowed);
+
+    private static string TimerLine(RoundTimerData data)
+    {
+        var phase = Array.IndexOf(s_Phases, data.phase);
+        return phase >= 0 && data.timer is >= 0 and < 100
+            ? s_TimerLines[(phase * 2 + (data.betAllowed ? 1 : 0)) * 100 + data.timer]
+            : FormatTimerLine(data.phase, data.timer, data.betAllowed);
+    }
+
     public void OnRoundTimer(SocketEventArgs args)
     {
-        RoundTimerData? data;
-        try
+        var data = m_Timer;
+        var error = "no timer data";
+        if (args.Count == 0 || !TryReadTimer(args.GetElement(0), data, out error))
         {
-            data = args.Count > 0 ? args.GetValue<RoundTimerData>(0) : null;
-            if (data is null) throw new JsonException("no timer data");
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
-        {
-            Host.Log.Error("❌ roundTimer parse error: " + e);
+            Host.Log.Error("❌ roundTimer parse error: " + error);
             return;
         }
         if (ScreenGone(ROUND_TIMER)) return;
-        Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "ROUND TIMER | Phase: {0} | Time: {1} | BetAllowed: {2}", data.phase, data.timer, data.betAllowed));
-        GetBetAllowed(data.betAllowed);
+        Host.Log.Info(TimerLine(data));
         var api = ApiHandler.Instance!;
+        api.FollowRoundPhase(data.phase == GAME_OVER_PHASE, data.timer);
+        GetBetAllowed(data.betAllowed);
         if (data.phase == GAME_OVER_PHASE && api.winAmount <= 0)
         {
             GameOverPhase(data.timer);

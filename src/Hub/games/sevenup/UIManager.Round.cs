@@ -99,9 +99,15 @@ public sealed partial class UIManager
     public void UpdateGameOverTimer(int timeLeft)
     {
         if (!isGameOverPanelVisible) ShowGameOverPanel();
-        if (m_PopUpMessageText7up) m_PopUpMessageText7up!.Value = string.Format(CultureInfo.InvariantCulture, GAME_OVER_FORMAT, timeLeft);
+        if (m_PopUpMessageText7up) m_PopUpMessageText7up!.Value = GameOverText(timeLeft);
         if (timeLeft <= 0) HideGameOverPanel();
     }
+
+    // The panel's text of each second, made once.
+    private static readonly string[] s_GameOverTexts = Enumerable.Range(0, 100).Select(i => string.Format(CultureInfo.InvariantCulture, GAME_OVER_FORMAT, i)).ToArray();
+
+    private static string GameOverText(int timeLeft) =>
+        timeLeft is >= 0 and < 100 ? s_GameOverTexts[timeLeft] : string.Format(CultureInfo.InvariantCulture, GAME_OVER_FORMAT, timeLeft);
 
     public void ShowGameOverPanel()
     {

@@ -294,7 +294,7 @@ public sealed class SoakRun : IAsyncDisposable
             {
                 p.InLobby = true;
                 p.LobbyUntil = Now + 1;
-                m_Report.Count("sent to the lobby");
+                Count(p, "sent to the lobby");
             }
             return;
         }
@@ -313,7 +313,7 @@ public sealed class SoakRun : IAsyncDisposable
             p.AwayUntil = Now + 1 + p.Random.NextDouble() * 7;
             if (p.Paused) rig.Host.SetPaused(true);
             else rig.Host.SetFocused(false);
-            m_Report.Count(p.Paused ? "pause" : "focus loss");
+            Count(p, p.Paused ? "pause" : "focus loss");
             return;
         }
         if (p.LobbyAt == secondsLeft && p.LobbyRound == round)
@@ -324,7 +324,7 @@ public sealed class SoakRun : IAsyncDisposable
             {
                 p.InLobby = true;
                 p.LobbyUntil = Now + 1 + p.Random.NextDouble() * 3;
-                m_Report.Count("lobby visit");
+                Count(p, "lobby visit");
             }
             return;
         }
@@ -335,7 +335,7 @@ public sealed class SoakRun : IAsyncDisposable
             if (rig.Read(table.TakeTaken))
             {
                 p.TakeRound = round;
-                m_Report.Count("take");
+                Count(p, "take");
             }
             return;
         }
@@ -349,12 +349,12 @@ public sealed class SoakRun : IAsyncDisposable
         if (!rig.Read(table.StakeReady)) return;
         p.BetRound = round;
         var r = p.Random;
-        if (table.PlaceStakes(rig, r, m_Report.Count)) return;
+        if (table.PlaceStakes(rig, r, what => Count(p, what))) return;
         var rebet = rig.Read(table.RebetReady);
         if (rebet && r.NextDouble() < 0.35)
         {
             rig.Click("RebetButton");
-            m_Report.Count("rebet");
+            Count(p, "rebet");
         }
         else
         {
@@ -367,26 +367,33 @@ public sealed class SoakRun : IAsyncDisposable
                 // A spot on a page its tab did not open (a press the touch blocker took) is not there to press.
                 foreach (var name in table.SpotClicks(r))
                     if (rig.IsShown(name)) rig.Click(name);
-                m_Report.Count("stake");
+                Count(p, "stake");
             }
         }
         if (r.NextDouble() < 0.1 && rig.Read(table.DoubleReady))
         {
             rig.Click("DoubleButton");
-            m_Report.Count("double");
+            Count(p, "double");
         }
         var choice = r.NextDouble();
         if (choice < 0.75 && rig.Read(table.BetOkReady))
         {
             rig.Click("BetOkButton");
-            m_Report.Count("bet ok");
+            Count(p, "bet ok");
         }
         else if (choice < 0.8 && rig.Read(table.ClearReady))
         {
             rig.Click("ClearButton");
-            m_Report.Count("clear");
+            Count(p, "clear");
         }
-        else m_Report.Count("left to the lock");
+        else Count(p, "left to the lock");
+    }
+
+    /// <summary>Counts a player's step; with a story kept (HUB_SOAK_LOG_DIR) it goes into the player's log too.</summary>
+    private void Count(SoakPlayer p, string what)
+    {
+        m_Report.Count(what);
+        if (SoakPlayer.KeepsStory) p.Rig.Host.Log.Info("[soak] " + what + " at " + Now.ToString("0.00", CultureInfo.InvariantCulture));
     }
 
     private void OpenGame(SoakPlayer p)
@@ -609,16 +616,10 @@ internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random, Soak
         m_LastMark = Rig.Log.Entries.Count;
     }
 
-    // Set to a folder, each player's lines are appended to a file of its own there before they are let go, so a
-    // story that starts rounds before its violation can still be read. Off by default.
-    private static readonly string? s_KeepLogIn = Environment.GetEnvironmentVariable("HUB_SOAK_LOG_DIR");
-
     /// <summary>Lets go of the lines and sounds recorded so far (a violation's story then starts at the last round end).</summary>
     public void ClearLog()
     {
-        if (s_KeepLogIn is { Length: > 0 } folder)
-            File.AppendAllLines(Path.Combine(folder, Who.Username + ".log"),
-                Rig.Log.Entries.Select(e => e.Level + ": " + e.Message).Append("---- cleared at " + Rig.Clock.GetUtcNow().ToString("HH:mm:ss", CultureInfo.InvariantCulture)));
+        KeepStory();
         Rig.Log.Clear();
         // The headless sound device records every sound started, as the log does every line.
         if (Rig.Host.Audio.Recorder is { } sounds)
@@ -628,6 +629,18 @@ internal sealed class SoakPlayer(HubRig rig, DemoPlayer who, Random random, Soak
         }
         LogMark = 0;
         m_LastMark = 0;
+    }
+
+    /// <summary>With HUB_SOAK_LOG_DIR set, the lines about to go are appended to the player's file there, for reading a story that starts before the last round end.</summary>
+    public static readonly string? StoryDir = Environment.GetEnvironmentVariable("HUB_SOAK_LOG_DIR") is { Length: > 0 } d ? d : null;
+
+    public static bool KeepsStory => StoryDir is not null;
+
+    private void KeepStory()
+    {
+        if (StoryDir is not { } dir) return;
+        var lines = Rig.Log.Entries.Select(e => e.Level + ": " + e.Message).Append("---- round end " + Rig.Clock.GetUtcNow().ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture));
+        File.AppendAllLines(Path.Combine(dir, Who.Username + ".log"), lines);
     }
 
     /// <summary>Points the books say the player holds (balance and waiting wins).</summary>

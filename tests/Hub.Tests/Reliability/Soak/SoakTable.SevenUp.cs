@@ -98,8 +98,11 @@ public abstract partial class SoakTable
             return stakes;
         }
 
+        // A balance read still out (or waiting to be asked again after a failed one) and a gain still counting up are
+        // the balance shown on its way to the server's: a Take late in a game can leave either running at the check.
         public override bool Settled() =>
-            SU.ApiHandler.Instance is { IsTakeInFlight: false, isUsingLocalTimer: false } && Ui is not null;
+            SU.ApiHandler.Instance is { IsTakeInFlight: false, isUsingLocalTimer: false, IsBalanceReadOut: false } && Ui is not null &&
+            SU.PlayerData.Instance is not { IsCountingUp: true };
 
         public override bool StakeRequestOut() => SU.ApiHandler.Instance is { IsStakeRequestOut: true };
     }
