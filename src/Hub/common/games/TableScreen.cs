@@ -274,8 +274,15 @@ public abstract class TableScreen : Behaviour
     /// <summary>Counts the win text to 0 (or up to the target) in shrinking steps of 0.08 s.</summary>
     public void AnimateWinAmount(float target, bool countDown)
     {
-        StopRoutine(winCountRoutine);
+        StopWinCount();
         winCountRoutine = StartRoutine(CountWin(target, countDown));
+    }
+
+    /// <summary>Ends a running win count where it stands.</summary>
+    protected void StopWinCount()
+    {
+        StopRoutine(winCountRoutine);
+        winCountRoutine = null;
     }
 
     private IEnumerator CountWin(float target, bool countDown)
