@@ -12,8 +12,6 @@ namespace TenSpot;
 /// </summary>
 public abstract class TenSpotUIManager : TableScreen, IRoundScreen, ITableActions
 {
-    private const float PIN_BLINK_SECONDS = 0.2f;
-
     protected TenSpotUIManager(TenSpotGame game) => Game = game;
 
     public TenSpotGame Game { get; }
@@ -24,8 +22,10 @@ public abstract class TenSpotUIManager : TableScreen, IRoundScreen, ITableAction
     /// <summary>The wheel the round's 0 spins (the only wheel of the screen).</summary>
     public TenSpotRoulette? Wheel;
 
-    public readonly List<Routine> activeSpriteRoutines = new();
-    public bool isWinSpriteChanged;
+    private readonly PinBlink m_Pin = new();
+
+    /// <summary>The pin blinks over the round's result.</summary>
+    public bool isWinSpriteChanged => m_Pin.IsOn;
 
     private TenSpotApiHandler? Api => Game.Api();
     private TenSpotBetManager? Table => Game.Bets();
@@ -111,14 +111,7 @@ public abstract class TenSpotUIManager : TableScreen, IRoundScreen, ITableAction
 
     public override void OnDoubleButtonClicked()
     {
-        if (Table is not { } table) return;
-        if ((Game.Points()?.totalCoins ?? 0) < table.GetTotalBetAmount())
-        {
-            Host.Log.Info("Not enough coins Double Wala!");
-            ShowNotEnoughCoins();
-            return;
-        }
-        table.DoubleBet();
+        if (Table is { } table) DoubleWhenCovered(Game.Points(), table.GetTotalBetAmount(), table.DoubleBet);
     }
 
     public override void OnClearButtonClicked()
@@ -178,24 +171,12 @@ public abstract class TenSpotUIManager : TableScreen, IRoundScreen, ITableAction
         if (m_TimerZeor) m_TimerZeor!.SetActive(on);
     });
 
-    public void StartSpriteChange(int index)
-    {
-        activeSpriteRoutines.Add(StartRoutine(ScreenEffects.Alternate(PIN_BLINK_SECONDS, true, red =>
-        {
-            if (RedPin) RedPin!.SetActive(red);
-            if (DefaultPin) DefaultPin!.SetActive(!red);
-        })));
-        isWinSpriteChanged = true;
-    }
+    public void StartSpriteChange(int index) => m_Pin.Start(this, DefaultPin, RedPin);
 
     public void StopSpriteChange()
     {
         DeActiveReBet();
-        if (DefaultPin) DefaultPin!.SetActive(true);
-        if (RedPin) RedPin!.SetActive(false);
-        foreach (var r in activeSpriteRoutines) StopRoutine(r);
-        activeSpriteRoutines.Clear();
-        isWinSpriteChanged = false;
+        m_Pin.Stop(this, DefaultPin, RedPin);
     }
 
     public void StopBetWinGlow()
