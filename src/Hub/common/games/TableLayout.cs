@@ -7,7 +7,7 @@ using Engine.UI;
 namespace Hub.Common.Games;
 
 /// <summary>The controls of a table game's bottom bar, as <see cref="TableLayout.ActionButtons"/> lays them out.</summary>
-public sealed record TableButtons(Button Clear, Button Double, ScreenObject CancelGlow, Button Cancel, ScreenObject BetOkGlow, ScreenObject PrevGlow,
+public sealed record TableButtons(Button Clear, Button Double, ScreenObject? CancelGlow, Button Cancel, ScreenObject BetOkGlow, ScreenObject PrevGlow,
     Button BetOk, Button Rebet, ScreenObject TakeGlow, Button Take);
 
 /// <summary>The clock of a table game's top bar: its text and the glow that blinks in the last seconds.</summary>
@@ -119,6 +119,12 @@ public static class TableLayout
         message = Ui.Label(root, "BottomMessage", "", UiRect.At(0, SCREEN_H - BOTTOM - MESSAGE, SCREEN_W, MESSAGE), theme.Body, theme.Text,
             TextAlign.MiddleCenter);
         message.Bold = true;
+        return Bar(root, theme);
+    }
+
+    /// <summary>The bottom bar with its top rule, for a scene that lays its message line its own way.</summary>
+    public static ScreenObject Bar(ScreenObject root, Theme theme)
+    {
         var bar = Ui.Panel(root, "BottomBar", UiRect.Bottom(BOTTOM), theme.Panel, 0);
         bar.RaycastTarget = false;
         Ui.Panel(bar.ScreenObject, "BottomRule", UiRect.Top(2), theme.Border, 0).RaycastTarget = false;
@@ -127,15 +133,17 @@ public static class TableLayout
 
     /// <summary>
     /// The chips in a row from the bar's left, each named by its value ("Bet" or another prefix), with a
-    /// <see cref="Engine.UI.Button"/> that calls <paramref name="chosen"/>; the chip of 1 starts enlarged.
+    /// <see cref="Engine.UI.Button"/> that calls <paramref name="chosen"/>; the chip of 1 starts enlarged. A chip is
+    /// <paramref name="size"/> square, <paramref name="gap"/> from the next.
     /// </summary>
-    public static List<Button> Chips(ScreenObject bar, IReadOnlyList<int> values, string prefix, Action<int, ScreenObject> chosen, Action<int, Button>? made = null)
+    public static List<Button> Chips(ScreenObject bar, IReadOnlyList<int> values, string prefix, Action<int, ScreenObject> chosen, Action<int, Button>? made = null,
+        float size = CHIP, float gap = CHIP_GAP)
     {
         var chips = new List<Button>();
         for (var i = 0; i < values.Count; i++)
         {
             var value = values[i];
-            var button = Ui.Chip(bar, prefix + value.ToString(CultureInfo.InvariantCulture), value, UiRect.At(16 + i * (CHIP + CHIP_GAP), (BOTTOM - CHIP) / 2, CHIP, CHIP));
+            var button = Ui.Chip(bar, prefix + value.ToString(CultureInfo.InvariantCulture), value, UiRect.At(16 + i * (size + gap), (BOTTOM - size) / 2, size, size));
             var chipObject = button.ScreenObject;
             button.OnClick.AddListener(() => chosen(value, chipObject));
             if (value == 1) chipObject.Transform.LocalScale = new Vector2(1.1f, 1.1f);
@@ -145,8 +153,11 @@ public static class TableLayout
         return chips;
     }
 
-    /// <summary>Clear, Double, Undo, Bet OK (sharing its place with Rebet) and Take, right of the chips, with their glows.</summary>
-    public static TableButtons ActionButtons(EngineHost host, ScreenObject bar, Theme theme, int chipCount)
+    /// <summary>
+    /// Clear, Double, Undo, Bet OK (sharing its place with Rebet) and Take, right of the chips, with their glows; Undo's
+    /// glow only where <paramref name="cancelGlow"/>.
+    /// </summary>
+    public static TableButtons ActionButtons(EngineHost host, ScreenObject bar, Theme theme, int chipCount, bool cancelGlow = true)
     {
         var x = 16 + chipCount * (CHIP + CHIP_GAP) + 10;
         const float h = 56, y = (BOTTOM - h) / 2;
@@ -154,7 +165,7 @@ public static class TableLayout
         x += 84;
         var doubling = Ui.Button(bar, "DoubleButton", "DOUBLE", UiRect.At(x, y, 82, h), ButtonStyle.Secondary, theme.Small);
         x += 88;
-        var cancelGlow = GlowBehind(host, bar, "CancelGlow", UiRect.At(x, y, 78, h), theme.Warning);
+        var undoGlow = cancelGlow ? GlowBehind(host, bar, "CancelGlow", UiRect.At(x, y, 78, h), theme.Warning) : null;
         var cancel = Ui.Button(bar, "CancelButton", "UNDO", UiRect.At(x, y, 78, h), ButtonStyle.Secondary, theme.Small);
         x += 84;
         var betOkGlow = GlowBehind(host, bar, "BetOkGlow", UiRect.At(x, y, 100, h), theme.Positive);
@@ -164,7 +175,7 @@ public static class TableLayout
         x += 106;
         var takeGlow = GlowBehind(host, bar, "TakeGlow", UiRect.At(x, y, 88, h), theme.Gold);
         var take = Ui.Button(bar, "TakeButton", "TAKE", UiRect.At(x, y, 88, h), ButtonStyle.Gold, theme.Body);
-        return new TableButtons(clear, doubling, cancelGlow, cancel, betOkGlow, prevGlow, betOk, rebet, takeGlow, take);
+        return new TableButtons(clear, doubling, undoGlow, cancel, betOkGlow, prevGlow, betOk, rebet, takeGlow, take);
     }
 
     /// <summary>A glow round a button's rect: the sliced glow's soft edge reaches <see cref="GLOW_REACH"/> beyond it.</summary>

@@ -126,6 +126,18 @@ public abstract class TableScreen : Behaviour
 
     public void ShowNotEnoughCoins() => ShowMessage("Score Insufficient.");
 
+    /// <summary>Double: the table's stakes go down again only when the balance shown covers them.</summary>
+    protected void DoubleWhenCovered(PointsDisplay? points, float tableTotal, Action doubleStakes)
+    {
+        if (points is null || points.totalCoins < tableTotal)
+        {
+            Host.Log.Info("Not enough coins Double Wala!");
+            ShowNotEnoughCoins();
+            return;
+        }
+        doubleStakes();
+    }
+
     // ---- buttons --------------------------------------------------------------------------------
 
     /// <summary>A button that is there, shown and takes presses (for the keys).</summary>
@@ -164,6 +176,20 @@ public abstract class TableScreen : Behaviour
     {
         if (m_RebetButton) m_RebetButton!.ScreenObject.SetActive(false);
         if (m_BetButton) m_BetButton!.ScreenObject.SetActive(true);
+    }
+
+    /// <summary>Takes the action buttons and glows of the shared bottom bar.</summary>
+    public void BindActionButtons(TableButtons buttons)
+    {
+        m_ClearButton = buttons.Clear;
+        m_DoubleButton = buttons.Double;
+        CancelSpecificBet = buttons.Cancel;
+        BetOkGlow = buttons.BetOkGlow;
+        PrevGlow = buttons.PrevGlow;
+        m_BetButton = buttons.BetOk;
+        m_RebetButton = buttons.Rebet;
+        TakeGlow = buttons.TakeGlow;
+        m_TakeButton = buttons.Take;
     }
 
     public void OnCloseButtonClicked() => Host.Scenes.LoadScene(mainMenuScence);
@@ -274,8 +300,15 @@ public abstract class TableScreen : Behaviour
     /// <summary>Counts the win text to 0 (or up to the target) in shrinking steps of 0.08 s.</summary>
     public void AnimateWinAmount(float target, bool countDown)
     {
-        StopRoutine(winCountRoutine);
+        StopWinCount();
         winCountRoutine = StartRoutine(CountWin(target, countDown));
+    }
+
+    /// <summary>Ends a running win count where it stands.</summary>
+    protected void StopWinCount()
+    {
+        StopRoutine(winCountRoutine);
+        winCountRoutine = null;
     }
 
     private IEnumerator CountWin(float target, bool countDown)

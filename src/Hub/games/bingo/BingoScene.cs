@@ -42,7 +42,10 @@ public static class BingoScene
         Enumerable.Range(NUMBERS_PER_CARD * (card - 1) + 1, NUMBERS_PER_CARD).Select(n => (float)n).ToList();
 
     public static string CardName(int card) => "Card" + Inv(card);
-    public static string ChipName(int value) => "Chip" + Inv(value);
+
+    private const string CHIP_PREFIX = "Chip";
+
+    public static string ChipName(int value) => CHIP_PREFIX + Inv(value);
 
     private const float W = 1024, H = 768, TOP = 64, BOTTOM = 96, MESSAGE = 36;
     private const float REEL_REST_Y = 22;
@@ -429,29 +432,20 @@ public static class BingoScene
 
     private static void BottomBar(EngineHost host, ScreenObject root, Theme theme, UIManager ui, BetManager table)
     {
-        var message = Ui.Label(root, "BottomMessage", "", UiRect.At(0, H - BOTTOM - MESSAGE, W, MESSAGE), theme.Body, theme.Text, TextAlign.MiddleCenter);
-        message.Bold = true;
+        var b = TableLayout.BottomBar(root, theme, out var message);
         ui.m_BottomMessageBox = message;
 
-        var bar = Ui.Panel(root, "BottomBar", UiRect.Bottom(BOTTOM), theme.Panel, 0);
-        bar.RaycastTarget = false;
-        var b = bar.ScreenObject;
-        Ui.Panel(b, "BottomRule", UiRect.Top(2), theme.Border, 0).RaycastTarget = false;
-
         const float chip = 60, chipGap = 8;
-        for (var i = 0; i < CHIP_VALUES.Length; i++)
+        TableLayout.Chips(b, CHIP_VALUES, CHIP_PREFIX, (value, chipObject) =>
         {
-            var value = CHIP_VALUES[i];
-            var button = Ui.Chip(b, ChipName(value), value, UiRect.At(16 + i * (chip + chipGap), (BOTTOM - chip) / 2, chip, chip));
+            table.SetCurrentBet(value);
+            table.Chips.Select(chipObject);
+        }, (value, button) =>
+        {
             var o = button.ScreenObject;
             table.Chips.Sprites[o.Name] = (Art(host, "Chips/" + Inv(value) + "/Selected"), Art(host, "Chips/" + Inv(value)));
-            button.OnClick.AddListener(() =>
-            {
-                table.SetCurrentBet(value);
-                table.Chips.Select(o);
-            });
             if (value == 1) table.Chips.Select(o);
-        }
+        }, chip, chipGap);
 
         var x = 16 + CHIP_VALUES.Length * (chip + chipGap) + 16;
         const float h = 56, y = (BOTTOM - h) / 2;

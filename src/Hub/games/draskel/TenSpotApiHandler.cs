@@ -22,7 +22,7 @@ public sealed record TakeRequestBody(string id, string gameId);
 /// </summary>
 public abstract class TenSpotApiHandler : RoundController
 {
-    public const string CONNECTION_MESSAGE = "Could Not Connect To Server";
+    public const string CONNECTION_MESSAGE = TableScreen.CONNECTION_MESSAGE;
 
     /// <summary>Extra seconds the wheel turns for a result that is late.</summary>
     public const float RESULT_WAIT = 10f;
@@ -368,8 +368,6 @@ public abstract class TenSpotApiHandler : RoundController
             return document.RootElement.Int("random", -1);
         }
     }
-
-    public void GetUserBalance(Action<float> callback, Action? failed = null) => Requests.GetBalance(Requests.UserId, callback, failed);
 
     public bool IsStakeRequestOut => Stakes.IsStakeRequestOut;
     public int StakeEpoch => Stakes.StakeEpoch;

@@ -12,8 +12,8 @@ public sealed class TenSpotGame
 {
     public const string MIN_BET_MESSAGE = "Please Bet to Start Game . Minimum Bet=5";
     public const string MIN_BET_DASH_MESSAGE = "Please Bet to Start Game . Minimum Bet -5";
-    public const string WIN_MESSAGE = "Congratulations!!! You Win.";
-    public const string TAKE_WIN_MESSAGE = "Please Take the Winning Points.";
+    public const string WIN_MESSAGE = TableScreen.WIN_MESSAGE;
+    public const string TAKE_WIN_MESSAGE = TableScreen.TAKE_WIN_MESSAGE;
 
     /// <summary>The game's name in the operator's catalogue and its scene's name.</summary>
     public required string Name { get; init; }

@@ -221,52 +221,23 @@ public static class TenSpotScene
 
     private static void BottomBar(EngineHost host, ScreenObject root, Theme theme, TenSpotUIManager ui, TenSpotBetManager table, Func<string, Sprite?> art)
     {
-        var message = Ui.Label(root, "BottomMessage", "", UiRect.At(0, H - BOTTOM - MESSAGE, W, MESSAGE), theme.Body, theme.Text, TextAlign.MiddleCenter);
-        message.Bold = true;
+        var b = TableLayout.BottomBar(root, theme, out var message);
         ui.m_BottomMessageBox = message;
 
-        var bar = Ui.Panel(root, "BottomBar", UiRect.Bottom(BOTTOM), theme.Panel, 0);
-        bar.RaycastTarget = false;
-        var b = bar.ScreenObject;
-        Ui.Panel(b, "BottomRule", UiRect.Top(2), theme.Border, 0).RaycastTarget = false;
-
-        const float chip = 60, chipGap = 6;
-        for (var i = 0; i < CHIP_VALUES.Length; i++)
+        TableLayout.Chips(b, CHIP_VALUES, "Bet", (value, chipObject) =>
         {
-            var value = CHIP_VALUES[i];
-            var name = "Bet" + value.ToString(CultureInfo.InvariantCulture);
-            var button = Ui.Chip(b, name, value, UiRect.At(16 + i * (chip + chipGap), (BOTTOM - chip) / 2, chip, chip));
+            table.SetCurrentBet(value);
+            table.SetBetGlow(chipObject);
+        }, (value, button) =>
+        {
+            var lit = art("Chips/" + value.ToString(CultureInfo.InvariantCulture) + "/Selected");
             button.ScreenObject.AddComponent<ChipsPell>();
-            var o = button.ScreenObject;
-            button.OnClick.AddListener(() =>
-            {
-                table.SetCurrentBet(value);
-                table.SetBetGlow(o);
-            });
-            table.SetChipArt(name, art("Chips/" + value.ToString(CultureInfo.InvariantCulture) + "/Selected"), art("Chips/" + value.ToString(CultureInfo.InvariantCulture)));
-            if (value != 1) continue;
-            button.Image!.Sprite = art("Chips/1/Selected");
-            table.DefaultLastSelectedGlow = o;
-            o.Transform.LocalScale = new Vector2(1.1f, 1.1f);
-        }
+            table.SetChipArt(button.ScreenObject.Name, lit, art("Chips/" + value.ToString(CultureInfo.InvariantCulture)));
+            if (value != 1) return;
+            button.Image!.Sprite = lit;
+            table.DefaultLastSelectedGlow = button.ScreenObject;
+        });
 
-        var x = 16 + CHIP_VALUES.Length * (chip + chipGap) + 10;
-        const float h = 56, y = (BOTTOM - h) / 2;
-        Button Action(string name, string text, float width, ButtonStyle style, float size)
-        {
-            var button = Ui.Button(b, name, text, UiRect.At(x, y, width, h), style, size);
-            x += width + 6;
-            return button;
-        }
-        ui.m_ClearButton = Action("ClearButton", "CLEAR", 78, ButtonStyle.Secondary, theme.Small);
-        ui.m_DoubleButton = Action("DoubleButton", "DOUBLE", 82, ButtonStyle.Secondary, theme.Small);
-        ui.CancelSpecificBet = Action("CancelButton", "UNDO", 78, ButtonStyle.Secondary, theme.Small);
-        ui.BetOkGlow = TableLayout.GlowBehind(host, b, "BetOkGlow", UiRect.At(x, y, 100, h), theme.Positive);
-        ui.PrevGlow = TableLayout.GlowBehind(host, b, "PrevGlow", UiRect.At(x, y, 100, h), theme.Gold);
-        ui.m_RebetButton = Ui.Button(b, "RebetButton", "REBET", UiRect.At(x, y, 100, h), ButtonStyle.Primary, theme.Body);
-        ui.m_BetButton = Action("BetOkButton", "BET OK", 100, ButtonStyle.Primary, theme.Body);
-        ui.TakeGlow = TableLayout.GlowBehind(host, b, "TakeGlow", UiRect.At(x, y, 88, h), theme.Gold);
-        ui.m_TakeButton = Action("TakeButton", "TAKE", 88, ButtonStyle.Gold, theme.Body);
-        _ = host;
+        ui.BindActionButtons(TableLayout.ActionButtons(host, b, theme, CHIP_VALUES.Length, cancelGlow: false));
     }
 }

@@ -213,9 +213,6 @@ public abstract class TenSpotPlayerData : PointsDisplay
 
     public TenSpotGame Game { get; }
 
-    /// <summary>Tries of a balance read before the shown balance is left as it was.</summary>
-    public const int BALANCE_TRIES = 3;
-
     protected override PointsDisplay? Survivor => Game.Points();
 
     protected override void Register(bool live)
@@ -224,33 +221,8 @@ public abstract class TenSpotPlayerData : PointsDisplay
         else OneInstance.Release(this);
     }
 
-    public void SetPlayerBalance(bool animate) => RequestBalance(animate, 1);
-
-    // A failed read keeps the balance shown and is asked again a second later; one read across a Bet OK is read again after it.
-    private void RequestBalance(bool animate, int attempt)
-    {
-        if (Game.Api() is not { } api) return;
-        var epoch = api.StakeEpoch;
-        api.GetUserBalance(balance =>
-        {
-            if (Game.Api() is { } now && (now.IsStakeRequestOut || now.StakeEpoch != epoch) && attempt < BALANCE_TRIES)
-            {
-                StartRoutine(AfterStakes(() => RequestBalance(animate, attempt + 1)));
-                return;
-            }
-            ApplyBalance(balance, animate);
-            Host.Log.Info("Player Balance: " + balance.ToString(CultureInfo.InvariantCulture));
-        }, () =>
-        {
-            if (attempt < BALANCE_TRIES) StartRoutine(GameRequests.RetryLater(() => RequestBalance(animate, attempt + 1)));
-        });
-    }
-
-    private IEnumerator AfterStakes(Action then)
-    {
-        while (Game.Api() is { IsStakeRequestOut: true }) yield return null;
-        then();
-    }
+    public void SetPlayerBalance(bool animate)
+        => RequestServerBalance(Game.Api, animate, () => Host.Log.Warning("[Balance] The balance could not be read, the shown balance is kept"));
 
     protected override float UnconfirmedStakes()
     {

@@ -292,16 +292,7 @@ public static class KelmoVashirScene
             if (value == 1) table.DefaultLastSelectedGlow = button.ScreenObject;
         }));
 
-        var buttons = TableLayout.ActionButtons(host, b, theme, CHIP_VALUES.Length);
-        ui.m_ClearButton = buttons.Clear;
-        ui.m_DoubleButton = buttons.Double;
-        ui.CancelSpecificBet = buttons.Cancel;
-        ui.BetOkGlow = buttons.BetOkGlow;
-        ui.PrevGlow = buttons.PrevGlow;
-        ui.m_BetButton = buttons.BetOk;
-        ui.m_RebetButton = buttons.Rebet;
-        ui.TakeGlow = buttons.TakeGlow;
-        ui.m_TakeButton = buttons.Take;
+        ui.BindActionButtons(TableLayout.ActionButtons(host, b, theme, CHIP_VALUES.Length));
     }
 
     private static void Overlays(EngineHost host, ScreenObject overlay, Theme theme, UIManager ui, ApiHandler api)

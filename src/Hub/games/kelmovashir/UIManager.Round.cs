@@ -30,15 +30,7 @@ public sealed partial class UIManager
 
     public override void OnDoubleButtonClicked()
     {
-        var table = Table;
-        if (table is null) return;
-        if (PlayerData.Instance is not { } player || player.totalCoins < table.GetTotalBetAmount())
-        {
-            Host.Log.Info("Not enough coins Double Wala!");
-            ShowNotEnoughCoins();
-            return;
-        }
-        table.DoubleBet();
+        if (Table is { } table) DoubleWhenCovered(PlayerData.Instance, table.GetTotalBetAmount(), table.DoubleBet);
     }
 
     public override void OnClearButtonClicked()

@@ -16,7 +16,6 @@ public sealed partial class UIManager : TableScreen, IRoundScreen, IRoundCloseSc
     public const string MIN_BET_MESSAGE = "Please Bet to Start Game . Minimum Bet=5";
     public const string MIN_BET_DASH_MESSAGE = "Please Bet to Start Game . Minimum Bet -5";
     public const string TAKE_MESSAGE = "You can either make a Bet or Press BETOK Button.";
-    private const float PIN_BLINK_SECONDS = 0.2f;
 
     public static readonly RoundCloseSettings CLOSE = new() { WinMessage = WIN_MESSAGE, LoseMessage = MIN_BET_MESSAGE };
 
@@ -31,9 +30,11 @@ public sealed partial class UIManager : TableScreen, IRoundScreen, IRoundCloseSc
     public VashirBetAnim? vashirBetAnim;
     public ZelTargetAnim? ZelTargetAnim;
     public UiTemplate<HistoryBase>? historyTemplate;
-    public bool isWinSpriteChanged;
 
-    private readonly List<Routine> activeSpriteRoutines = new();
+    /// <summary>The pin blinks over the ring's result.</summary>
+    public bool isWinSpriteChanged => m_Pin.IsOn;
+
+    private readonly PinBlink m_Pin = new();
     private RoundCloser? m_Closer;
 
     private static ApiHandler? Api => ApiHandler.Instance;
@@ -142,25 +143,12 @@ public sealed partial class UIManager : TableScreen, IRoundScreen, IRoundCloseSc
     }
 
     /// <summary>The pointer pin blinks red (the legacy wheel's result glow starts it).</summary>
-    public void StartSpriteChange(int index)
-    {
-        if (!RedPin || !DefaultPin) return;
-        activeSpriteRoutines.Add(StartRoutine(ScreenEffects.Alternate(PIN_BLINK_SECONDS, startOn: true, red =>
-        {
-            RedPin!.SetActive(red);
-            DefaultPin!.SetActive(!red);
-        })));
-        isWinSpriteChanged = true;
-    }
+    public void StartSpriteChange(int index) => m_Pin.Start(this, DefaultPin, RedPin);
 
     public void StopSpriteChange()
     {
         DeActiveReBet();
-        if (DefaultPin) DefaultPin!.SetActive(true);
-        if (RedPin) RedPin!.SetActive(false);
-        foreach (var r in activeSpriteRoutines) StopRoutine(r);
-        activeSpriteRoutines.Clear();
-        isWinSpriteChanged = false;
+        m_Pin.Stop(this, DefaultPin, RedPin);
     }
 
     public void StopBetWinGlow()

@@ -578,14 +578,8 @@ public static class ZelOrvantaScene
 
     private static void BottomBar(EngineHost host, ScreenObject root, Theme theme, UIManager ui, BetManager table)
     {
-        var message = Ui.Label(root, "BottomMessage", "", UiRect.At(0, SCREEN_H - BOTTOM - MESSAGE, SCREEN_W, MESSAGE), theme.Body, theme.Text, TextAlign.MiddleCenter);
-        message.Bold = true;
+        var b = TableLayout.BottomBar(root, theme, out var message);
         ui.m_BottomMessageBox = message;
-
-        var bar = Ui.Panel(root, "BottomBar", UiRect.Bottom(BOTTOM), theme.Panel, 0);
-        bar.RaycastTarget = false;
-        var b = bar.ScreenObject;
-        Ui.Panel(b, "BottomRule", UiRect.Top(2), theme.Border, 0).RaycastTarget = false;
 
         const float chip = 58, gap = 6;
         for (var i = 0; i < CHIP_VALUES.Length; i++)

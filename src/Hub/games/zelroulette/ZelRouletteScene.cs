@@ -414,10 +414,7 @@ public static class ZelRouletteScene
         message.Bold = true;
         ui.m_BottomMessageBox = message;
 
-        var bar = Ui.Panel(root, "BottomBar", UiRect.Bottom(BOTTOM), theme.Panel, 0);
-        bar.RaycastTarget = false;
-        var b = bar.ScreenObject;
-        Ui.Panel(b, "BottomRule", UiRect.Top(2), theme.Border, 0).RaycastTarget = false;
+        var b = TableLayout.Bar(root, theme);
 
         const float chip = 56, chipGap = 6;
         var chips = Ui.Node(b, "ChipPanel", UiRect.At(12, (BOTTOM - chip) / 2, CHIP_VALUES.Length * (chip + chipGap), chip));
@@ -450,30 +447,19 @@ public static class ZelRouletteScene
         x += 82;
         ui.m_DoubleButton = Ui.Button(b, "DoubleButton", "DOUBLE", UiRect.At(x, y, 80, h), ButtonStyle.Secondary, theme.Small);
         x += 86;
-        ui.CancelGlow = GlowBehind(host, b, "CancelGlow", UiRect.At(x, y, 70, h), theme.Warning);
+        ui.CancelGlow = TableLayout.GlowBehind(host, b, "CancelGlow", UiRect.At(x, y, 70, h), theme.Warning);
         ui.CancelSpecificBet = Ui.Button(b, "CancelButton", "UNDO", UiRect.At(x, y, 70, h), ButtonStyle.Secondary, theme.Small);
         animations.CancelSpecificBet = ui.CancelSpecificBet.ScreenObject;
         x += 76;
-        ui.BetOkGlow = GlowBehind(host, b, "BetOkGlow", UiRect.At(x, y, 96, h), theme.Positive);
-        ui.PrevGlow = GlowBehind(host, b, "PrevGlow", UiRect.At(x, y, 96, h), theme.Gold);
+        ui.BetOkGlow = TableLayout.GlowBehind(host, b, "BetOkGlow", UiRect.At(x, y, 96, h), theme.Positive);
+        ui.PrevGlow = TableLayout.GlowBehind(host, b, "PrevGlow", UiRect.At(x, y, 96, h), theme.Gold);
         ui.m_BetButton = Ui.Button(b, "BetOkButton", "BET OK", UiRect.At(x, y, 96, h), ButtonStyle.Primary, theme.Body);
         ui.m_RebetButton = Ui.Button(b, "RebetButton", "REBET", UiRect.At(x, y, 96, h), ButtonStyle.Primary, theme.Body);
         animations.BetOkButton = ui.m_BetButton.ScreenObject;
         x += 102;
-        ui.TakeGlow = GlowBehind(host, b, "TakeGlow", UiRect.At(x, y, 84, h), theme.Gold);
+        ui.TakeGlow = TableLayout.GlowBehind(host, b, "TakeGlow", UiRect.At(x, y, 84, h), theme.Gold);
         ui.m_TakeButton = Ui.Button(b, "TakeButton", "TAKE", UiRect.At(x, y, 84, h), ButtonStyle.Gold, theme.Body);
         animations.TakeButton = ui.m_TakeButton.ScreenObject;
-    }
-
-    private const float GLOW_REACH = 22f;
-
-    private static ScreenObject GlowBehind(EngineHost host, ScreenObject parent, string name, UiRect button, Color colour)
-    {
-        var r = UiRect.At(button.Position.X - GLOW_REACH, button.Position.Y - GLOW_REACH, button.Size.X + 2 * GLOW_REACH, button.Size.Y + 2 * GLOW_REACH);
-        var image = Ui.Picture(parent, name, null, r, colour with { A = 0f });
-        Ui.Sliced(image, Art(host, "Glow/Rect"), ArtLibrary.GlowSlice, GLOW_REACH / ArtLibrary.GlowSlice.X);
-        image.ScreenObject.SetActive(false);
-        return image.ScreenObject;
     }
 
     private static void Overlays(EngineHost host, ScreenObject overlay, Theme theme, UIManager ui, ApiHandler api)

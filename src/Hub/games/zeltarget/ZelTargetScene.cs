@@ -353,16 +353,8 @@ public static class ZelTargetScene
         }));
 
         var buttons = TableLayout.ActionButtons(host, b, theme, CHIP_VALUES.Length);
-        ui.m_ClearButton = buttons.Clear;
-        ui.m_DoubleButton = buttons.Double;
+        ui.BindActionButtons(buttons);
         ui.CancelGlow = buttons.CancelGlow;
-        ui.CancelSpecificBet = buttons.Cancel;
-        ui.BetOkGlow = buttons.BetOkGlow;
-        ui.PrevGlow = buttons.PrevGlow;
-        ui.m_BetButton = buttons.BetOk;
-        ui.m_RebetButton = buttons.Rebet;
-        ui.TakeGlow = buttons.TakeGlow;
-        ui.m_TakeButton = buttons.Take;
         _ = exe;
     }
 

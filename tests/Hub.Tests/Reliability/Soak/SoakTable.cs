@@ -113,9 +113,6 @@ public abstract partial class SoakTable
     {
         public static ScreenParts? Of(TableScreen? s) => s is null ? null :
             new(s.m_BetButton, s.m_RebetButton, s.m_DoubleButton, s.m_ClearButton, s.m_TakeButton, s.TimerText, s.isBetAccepted, s.isWinValueClaimed);
-
-        public static ScreenParts? Of(TenSpotUIManager? s) => s is null ? null :
-            new(s.m_BetButton, s.m_RebetButton, s.m_DoubleButton, s.m_ClearButton, s.m_TakeButton, s.TimerText, s.isBetAccepted, s.isWinValueClaimed);
     }
 
     /// <summary>
