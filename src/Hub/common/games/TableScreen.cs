@@ -166,6 +166,20 @@ public abstract class TableScreen : Behaviour
         if (m_BetButton) m_BetButton!.ScreenObject.SetActive(true);
     }
 
+    /// <summary>Takes the action buttons and glows of the shared bottom bar.</summary>
+    public void BindActionButtons(TableButtons buttons)
+    {
+        m_ClearButton = buttons.Clear;
+        m_DoubleButton = buttons.Double;
+        CancelSpecificBet = buttons.Cancel;
+        BetOkGlow = buttons.BetOkGlow;
+        PrevGlow = buttons.PrevGlow;
+        m_BetButton = buttons.BetOk;
+        m_RebetButton = buttons.Rebet;
+        TakeGlow = buttons.TakeGlow;
+        m_TakeButton = buttons.Take;
+    }
+
     public void OnCloseButtonClicked() => Host.Scenes.LoadScene(mainMenuScence);
 
     protected static bool IsOffline => NetworkConnectivity.Instance is { } network && !network.isInternetAvailable;

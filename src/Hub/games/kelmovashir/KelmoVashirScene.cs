@@ -267,13 +267,7 @@ public static class KelmoVashirScene
         Ui.Label(rules, "Rules", "Put chips on the pictures and press BET OK (5 or more).\nBets close at 10 seconds; the light stops on the result.\nA picture pays 11 times. Press TAKE to collect a win.",
             UiRect.Stretch(), theme.Micro, theme.Text, TextAlign.UpperLeft).LineSpacing = 1.35f;
 
-        p.AddComponent<InfoPanel>(i =>
-        {
-            i.m_GameHistory = historyTab;
-            i.m_ResultDetails = rulesTab;
-            i.GameHistory = history;
-            i.ResultDetails = rules;
-        });
+        p.AddComponent<InfoPanel>(i => i.Bind(historyTab, rulesTab, history, rules));
     }
 
     // ---- bottom bar -----------------------------------------------------------------------------
@@ -293,15 +287,7 @@ public static class KelmoVashirScene
         }));
 
         var buttons = TableLayout.ActionButtons(host, b, theme, CHIP_VALUES.Length);
-        ui.m_ClearButton = buttons.Clear;
-        ui.m_DoubleButton = buttons.Double;
-        ui.CancelSpecificBet = buttons.Cancel;
-        ui.BetOkGlow = buttons.BetOkGlow;
-        ui.PrevGlow = buttons.PrevGlow;
-        ui.m_BetButton = buttons.BetOk;
-        ui.m_RebetButton = buttons.Rebet;
-        ui.TakeGlow = buttons.TakeGlow;
-        ui.m_TakeButton = buttons.Take;
+        ui.BindActionButtons(buttons);
     }
 
     private static void Overlays(EngineHost host, ScreenObject overlay, Theme theme, UIManager ui, ApiHandler api)

@@ -11,7 +11,7 @@ namespace KelmoVashir;
 /// blink, the table total, the win and the result picture, the physical keys, the ring at 0, Take, and the way
 /// back to the lobby.
 /// </summary>
-public sealed partial class UIManager : TableScreen, IRoundScreen, IRoundCloseScreen
+public sealed partial class UIManager : WheelTableScreen, IRoundScreen, IRoundCloseScreen
 {
     public const string MIN_BET_MESSAGE = "Please Bet to Start Game . Minimum Bet=5";
     public const string MIN_BET_DASH_MESSAGE = "Please Bet to Start Game . Minimum Bet -5";
@@ -31,9 +31,6 @@ public sealed partial class UIManager : TableScreen, IRoundScreen, IRoundCloseSc
     public VashirBetAnim? vashirBetAnim;
     public ZelTargetAnim? ZelTargetAnim;
     public UiTemplate<HistoryBase>? historyTemplate;
-    public bool isWinSpriteChanged;
-
-    private readonly List<Routine> activeSpriteRoutines = new();
     private RoundCloser? m_Closer;
 
     private static ApiHandler? Api => ApiHandler.Instance;
@@ -99,7 +96,7 @@ public sealed partial class UIManager : TableScreen, IRoundScreen, IRoundCloseSc
 
     // ---- which controls can be used -------------------------------------------------------------
 
-    public void SetButtonInteractable(bool value) => SetTableInteractable(value, chipsToo: false);
+    protected override bool LocksChips => false;
 
     // ---- messages and totals --------------------------------------------------------------------
 
@@ -145,34 +142,23 @@ public sealed partial class UIManager : TableScreen, IRoundScreen, IRoundCloseSc
     public void StartSpriteChange(int index)
     {
         if (!RedPin || !DefaultPin) return;
-        activeSpriteRoutines.Add(StartRoutine(ScreenEffects.Alternate(PIN_BLINK_SECONDS, startOn: true, red =>
+        RunWinGlow(ScreenEffects.Alternate(PIN_BLINK_SECONDS, startOn: true, red =>
         {
             RedPin!.SetActive(red);
             DefaultPin!.SetActive(!red);
-        })));
-        isWinSpriteChanged = true;
+        }));
     }
 
-    public void StopSpriteChange()
+    protected override void ResetWinGlow()
     {
-        DeActiveReBet();
         if (DefaultPin) DefaultPin!.SetActive(true);
         if (RedPin) RedPin!.SetActive(false);
-        foreach (var r in activeSpriteRoutines) StopRoutine(r);
-        activeSpriteRoutines.Clear();
-        isWinSpriteChanged = false;
     }
 
-    public void StopBetWinGlow()
-    {
-        if (isWinSpriteChanged) StopSpriteChange();
-    }
+    protected override int? WinGlowNumber => vashirBetAnim ? vashirBetAnim!.targetIndex : -1;
 
-    public void SetWinValueGlow()
+    protected override void StartWinGlow(int number)
     {
-        StopBetWinGlow();
-        var target = vashirBetAnim ? vashirBetAnim!.targetIndex : -1;
-        Host.Log.Info("Winning Number For Glowww: " + target.ToString(CultureInfo.InvariantCulture));
-        if (target is >= 0 and <= 9) StartSpriteChange(target);
+        if (number is >= 0 and <= 9) StartSpriteChange(number);
     }
 }
