@@ -17,13 +17,17 @@ public sealed class PinBlink
     public void Start(Behaviour owner, ScreenObject? restingPin, ScreenObject? redPin)
     {
         if (!restingPin || !redPin) return;
-        m_Routines.Add(owner.StartRoutine(ScreenEffects.Alternate(BLINK_SECONDS, startOn: true, red =>
-        {
-            if (redPin) redPin!.SetActive(red);
-            if (restingPin) restingPin!.SetActive(!red);
-        })));
+        m_Routines.Add(owner.StartRoutine(Blink(restingPin!, redPin!)));
         IsOn = true;
     }
+
+    /// <summary>The red glow and the resting pin taking turns, red first (for a screen that runs its own blinks).</summary>
+    public static System.Collections.IEnumerator Blink(ScreenObject restingPin, ScreenObject redPin) =>
+        ScreenEffects.Alternate(BLINK_SECONDS, startOn: true, red =>
+        {
+            if (redPin) redPin.SetActive(red);
+            if (restingPin) restingPin.SetActive(!red);
+        });
 
     public void Stop(Behaviour owner, ScreenObject? restingPin, ScreenObject? redPin)
     {

@@ -14,6 +14,15 @@ public abstract class TwoTabPanel : Behaviour
     public ScreenObject? GameHistory;
     public ScreenObject? ResultDetails;
 
+    /// <summary>The two tabs and the two pages they show.</summary>
+    public void Bind(Button historyTab, Button detailsTab, ScreenObject history, ScreenObject details)
+    {
+        m_GameHistory = historyTab;
+        m_ResultDetails = detailsTab;
+        GameHistory = history;
+        ResultDetails = details;
+    }
+
     protected override void Start()
     {
         ShowTab(true);

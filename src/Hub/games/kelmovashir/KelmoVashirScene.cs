@@ -267,13 +267,7 @@ public static class KelmoVashirScene
         Ui.Label(rules, "Rules", "Put chips on the pictures and press BET OK (5 or more).\nBets close at 10 seconds; the light stops on the result.\nA picture pays 11 times. Press TAKE to collect a win.",
             UiRect.Stretch(), theme.Micro, theme.Text, TextAlign.UpperLeft).LineSpacing = 1.35f;
 
-        p.AddComponent<InfoPanel>(i =>
-        {
-            i.m_GameHistory = historyTab;
-            i.m_ResultDetails = rulesTab;
-            i.GameHistory = history;
-            i.ResultDetails = rules;
-        });
+        p.AddComponent<InfoPanel>(i => i.Bind(historyTab, rulesTab, history, rules));
     }
 
     // ---- bottom bar -----------------------------------------------------------------------------

@@ -69,9 +69,9 @@ public sealed partial class UIManager
         isNoRotation = true;
     }
 
-    /// <summary>The ring's end: a win lights Take and keeps the table locked; no win drops the stakes and opens it.</summary>
-    public void SetTotalWinAmountValue()
-        => ShowRoundWin(Api?.winAmount ?? 0, () => Table?.ClearPlayerBetsAndNoReturnCoins(), SetButtonInteractable);
+    protected override float RoundWin => Api?.winAmount ?? 0;
+
+    protected override void DropRoundStakes() => Table?.ClearPlayerBetsAndNoReturnCoins();
 
     /// <summary>The first win answer of the screen: a waiting win lights Take and locks the table.</summary>
     public void CheckPreviousWinnValue() => ShowWaitingWin(Api?.winAmount ?? 0, ApiHandler.FIRST_ROUND_KEY, WIN_MESSAGE, SetButtonInteractable);

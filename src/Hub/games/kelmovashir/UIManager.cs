@@ -11,7 +11,7 @@ namespace KelmoVashir;
 /// blink, the table total, the win and the result picture, the physical keys, the ring at 0, Take, and the way
 /// back to the lobby.
 /// </summary>
-public sealed partial class UIManager : TableScreen, IRoundScreen, IRoundCloseScreen
+public sealed partial class UIManager : WheelTableScreen, IRoundScreen, IRoundCloseScreen
 {
     public const string MIN_BET_MESSAGE = "Please Bet to Start Game . Minimum Bet=5";
     public const string MIN_BET_DASH_MESSAGE = "Please Bet to Start Game . Minimum Bet -5";
@@ -30,11 +30,6 @@ public sealed partial class UIManager : TableScreen, IRoundScreen, IRoundCloseSc
     public VashirBetAnim? vashirBetAnim;
     public ZelTargetAnim? ZelTargetAnim;
     public UiTemplate<HistoryBase>? historyTemplate;
-
-    /// <summary>The pin blinks over the ring's result.</summary>
-    public bool isWinSpriteChanged => m_Pin.IsOn;
-
-    private readonly PinBlink m_Pin = new();
     private RoundCloser? m_Closer;
 
     private static ApiHandler? Api => ApiHandler.Instance;
@@ -100,7 +95,7 @@ public sealed partial class UIManager : TableScreen, IRoundScreen, IRoundCloseSc
 
     // ---- which controls can be used -------------------------------------------------------------
 
-    public void SetButtonInteractable(bool value) => SetTableInteractable(value, chipsToo: false);
+    protected override bool LocksChips => false;
 
     // ---- messages and totals --------------------------------------------------------------------
 
@@ -143,24 +138,22 @@ public sealed partial class UIManager : TableScreen, IRoundScreen, IRoundCloseSc
     }
 
     /// <summary>The pointer pin blinks red (the legacy wheel's result glow starts it).</summary>
-    public void StartSpriteChange(int index) => m_Pin.Start(this, DefaultPin, RedPin);
-
-    public void StopSpriteChange()
+    public void StartSpriteChange(int index)
     {
-        DeActiveReBet();
-        m_Pin.Stop(this, DefaultPin, RedPin);
+        if (!RedPin || !DefaultPin) return;
+        RunWinGlow(PinBlink.Blink(DefaultPin!, RedPin!));
     }
 
-    public void StopBetWinGlow()
+    protected override void ResetWinGlow()
     {
-        if (isWinSpriteChanged) StopSpriteChange();
+        if (DefaultPin) DefaultPin!.SetActive(true);
+        if (RedPin) RedPin!.SetActive(false);
     }
 
-    public void SetWinValueGlow()
+    protected override int? WinGlowNumber => vashirBetAnim ? vashirBetAnim!.targetIndex : -1;
+
+    protected override void StartWinGlow(int number)
     {
-        StopBetWinGlow();
-        var target = vashirBetAnim ? vashirBetAnim!.targetIndex : -1;
-        Host.Log.Info("Winning Number For Glowww: " + target.ToString(CultureInfo.InvariantCulture));
-        if (target is >= 0 and <= 9) StartSpriteChange(target);
+        if (number is >= 0 and <= 9) StartSpriteChange(number);
     }
 }

@@ -14,7 +14,7 @@ namespace ZelTarget;
 /// The older wheel of the screen: it turns a physics body and settles on one of 20 slots. The round drives the
 /// animated wheel instead; nothing starts this one.
 /// </summary>
-public sealed class Roulette : LegacyWheel, ILegacyWheelGame
+public sealed class Roulette() : TableLegacyWheel(WHEEL)
 {
     public static readonly LegacyWheelSettings WHEEL = LegacyWheelSettings.ZelTarget(new RoundCloseSettings
     {
@@ -22,63 +22,20 @@ public sealed class Roulette : LegacyWheel, ILegacyWheelGame
         LoseMessage = UIManager.MIN_BET_MESSAGE,
     });
 
-    public Roulette()
-    {
-        Game = this;
-        Settings = WHEEL;
-    }
-
     private static UIManager? Ui => UIManager.Instance;
     private static ApiHandler? Api => ApiHandler.Instance;
 
-    int ILegacyWheelGame.WinningNumber => Api?.winningNumber ?? -1;
-    bool ILegacyWheelGame.HasRoundResult => true;
-    int ILegacyWheelGame.LatestHistoryReward => Api?.latestHistoryData ?? -1;
-    float IRoundCloseScreen.WinAmount => Api?.winAmount ?? 0;
-    float IRoundCloseScreen.TableTotal => BetManager.Instance?.GetTotalBetAmount() ?? 0;
+    protected override WheelTableScreen? Screen => Ui;
+    protected override RoundController? Round => Api;
+    protected override CentreFlipBook? Centre => Ui?.ZelTargetAnim;
+    protected override IWheelSounds? Sounds => SoundManager.Instance;
 
-    void ILegacyWheelGame.PlayWheelSound() => SoundManager.Instance?.PlayWheelRotateSound();
-    void ILegacyWheelGame.StopWheelSound() => SoundManager.Instance?.StopWheelRotateSound();
-    void IRoundCloseScreen.PlayWinSound() => SoundManager.Instance?.PlayWinSound();
-    void IRoundCloseScreen.PlayLoseSound() => SoundManager.Instance?.PlayLooseSound();
-    void IRoundCloseScreen.LightTake() => Ui?.GlowTake(true);
-    void IRoundCloseScreen.ShowMessage(string text) => Ui?.ShowMessage(text);
+    public override int WinningNumber => Api?.winningNumber ?? -1;
+    public override int LatestHistoryReward => Api?.latestHistoryData ?? -1;
+    public override float WinAmount => Api?.winAmount ?? 0;
+    public override float TableTotal => BetManager.Instance?.GetTotalBetAmount() ?? 0;
 
-    void ILegacyWheelGame.StopResultBlink()
-    {
-        if (Ui is { isWinSpriteChanged: true } ui) ui.StopSpriteChange();
-    }
-
-    void ILegacyWheelGame.SetButtonInteractable(bool value) => Ui?.SetButtonInteractable(value);
-    void ILegacyWheelGame.ShowRebet() => Ui?.ActiveReBet();
-    void ILegacyWheelGame.ShowWinGlow() => Ui?.SetWinValueGlow();
-    void ILegacyWheelGame.ShowRoundWin() => Ui?.SetTotalWinAmountValue();
-    void ILegacyWheelGame.RequestHistory() => Api?.GetHistory(Api.gameId);
-
-    void ILegacyWheelGame.RequestTimer()
-    {
-        if (Api is { isTimerFrozen: false } api) api.GetTimer();
-    }
-
-    void ILegacyWheelGame.SetResultShown()
-    {
-        if (Ui is { } ui) ui.isWinAnimCompleted = true;
-    }
-
-    void ILegacyWheelGame.ClearBetAccepted()
-    {
-        if (Ui is { } ui) ui.isBetAccepted = false;
-    }
-
-    void ILegacyWheelGame.OnSpinStarted()
-    {
-        if (Ui is { } ui && ui.ZelTargetAnim) ui.ZelTargetAnim!.StartMiddleAnimation();
-    }
-
-    void ILegacyWheelGame.OnSettling()
-    {
-        if (Ui is { } ui && ui.ZelTargetAnim) ui.ZelTargetAnim!.StopMiddleAnimation();
-    }
+    public override void RequestHistory() => Api?.GetHistory(Api.gameId);
 }
 
 /// <summary>The title's glow: fades in for a second and out for a second, without end.</summary>

@@ -80,9 +80,9 @@ public sealed partial class UIManager
         isNoRotation = true;
     }
 
-    /// <summary>Shows the round's win: a win lights Take; no win clears the table and opens it.</summary>
-    public void SetTotalWinAmountValue()
-        => ShowRoundWin(Api?.winAmount ?? 0, () => Table?.ClearPlayerBetsAndNoReturnCoins(), SetButtonInteractable);
+    protected override float RoundWin => Api?.winAmount ?? 0;
+
+    protected override void DropRoundStakes() => Table?.ClearPlayerBetsAndNoReturnCoins();
 
     /// <summary>A win that waits for Take, found when the game opens or comes back.</summary>
     public void CheckPreviousWinnValue()

@@ -10,7 +10,7 @@ namespace ZelTarget;
 /// The ZelTarget screen: the action buttons and which can be used, the message line, the glows and blinks,
 /// the total stake and the win, the physical keys, the wheel at 0, Take, and the way back to the lobby.
 /// </summary>
-public sealed partial class UIManager : TableScreen, IRoundScreen
+public sealed partial class UIManager : WheelTableScreen, IRoundScreen
 {
     public const string MIN_BET_MESSAGE = "Please Bet to Start Game . Minimum Bet=5";
     public const string MIN_BET_DASH_MESSAGE = "Please Bet to Start Game . Minimum Bet -5";
@@ -34,10 +34,8 @@ public sealed partial class UIManager : TableScreen, IRoundScreen
 
     public BetAmount[]? StoredBetButtons;
 
-    public readonly List<Routine> activeSpriteRoutines = new();
     public bool isFullBhav;
     public float closeHoldTimer;
-    public bool isWinSpriteChanged;
     private Routine? pinRoutine;
     public float lastTickSoundTime = -10f;
 
@@ -106,7 +104,7 @@ public sealed partial class UIManager : TableScreen, IRoundScreen
 
     // ---- which controls can be used -------------------------------------------------------------
 
-    public void SetButtonInteractable(bool value) => SetTableInteractable(value, chipsToo: true);
+    protected override bool LocksChips => true;
 
     // ---- messages -------------------------------------------------------------------------------
 
@@ -170,8 +168,7 @@ public sealed partial class UIManager : TableScreen, IRoundScreen
         if (index < 0 || index >= m_BetableButtons.Count || !m_BetableButtons[index]) return;
         var image = m_BetableButtons[index].Image;
         if (image is null || Table is not { } table) return;
-        activeSpriteRoutines.Add(StartRoutine(ScreenEffects.AlternateSprites(image, table.redBetSprite, table.greenBetSprite, SPOT_BLINK_SECONDS)));
-        isWinSpriteChanged = true;
+        RunWinGlow(ScreenEffects.AlternateSprites(image, table.redBetSprite, table.greenBetSprite, SPOT_BLINK_SECONDS));
     }
 
     public void SetPreviousWinGlow(int number)
@@ -180,27 +177,18 @@ public sealed partial class UIManager : TableScreen, IRoundScreen
         if (index >= 0) StartSpriteChange(index);
     }
 
-    public void SetWinValueGlow()
-    {
-        StopSpriteChange();
-        if (!roulette || !int.TryParse(roulette!.targetAnimation, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)) return;
-        Host.Log.Info("Winning Number For Glowww: " + number.ToString(CultureInfo.InvariantCulture));
-        SetPreviousWinGlow(number);
-    }
+    // A new round's blink always starts from the table at rest.
+    protected override void BeforeWinGlow() => StopSpriteChange();
 
-    public void StopSpriteChange()
+    protected override int? WinGlowNumber
+        => roulette && int.TryParse(roulette!.targetAnimation, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) ? number : null;
+
+    protected override void StartWinGlow(int number) => SetPreviousWinGlow(number);
+
+    protected override void ResetWinGlow()
     {
-        DeActiveReBet();
-        foreach (var r in activeSpriteRoutines) StopRoutine(r);
-        activeSpriteRoutines.Clear();
         var red = Table?.redBetSprite;
         foreach (var b in m_BetableButtons)
             if (b && b.Image is { } image) image.Sprite = red;
-        isWinSpriteChanged = false;
-    }
-
-    public void StopBetWinGlow()
-    {
-        if (isWinSpriteChanged) StopSpriteChange();
     }
 }

@@ -319,13 +319,7 @@ public static class ZelTargetScene
         Ui.Label(rules, "Rules", "Put chips on the numbers 0 to 9 and press BET OK.\nBets close at 10 seconds; the wheel stops on the result.\nUp to 5000 on a number. Press TAKE to collect a win.",
             UiRect.Stretch(), theme.Micro, theme.Text, TextAlign.UpperLeft).LineSpacing = 1.35f;
 
-        p.AddComponent<InfoPanel>(i =>
-        {
-            i.m_GameHistory = historyTab;
-            i.m_ResultDetails = rulesTab;
-            i.GameHistory = history;
-            i.ResultDetails = rules;
-        });
+        p.AddComponent<InfoPanel>(i => i.Bind(historyTab, rulesTab, history, rules));
     }
 
     private static Button Tab(ScreenObject parent, Theme theme, string name, string text, UiRect rect) => TableLayout.Tab(parent, theme, name, text, rect);
