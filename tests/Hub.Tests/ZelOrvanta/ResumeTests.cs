@@ -226,4 +226,29 @@ public class ResumeTests
         Assert.False(kit.Read(() => kit.Ui.isBetAccepted));
         Assert.Equal(kit.ServerBalance.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), kit.Balance);
     }
+
+    [Theory]
+    // the spot staked on a round drawn 1-2-3: a single that loses, and one that wins
+    [InlineData("7", false)]
+    [InlineData("3", true)]
+    public async Task A_drawn_rounds_bets_read_back_after_the_table_played_that_round_out_stay_off_the_table(string spot, bool wins)
+    {
+        await using var kit = await OrvantaTable.StartAsync(secondsIntoRound: 95);
+        kit.Op.ForceNextResult(kit.GameId, 123);
+        kit.Stake(spot, 10);
+        kit.BetOk();
+        // As on a return in the round's last second: its bets are asked with the result out, and the answer (the
+        // server's at that moment) comes after the wheels have stopped and the table has settled the round.
+        kit.Rig.Until(() => kit.ServerSecondsLeft == 0, 30, "the round's last second");
+        var answer = "{\"success\":true,\"data\":[{\"_id\":\"" + spot + "\",\"sumDrawQty\":10,\"resultDrawno\":\"1-2-3\"}]}";
+        kit.Op.Switchboard.Set("/getBetData", new PathFault { Body = answer, Delay = TimeSpan.FromSeconds(12), DelayOnServerClock = true, Times = 1 });
+        kit.Rig.Do(() => kit.Api.GetPreviousBetData());
+        kit.Rig.Settle(16);
+
+        Assert.Equal(wins, kit.Read(() => kit.Ui.m_TakeButton!.Interactable));
+        Assert.False(kit.Read(() => kit.Ui.isBetAccepted));
+        Assert.Equal(wins ? 10f : 0f, kit.Read(() => kit.Table.GetTotalBetAmount()));
+        // Stakes left on the table while their win waits were confirmed: none of them is on the balance again.
+        Assert.Equal(kit.ServerBalance.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), kit.Balance);
+    }
 }

@@ -221,13 +221,18 @@ public sealed partial class ApiHandler
 
     public const int PREVIOUS_BETS_TRIES = 1;
 
-    // Bet OK's epoch when the running round's bets were last asked: an answer read across a Bet OK may predate it.
-    private int m_StakeEpochWhenBetsAsked;
+    // Bet OK's epoch and the rounds the table had settled when the running round's bets were last asked: an answer
+    // read across a Bet OK or a round's end may predate it.
+    private int m_StakeEpochWhenBetsAsked, m_RoundsSettled, m_RoundsSettledWhenBetsAsked;
+
+    /// <summary>The table has played a round out (its win shown, or its stakes cleared).</summary>
+    public void NoteRoundSettled() => m_RoundsSettled++;
 
     public void GetPreviousBetData()
     {
         var takes = Taking.Presses;
         m_StakeEpochWhenBetsAsked = StakeEpoch;
+        m_RoundsSettledWhenBetsAsked = m_RoundsSettled;
         // A Take since the request cleared the won round's stakes for good: bets read before it stay off the table.
         Requests.GetAcceptedBets(ZelOrvantaPreviousBetData.Holder, "ZelOrvanta", gameId, PREVIOUS_BETS_TRIES,
             keepTrying: () => false, stillWanted: () => takes == Taking.Presses, apply: ApplyPreviousBetData);
@@ -250,6 +255,12 @@ public sealed partial class ApiHandler
                 DropEndedRoundsStakes(ui, table);
                 if (currentTime > 10) ui?.SetButtonInteractable(true);
                 isPrevBetDataValue = false;
+                return;
+            }
+            // A drawn round's bets asked before the table played that round out: they were settled there already.
+            if (!RunningRound.IsRunning(ZelOrvantaPreviousBetData.ResultDrawno) && m_RoundsSettled != m_RoundsSettledWhenBetsAsked)
+            {
+                Log.Info("[PrevBets] The drawn round's bets came after the table settled the round, they stay off the table");
                 return;
             }
             isPrevBetDataValue = true;

@@ -113,6 +113,7 @@ public sealed partial class UIManager
     /// <summary>The win at the end of the result: a win lights Take; none clears the table without refund and opens it.</summary>
     public void SetTotalWinAmountValue()
     {
+        Api?.NoteRoundSettled();
         winAmount = Api?.winAmount ?? 0;
         if (winAmount == 0) Table?.ClearPlayerBetsAndNoReturnCoins();
         if (winAmount > 0)
