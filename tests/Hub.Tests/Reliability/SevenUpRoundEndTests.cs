@@ -122,6 +122,32 @@ public sealed class SevenUpRoundEndTests
         Assert.Contains(kit.Rig.Log.Entries, e => e.Message.Contains("the server does not hold the stakes", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task A_return_while_a_win_is_held_shows_the_running_rounds_bet_and_not_the_winning_rounds()
+    {
+        await using var kit = await SevenUpKit.StartAsync(bettingTimer: 25);
+        var game = SevenUpKit.GAME_ID;
+        kit.Op.ForceNextResult(game, 10);
+        UntilPlayable(kit);
+        kit.Chip(5, 2);
+        kit.Press("SevenUpWithWin");
+        kit.Until(() => kit.TotalWin == "20", 40, "the win of the 10");
+
+        // The next game: a bet on the other side from an earlier visit, the win still held.
+        kit.Rig.Until(() => kit.Op.GetRound(game) is { BettingOpen: true, SecondsLeft: <= 37 }, 30, "the next game's betting");
+        kit.Op.StakeLabelOnServer(kit.Player.UserId, game, "7down", 10);
+        var reads = kit.LogCount("Previous Bet Data Response");
+        kit.Rig.Do(() => kit.Rig.Host.Scenes.LoadScene(SevenUpKit.BOOT));
+        kit.Rig.Frames(2);
+        kit.Open();
+        UntilPlayable(kit);
+        kit.Rig.Until(() => kit.LogCount("Previous Bet Data Response") > reads, 5, "the accepted bets read");
+        kit.Rig.Settle(0.2);
+        Assert.True(kit.Lit(up: false));
+        Assert.False(kit.Lit(up: true));
+        Assert.True(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+    }
+
     private static void UntilPlayable(SevenUpKit kit) =>
         kit.Rig.Until(() => kit.Rig.Read(() => kit.Api.hasNoTouchBeenDisabled), 10, "the touch blocker gone");
 }

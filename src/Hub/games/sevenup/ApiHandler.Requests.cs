@@ -141,8 +141,11 @@ public sealed partial class ApiHandler
             {
                 var winBalance = root.Int("winBalance");
                 Host.Log.Info("Win Balance: " + winBalance.ToString(CultureInfo.InvariantCulture));
-                var labels = root.Array("data").Where(i => i.ValueKind == JsonValueKind.Object).Select(i => i.Text("label")).ToList();
-                if (labels.Count == 0 || winBalance > 0) Host.Log.Error("NO DATA ❕ The data array is empty.");
+                // While a win is held the list may be the bets of the round that won: those name their card. The
+                // running round's own (no card yet) are shown all the same.
+                var labels = root.Array("data").Where(i => i.ValueKind == JsonValueKind.Object && (winBalance <= 0 || i.Text("resultDrawno").Length == 0))
+                    .Select(i => i.Text("label")).ToList();
+                if (labels.Count == 0) Host.Log.Error("NO DATA ❕ The data array is empty.");
                 else if (!m_ClockSeen) m_SidesBeforeClock = labels;
                 // Asked before the round's 0 and answered after it, the bets are of a round already drawn.
                 else if (askedAt == RoundEnds) ShowAcceptedSides(labels);
