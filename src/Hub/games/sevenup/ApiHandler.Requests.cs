@@ -69,7 +69,16 @@ public sealed partial class ApiHandler
     /// The running round's accepted bets; a read that fails is asked again, or a player back from the lobby would not
     /// see the side the server holds a stake on.
     /// </summary>
-    public void GetPreviousBetData() => GetPreviousBetData(1);
+    public void GetPreviousBetData()
+    {
+        m_BetDataReadsOut++;
+        GetPreviousBetData(1);
+    }
+
+    /// <summary>A read of the accepted bets is out or waits to be asked again: the sides shown may still change.</summary>
+    public bool IsBetDataReadOut => m_BetDataReadsOut > 0;
+
+    private int m_BetDataReadsOut;
 
     private void GetPreviousBetData(int attempt)
     {
@@ -79,10 +88,12 @@ public sealed partial class ApiHandler
         void Again()
         {
             if (attempt < BET_DATA_TRIES) m_Requests.RetryLater(() => GetPreviousBetData(attempt + 1));
+            else m_BetDataReadsOut = Math.Max(0, m_BetDataReadsOut - 1);
         }
         m_Requests.Get(url, json =>
         {
             if (!ReadPreviousBetData(json, askedAt)) Again();
+            else m_BetDataReadsOut = Math.Max(0, m_BetDataReadsOut - 1);
         }, op =>
         {
             Host.Log.Error(GameRequests.GET_ERROR + op.Error + "URL: " + url);
