@@ -98,18 +98,7 @@ public sealed class SevenUpRoundEndTests
     {
         await using var kit = await SevenUpKit.StartAsync(bettingTimer: 25);
         var game = SevenUpKit.GAME_ID;
-        kit.Op.ForceNextResult(game, 10);
-        UntilPlayable(kit);
-        kit.Chip(5, 2);
-        kit.Press("SevenUpWithWin");
-        kit.Until(() => kit.TotalWin == "20", 40, "the win of the 10");
-
-        // Back at the table in the next game, the win still held: the kept connection tells it only at 2.
-        kit.Rig.Until(() => kit.Op.GetRound(game) is { BettingOpen: true, SecondsLeft: <= 37 }, 30, "the next game's betting");
-        kit.Rig.Do(() => kit.Rig.Host.Scenes.LoadScene(SevenUpKit.BOOT));
-        kit.Rig.Frames(2);
-        kit.Open();
-        UntilPlayable(kit);
+        BackInTheNextGameWithAWinHeld(kit, () => { });
         // The same side and amount as the held win's round: the server lists that round's bets while this one has none.
         kit.Chip(5, 2);
         kit.Op.Switchboard.Set("/createbet", new PathFault { Status = 500, Times = 1 });
@@ -126,26 +115,38 @@ public sealed class SevenUpRoundEndTests
     public async Task A_return_while_a_win_is_held_shows_the_running_rounds_bet_and_not_the_winning_rounds()
     {
         await using var kit = await SevenUpKit.StartAsync(bettingTimer: 25);
+        var reads = 0;
+        // A bet on the other side from an earlier visit.
+        BackInTheNextGameWithAWinHeld(kit, () =>
+        {
+            kit.Op.StakeLabelOnServer(kit.Player.UserId, SevenUpKit.GAME_ID, "7down", 10);
+            reads = kit.LogCount("Previous Bet Data Response");
+        });
+        kit.Rig.Until(() => kit.LogCount("Previous Bet Data Response") > reads, 5, "the accepted bets read");
+        kit.Rig.Settle(0.2);
+        Assert.True(kit.Lit(up: false));
+        Assert.False(kit.Lit(up: true));
+        Assert.True(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+    }
+
+    /// <summary>
+    /// A win of 20 on "7up", then back at the table in the next game's betting with the win still held (the kept
+    /// connection tells it only at 2); <paramref name="beforeReturn"/> runs just before the screen opens again.
+    /// </summary>
+    private static void BackInTheNextGameWithAWinHeld(SevenUpKit kit, Action beforeReturn)
+    {
         var game = SevenUpKit.GAME_ID;
         kit.Op.ForceNextResult(game, 10);
         UntilPlayable(kit);
         kit.Chip(5, 2);
         kit.Press("SevenUpWithWin");
         kit.Until(() => kit.TotalWin == "20", 40, "the win of the 10");
-
-        // The next game: a bet on the other side from an earlier visit, the win still held.
         kit.Rig.Until(() => kit.Op.GetRound(game) is { BettingOpen: true, SecondsLeft: <= 37 }, 30, "the next game's betting");
-        kit.Op.StakeLabelOnServer(kit.Player.UserId, game, "7down", 10);
-        var reads = kit.LogCount("Previous Bet Data Response");
+        beforeReturn();
         kit.Rig.Do(() => kit.Rig.Host.Scenes.LoadScene(SevenUpKit.BOOT));
         kit.Rig.Frames(2);
         kit.Open();
         UntilPlayable(kit);
-        kit.Rig.Until(() => kit.LogCount("Previous Bet Data Response") > reads, 5, "the accepted bets read");
-        kit.Rig.Settle(0.2);
-        Assert.True(kit.Lit(up: false));
-        Assert.False(kit.Lit(up: true));
-        Assert.True(kit.Rig.Read(() => kit.Ui.isBetAccepted));
     }
 
     private static void UntilPlayable(SevenUpKit kit) =>
