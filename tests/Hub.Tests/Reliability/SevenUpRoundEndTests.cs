@@ -98,18 +98,7 @@ public sealed class SevenUpRoundEndTests
     {
         await using var kit = await SevenUpKit.StartAsync(bettingTimer: 25);
         var game = SevenUpKit.GAME_ID;
-        kit.Op.ForceNextResult(game, 10);
-        UntilPlayable(kit);
-        kit.Chip(5, 2);
-        kit.Press("SevenUpWithWin");
-        kit.Until(() => kit.TotalWin == "20", 40, "the win of the 10");
-
-        // Back at the table in the next game, the win still held: the kept connection tells it only at 2.
-        kit.Rig.Until(() => kit.Op.GetRound(game) is { BettingOpen: true, SecondsLeft: <= 37 }, 30, "the next game's betting");
-        kit.Rig.Do(() => kit.Rig.Host.Scenes.LoadScene(SevenUpKit.BOOT));
-        kit.Rig.Frames(2);
-        kit.Open();
-        UntilPlayable(kit);
+        BackInTheNextGameWithAWinHeld(kit, () => { });
         // The same side and amount as the held win's round: the server lists that round's bets while this one has none.
         kit.Chip(5, 2);
         kit.Op.Switchboard.Set("/createbet", new PathFault { Status = 500, Times = 1 });
@@ -120,6 +109,44 @@ public sealed class SevenUpRoundEndTests
         Assert.False(kit.Lit(up: true));
         Assert.False(kit.Rig.Read(() => kit.Ui.isBetAccepted));
         Assert.Contains(kit.Rig.Log.Entries, e => e.Message.Contains("the server does not hold the stakes", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_return_while_a_win_is_held_shows_the_running_rounds_bet_and_not_the_winning_rounds()
+    {
+        await using var kit = await SevenUpKit.StartAsync(bettingTimer: 25);
+        var reads = 0;
+        // A bet on the other side from an earlier visit.
+        BackInTheNextGameWithAWinHeld(kit, () =>
+        {
+            kit.Op.StakeLabelOnServer(kit.Player.UserId, SevenUpKit.GAME_ID, "7down", 10);
+            reads = kit.LogCount("Previous Bet Data Response");
+        });
+        kit.Rig.Until(() => kit.LogCount("Previous Bet Data Response") > reads, 5, "the accepted bets read");
+        kit.Rig.Settle(0.2);
+        Assert.True(kit.Lit(up: false));
+        Assert.False(kit.Lit(up: true));
+        Assert.True(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+    }
+
+    /// <summary>
+    /// A win of 20 on "7up", then back at the table in the next game's betting with the win still held (the kept
+    /// connection tells it only at 2); <paramref name="beforeReturn"/> runs just before the screen opens again.
+    /// </summary>
+    private static void BackInTheNextGameWithAWinHeld(SevenUpKit kit, Action beforeReturn)
+    {
+        var game = SevenUpKit.GAME_ID;
+        kit.Op.ForceNextResult(game, 10);
+        UntilPlayable(kit);
+        kit.Chip(5, 2);
+        kit.Press("SevenUpWithWin");
+        kit.Until(() => kit.TotalWin == "20", 40, "the win of the 10");
+        kit.Rig.Until(() => kit.Op.GetRound(game) is { BettingOpen: true, SecondsLeft: <= 37 }, 30, "the next game's betting");
+        beforeReturn();
+        kit.Rig.Do(() => kit.Rig.Host.Scenes.LoadScene(SevenUpKit.BOOT));
+        kit.Rig.Frames(2);
+        kit.Open();
+        UntilPlayable(kit);
     }
 
     private static void UntilPlayable(SevenUpKit kit) =>

@@ -69,7 +69,16 @@ public sealed partial class ApiHandler
     /// The running round's accepted bets; a read that fails is asked again, or a player back from the lobby would not
     /// see the side the server holds a stake on.
     /// </summary>
-    public void GetPreviousBetData() => GetPreviousBetData(1);
+    public void GetPreviousBetData()
+    {
+        m_BetDataReadsOut++;
+        GetPreviousBetData(1);
+    }
+
+    /// <summary>A read of the accepted bets is out or waits to be asked again: the sides shown may still change.</summary>
+    public bool IsBetDataReadOut => m_BetDataReadsOut > 0;
+
+    private int m_BetDataReadsOut;
 
     private void GetPreviousBetData(int attempt)
     {
@@ -79,10 +88,12 @@ public sealed partial class ApiHandler
         void Again()
         {
             if (attempt < BET_DATA_TRIES) m_Requests.RetryLater(() => GetPreviousBetData(attempt + 1));
+            else m_BetDataReadsOut = Math.Max(0, m_BetDataReadsOut - 1);
         }
         m_Requests.Get(url, json =>
         {
             if (!ReadPreviousBetData(json, askedAt)) Again();
+            else m_BetDataReadsOut = Math.Max(0, m_BetDataReadsOut - 1);
         }, op =>
         {
             Host.Log.Error(GameRequests.GET_ERROR + op.Error + "URL: " + url);
@@ -141,8 +152,11 @@ public sealed partial class ApiHandler
             {
                 var winBalance = root.Int("winBalance");
                 Host.Log.Info("Win Balance: " + winBalance.ToString(CultureInfo.InvariantCulture));
-                var labels = root.Array("data").Where(i => i.ValueKind == JsonValueKind.Object).Select(i => i.Text("label")).ToList();
-                if (labels.Count == 0 || winBalance > 0) Host.Log.Error("NO DATA ❕ The data array is empty.");
+                // While a win is held the list may be the bets of the round that won: those name their card. The
+                // running round's own (no card yet) are shown all the same.
+                var labels = root.Array("data").Where(i => i.ValueKind == JsonValueKind.Object && (winBalance <= 0 || i.Text("resultDrawno").Length == 0))
+                    .Select(i => i.Text("label")).ToList();
+                if (labels.Count == 0) Host.Log.Error("NO DATA ❕ The data array is empty.");
                 else if (!m_ClockSeen) m_SidesBeforeClock = labels;
                 // Asked before the round's 0 and answered after it, the bets are of a round already drawn.
                 else if (askedAt == RoundEnds) ShowAcceptedSides(labels);

@@ -100,8 +100,9 @@ public abstract partial class SoakTable
 
         // A balance read still out (or waiting to be asked again after a failed one) and a gain still counting up are
         // the balance shown on its way to the server's: a Take late in a game can leave either running at the check.
+        // So is a read of the accepted bets of a return to the game that failed and waits to be asked again.
         public override bool Settled() =>
-            SU.ApiHandler.Instance is { IsTakeInFlight: false, isUsingLocalTimer: false, IsBalanceReadOut: false } && Ui is not null &&
+            SU.ApiHandler.Instance is { IsTakeInFlight: false, isUsingLocalTimer: false, IsBalanceReadOut: false, IsBetDataReadOut: false } && Ui is not null &&
             SU.PlayerData.Instance is not { IsCountingUp: true };
 
         public override bool StakeRequestOut() => SU.ApiHandler.Instance is { IsStakeRequestOut: true };
