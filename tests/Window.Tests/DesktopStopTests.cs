@@ -16,6 +16,8 @@ public sealed partial class DesktopStopTests
     public void A_stop_signal_quits_the_program_as_closing_its_window_does(int signal)
     {
         if (OperatingSystem.IsWindows()) return;
+        // A process started with the signal ignored (a shell's background job ignores SIGINT) keeps ignoring it.
+        if (IgnoredAtStart(signal)) return;
         using var host = new HeadlessHost(TimeProvider.System, _ => { });
         using (DesktopProgram.QuitOnStopSignals(host))
         {
@@ -29,5 +31,14 @@ public sealed partial class DesktopStopTests
             }
         }
         Assert.True(host.QuitRequested);
+    }
+
+    private static bool IgnoredAtStart(int signal)
+    {
+        if (!File.Exists("/proc/self/status")) return false;
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null
+            && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var mask)
+            && (mask & (1UL << (signal - 1))) != 0;
     }
 }

@@ -22,7 +22,8 @@ internal sealed class FaultMiddleware(RequestDelegate next, Switchboard switchbo
 
         if (fault.Delay > TimeSpan.Zero)
         {
-            if (fault.DelayOnServerClock) switchboard.BeginHold();
+            var until = clock.GetUtcNow() + fault.Delay;
+            if (fault.DelayOnServerClock) switchboard.BeginHold(until);
             try
             {
                 await Task.Delay(fault.Delay, fault.DelayOnServerClock ? clock : TimeProvider.System, context.RequestAborted);
@@ -34,7 +35,7 @@ internal sealed class FaultMiddleware(RequestDelegate next, Switchboard switchbo
             }
             finally
             {
-                if (fault.DelayOnServerClock) switchboard.EndHold();
+                if (fault.DelayOnServerClock) switchboard.EndHold(until);
             }
         }
 

@@ -62,7 +62,7 @@ public sealed class Switchboard
     private readonly Dictionary<string, PathFault> faults = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, int> counts = new(StringComparer.OrdinalIgnoreCase);
     private readonly Queue<string> recent = new();
-    private int heldOnServerClock;
+    private readonly List<DateTimeOffset> holds = new();
 
     /// <summary>Raised by <see cref="CloseAllSockets"/>; the socket server closes every connection it holds.</summary>
     public event Action? SocketsCloseRequested;
@@ -88,13 +88,24 @@ public sealed class Switchboard
     public void CloseAllSockets() => SocketsCloseRequested?.Invoke();
 
     /// <summary>
-    /// Requests held now by a delay on the server's clock: on a fake clock they end only when a test moves it on, so
-    /// nothing waiting in real time should wait for them.
+    /// Requests held at <paramref name="now"/> by a delay on the server's clock: on a fake clock they end only when a
+    /// test moves it on, so nothing waiting in real time should wait for them. A hold whose end the clock has passed
+    /// no longer counts, though its answer may not be out yet: that answer is on its way and worth waiting for.
     /// </summary>
-    public int HeldOnServerClock => Volatile.Read(ref heldOnServerClock);
+    public int HeldOnServerClock(DateTimeOffset now)
+    {
+        lock (gate) return holds.Count(until => until > now);
+    }
 
-    internal void BeginHold() => Interlocked.Increment(ref heldOnServerClock);
-    internal void EndHold() => Interlocked.Decrement(ref heldOnServerClock);
+    internal void BeginHold(DateTimeOffset until)
+    {
+        lock (gate) holds.Add(until);
+    }
+
+    internal void EndHold(DateTimeOffset until)
+    {
+        lock (gate) holds.Remove(until);
+    }
 
     /// <summary>Requests seen for a path since the host started.</summary>
     public int RequestCount(string path)

@@ -85,7 +85,7 @@ public static class FaultSteps
     private static void WaitHeld(Hub.Tests.Rig.HubRig rig)
     {
         var limit = DateTime.UtcNow.AddSeconds(5);
-        while (rig.Op.Switchboard.HeldOnServerClock == 0 && DateTime.UtcNow < limit) Thread.Sleep(1);
+        while (rig.Op.Switchboard.HeldOnServerClock(rig.Op.Clock.GetUtcNow()) == 0 && DateTime.UtcNow < limit) Thread.Sleep(1);
     }
 
     /// <summary>Sets the fault on the path at the operator's switchboard.</summary>

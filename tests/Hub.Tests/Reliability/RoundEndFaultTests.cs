@@ -1,3 +1,4 @@
+using Hub.Common.Games;
 using Hub.Tests.Rig;
 using Hub.Tests.ZelTarget;
 using LocalOperator.Faults;
@@ -254,6 +255,38 @@ public sealed class RoundEndFaultTests
         kit.Press("TakeButton");
         kit.Rig.Until(() => kit.ServerBalance == 10080m, 5, "the win taken");
         kit.Settle(3);
+        Assert.Equal("0", kit.TotalBet);
+        Assert.False(kit.Rig.Read(() => kit.Ui.isBetAccepted));
+        Assert.True(kit.IsInteractable(kit.SpotName(4)));
+        FrameLog.AssertNothingEscaped(kit.Rig.Log);
+    }
+
+    [Fact]
+    public async Task Stakes_filed_under_a_later_round_are_not_put_back_once_that_round_is_drawn()
+    {
+        // The round id stays a round behind (every read at the round's end names the ended round), so the Bet OK
+        // comes back filed under a "later" round that is in fact the running one; its win is first read as 0.
+        await using var kit = await TableKit.StartAsync(secondsIntoRound: 50);
+        var ended = kit.Op.GetRound(kit.GameId).RoundId;
+        kit.UntilTimer("2", 15);
+        kit.Op.Switchboard.Set("/roundid", new PathFault
+        {
+            Body = "{\"success\":true,\"roundId\":" + ended + ",\"declaredCount\":1}",
+            Times = GameRequestClient.NEXT_ROUND_ID_TRIES,
+        });
+        kit.Rig.Until(() => kit.TimerValue >= 50 && kit.IsInteractable(kit.SpotName(4)), 15, "the next round open");
+        kit.Settle(3);
+        var running = kit.Op.GetRound(kit.GameId).RoundId;
+        kit.Op.ForceNextResult(kit.GameId, 4);
+        kit.Stake(4, 10);
+        kit.BetOk();
+        kit.Rig.Until(() => kit.Rig.Log.Contains("[Bets] The server took the stakes into round"), 5, "the answer");
+
+        kit.UntilTimer("1", 60);
+        kit.Op.Switchboard.Set("/win", new PathFault { Body = "{\"success\":true,\"winamount\":0}", Times = 1 });
+        kit.Rig.Until(() => kit.Op.GetRound(kit.GameId).RoundId > running && kit.TimerValue is > 45 and <= 50, 20, "the round after");
+        kit.Settle(2);
+        // The drawn round's stakes are not laid on this round's table as confirmed.
         Assert.Equal("0", kit.TotalBet);
         Assert.False(kit.Rig.Read(() => kit.Ui.isBetAccepted));
         Assert.True(kit.IsInteractable(kit.SpotName(4)));

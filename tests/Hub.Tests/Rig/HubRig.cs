@@ -105,7 +105,7 @@ public sealed partial class HubRig : IAsyncDisposable
         if (configure is not null) settings = configure(settings);
         var rig = new HubRig(clock, op, settings, hostOptions) { m_OwnsOperator = sharedOperator is null };
         // A stalled request of this client's own operator ends only when fake time moves on: settled steps go past it.
-        if (sharedOperator is null) rig.Host.Parked = () => op.Switchboard.HeldOnServerClock;
+        if (sharedOperator is null) rig.Host.Parked = () => op.Switchboard.HeldOnServerClock(op.Clock.GetUtcNow());
         return rig;
     }
 

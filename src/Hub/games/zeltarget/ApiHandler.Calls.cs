@@ -109,6 +109,8 @@ public sealed partial class ApiHandler
         if (Ui is not { isWinValueClaimed: true, isBetAccepted: false } || (BetManager.Instance?.GetTotalBetAmount() ?? 0f) > 0) return;
         Log.Info(Inv("[Bets] Round {0} runs: its stakes taken earlier are put on the table", StakesBookedIntoRound));
         ForgetStakesBookedAhead();
+        // Read as on a return: only bets with no result yet are the running round's; a drawn round's stay off.
+        betDataShowsResult = false;
         GetPreviousBetData();
     }
 
