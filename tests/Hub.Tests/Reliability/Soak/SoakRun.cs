@@ -143,8 +143,15 @@ public sealed class SoakRun : IAsyncDisposable
             rig.LogIn(who[i]);
             players.Add(new SoakPlayer(rig, who[i], new Random(random.Next()), options.Tables[i % options.Tables.Count]));
         }
-        foreach (var p in players) p.Rig.Host.SettleLimit = TimeSpan.FromMilliseconds(25);
+        foreach (var p in players) p.Rig.Host.SettleLimit = TimeSpan.FromMilliseconds(SettleMilliseconds);
     }
+
+    /// <summary>
+    /// Real milliseconds a frame waits for its client's answers. HUB_SOAK_SETTLE_MS=0 plays a loaded machine's
+    /// stories here: answers land on whichever frame they reach, not on the one after their request.
+    /// </summary>
+    private static int SettleMilliseconds =>
+        int.TryParse(Environment.GetEnvironmentVariable("HUB_SOAK_SETTLE_MS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var ms) && ms >= 0 ? ms : 25;
 
     private double Now => (m_Clock.GetUtcNow() - HubRig.START).TotalSeconds;
 
