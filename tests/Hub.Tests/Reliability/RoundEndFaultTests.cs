@@ -233,13 +233,7 @@ public sealed class RoundEndFaultTests
         // as the running one, the next Bet OK would come back filed under a "later" round and be put on the table
         // again after that round was drawn.
         await using var kit = await TableKit.StartAsync(secondsIntoRound: 50);
-        var ended = kit.Op.GetRound(kit.GameId).RoundId;
-        kit.UntilTimer("2", 15);
-        var stale = new PathFault { Body = "{\"success\":true,\"roundId\":" + ended + ",\"declaredCount\":1}", Times = 1 };
-        kit.Op.Switchboard.Set("/roundid", failedToo ? new PathFault { Status = 500, Times = 2 } : stale);
-        kit.Rig.Until(() => kit.TimerValue >= 50 && kit.IsInteractable(kit.SpotName(4)), 15, "the next round open");
-        kit.Settle(3);
-        var running = kit.Op.GetRound(kit.GameId).RoundId;
+        var running = PastTheRoundEnd(kit, ended => failedToo ? new PathFault { Status = 500, Times = 2 } : StaleRoundId(ended, 1));
         Assert.Equal(running, kit.Rig.Read(() => kit.Api.currentRoundId));
 
         kit.Op.ForceNextResult(kit.GameId, 4);
@@ -255,10 +249,7 @@ public sealed class RoundEndFaultTests
         kit.Press("TakeButton");
         kit.Rig.Until(() => kit.ServerBalance == 10080m, 5, "the win taken");
         kit.Settle(3);
-        Assert.Equal("0", kit.TotalBet);
-        Assert.False(kit.Rig.Read(() => kit.Ui.isBetAccepted));
-        Assert.True(kit.IsInteractable(kit.SpotName(4)));
-        FrameLog.AssertNothingEscaped(kit.Rig.Log);
+        AssertTableEmptyAndOpen(kit, 4);
     }
 
     [Fact]
@@ -267,16 +258,7 @@ public sealed class RoundEndFaultTests
         // The round id stays a round behind (every read at the round's end names the ended round), so the Bet OK
         // comes back filed under a "later" round that is in fact the running one; its win is first read as 0.
         await using var kit = await TableKit.StartAsync(secondsIntoRound: 50);
-        var ended = kit.Op.GetRound(kit.GameId).RoundId;
-        kit.UntilTimer("2", 15);
-        kit.Op.Switchboard.Set("/roundid", new PathFault
-        {
-            Body = "{\"success\":true,\"roundId\":" + ended + ",\"declaredCount\":1}",
-            Times = GameRequestClient.NEXT_ROUND_ID_TRIES,
-        });
-        kit.Rig.Until(() => kit.TimerValue >= 50 && kit.IsInteractable(kit.SpotName(4)), 15, "the next round open");
-        kit.Settle(3);
-        var running = kit.Op.GetRound(kit.GameId).RoundId;
+        var running = PastTheRoundEnd(kit, ended => StaleRoundId(ended, GameRequestClient.NEXT_ROUND_ID_TRIES));
         kit.Op.ForceNextResult(kit.GameId, 4);
         kit.Stake(4, 10);
         kit.BetOk();
@@ -287,9 +269,29 @@ public sealed class RoundEndFaultTests
         kit.Rig.Until(() => kit.Op.GetRound(kit.GameId).RoundId > running && kit.TimerValue is > 45 and <= 50, 20, "the round after");
         kit.Settle(2);
         // The drawn round's stakes are not laid on this round's table as confirmed.
+        AssertTableEmptyAndOpen(kit, 4);
+    }
+
+    private static PathFault StaleRoundId(long ended, int times) =>
+        new() { Body = "{\"success\":true,\"roundId\":" + ended + ",\"declaredCount\":1}", Times = times };
+
+    // Answers "/roundid" at the running round's end with the fault made from that round's id; returns the next
+    // round's id once its table is open.
+    private static long PastTheRoundEnd(TableKit kit, Func<long, PathFault> roundIdFault)
+    {
+        var ended = kit.Op.GetRound(kit.GameId).RoundId;
+        kit.UntilTimer("2", 15);
+        kit.Op.Switchboard.Set("/roundid", roundIdFault(ended));
+        kit.Rig.Until(() => kit.TimerValue >= 50 && kit.IsInteractable(kit.SpotName(4)), 15, "the next round open");
+        kit.Settle(3);
+        return kit.Op.GetRound(kit.GameId).RoundId;
+    }
+
+    private static void AssertTableEmptyAndOpen(TableKit kit, int digit)
+    {
         Assert.Equal("0", kit.TotalBet);
         Assert.False(kit.Rig.Read(() => kit.Ui.isBetAccepted));
-        Assert.True(kit.IsInteractable(kit.SpotName(4)));
+        Assert.True(kit.IsInteractable(kit.SpotName(digit)));
         FrameLog.AssertNothingEscaped(kit.Rig.Log);
     }
 
