@@ -162,6 +162,19 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner, IStaked
     /// <summary>The spin moment: the round's result is shown.</summary>
     public abstract void HandleZeroTime();
 
+    /// <summary>
+    /// The round ends run here (each spin moment): a Bet OK or Take sent before one belongs to an earlier round,
+    /// so its repeat after one is a new request, not a retry.
+    /// </summary>
+    protected int RoundEnds { get; private set; }
+
+    /// <summary>Counts the round end, then runs the game's spin moment.</summary>
+    protected void EndRound()
+    {
+        RoundEnds++;
+        HandleZeroTime();
+    }
+
     /// <summary>At the end of each shown value, after the lock and the result second (also for the offline count).</summary>
     protected virtual void AfterSecond(float time) { }
 
@@ -396,7 +409,7 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner, IStaked
         if (isUsingLocalTimer) return;
         if (IsRobot)
         {
-            if (time == (Round.RobotSpinSecond ?? Round.WrapValue)) HandleZeroTime();
+            if (time == (Round.RobotSpinSecond ?? Round.WrapValue)) EndRound();
         }
         else if (time == Round.SpinAt && !roundSpun)
         {
@@ -421,7 +434,7 @@ public abstract class RoundController : Behaviour, IRoundCountdownOwner, IStaked
             yield break;
         }
         if (HoldsSpin()) yield break;
-        HandleZeroTime();
+        EndRound();
     }
 
     /// <summary>Drops a spin that is waiting for its delay; true when one was.</summary>

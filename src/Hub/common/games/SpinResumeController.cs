@@ -385,7 +385,7 @@ public abstract class SpinResumeController : RoundController
             Log.Info(Inv("[ResumeSpin] Spinning to {0}, win amount {1}, timer {2}", target, winAmount, currentTime));
             ClearInterruptRecord();
             resumeSpinState = ResumeSpinState.Spinning;
-            HandleZeroTime();
+            EndRound();
             if (IsWheelSpinning)
             {
                 OnResumeSpinStarted();

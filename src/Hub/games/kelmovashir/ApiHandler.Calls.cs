@@ -107,8 +107,8 @@ public sealed partial class ApiHandler
     /// <summary>The player's win of the last settled round; asked again within the round while it is missing.</summary>
     public void GetWinAmount()
     {
-        var round = m_RoundEnds;
-        Ask(Requests.WinUrl(gameId), ProcessWinAmountResponse, () => round == m_RoundEnds || Ui is { isWinAnimCompleted: false }, WIN_TIMEOUT);
+        var round = RoundEnds;
+        Ask(Requests.WinUrl(gameId), ProcessWinAmountResponse, () => round == RoundEnds || Ui is { isWinAnimCompleted: false }, WIN_TIMEOUT);
     }
 
     public bool ProcessWinAmountResponse(string json)
@@ -236,7 +236,7 @@ public sealed partial class ApiHandler
     public void CreateBet(string totalBet, List<SimpleDraw> draws, Action<bool>? done = null)
     {
         var body = Rest.ToJson(new CreateBetBody(UserId, AdminId, gameId, totalBet, draws));
-        Stakes.Send(gameId, body, m_RoundEnds,
+        Stakes.Send(gameId, body, RoundEnds,
             json => RunningRound.TryReadHeld(json, draws.Select(d => (d.drawno, d.drawqty)), out var held) ? held : null, null, done);
     }
 
@@ -352,7 +352,7 @@ public sealed partial class ApiHandler
     // ---- Take -----------------------------------------------------------------------------------
 
     /// <summary>POST "/take"; the kit settles its answer.</summary>
-    public void SetTake() => Taking.Send(gameId, Rest.ToJson(new TakeRequestBody(UserId, gameId)), m_RoundEnds);
+    public void SetTake() => Taking.Send(gameId, Rest.ToJson(new TakeRequestBody(UserId, gameId)), RoundEnds);
 
     /// <summary>A Take request is out; Take cannot be pressed again until it has answered.</summary>
     public bool IsTakeInFlight => Taking.IsTakeInFlight;

@@ -71,9 +71,6 @@ public sealed partial class ApiHandler : RoundController
     public string m_Take { get => Round.Paths.Take; set => Round = Round with { Paths = Round.Paths with { Take = value } }; }
     public string m_Balance { get => Round.Paths.Balance; set => Round = Round with { Paths = Round.Paths with { Balance = value } }; }
 
-    // Counts the round ends seen, so that a repeated Bet OK or Take knows whether it is still the same round.
-    private int m_RoundEnds;
-
     // The app went to the background or lost focus: the first return runs the return rule, once.
     private bool m_Away;
 
@@ -160,7 +157,6 @@ public sealed partial class ApiHandler : RoundController
 
     public override void HandleZeroTime()
     {
-        m_RoundEnds++;
         if (Screen is not { } screen) return;
         Log.Info("🕛 Socket Timer reached 0. Local Timer also considered 0");
         screen.SetTimerText("0");

@@ -49,7 +49,7 @@ public sealed partial class ApiHandler
     public void CreateBet(string totalBet, List<SimpleDraw> draws, Action<bool>? done = null)
     {
         var body = Rest.ToJson(new CreateBetBody(UserId, AdminId, gameId, totalBet, draws));
-        Stakes.Send(gameId, body, m_ZeroTimes, json => TryReadHeldStakes(json, draws, out var held) ? held : null, null, done);
+        Stakes.Send(gameId, body, RoundEnds, json => TryReadHeldStakes(json, draws, out var held) ? held : null, null, done);
     }
 
     /// <summary>Whether the running round's bets on the server cover every sent draw; false when the answer cannot tell.</summary>
@@ -347,7 +347,7 @@ public sealed partial class ApiHandler
     public bool IsTakeInFlight => Taking.IsTakeInFlight;
 
     /// <summary>POST "/take".</summary>
-    public void SetTake() => Taking.Send(gameId, Rest.ToJson(new TakeRequestBody(UserId, gameId)), m_ZeroTimes);
+    public void SetTake() => Taking.Send(gameId, Rest.ToJson(new TakeRequestBody(UserId, gameId)), RoundEnds);
 
     private void OnTakeSucceeded()
     {

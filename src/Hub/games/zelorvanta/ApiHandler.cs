@@ -205,7 +205,6 @@ public sealed partial class ApiHandler : RoundController
 
     public override void HandleZeroTime()
     {
-        m_ZeroTimes++;
         m_EndedWithoutSpin = false;
         if (Ui is not { } ui) return;
         ui.SetTimerText(ZERO_TEXT);
@@ -219,9 +218,6 @@ public sealed partial class ApiHandler : RoundController
         if (taken <= Round.ResultSecond && !(IsCountdownRunning && currentTime == taken)) m_EndedWithoutSpin = true;
         RunResumeCutoffCheck(taken);
     }
-
-    // Counts the round ends seen, so that a repeated Bet OK or Take knows whether it is still the same round's.
-    private int m_ZeroTimes;
 
     // ---- interruption and return ----------------------------------------------------------------
 

@@ -33,11 +33,9 @@ public sealed partial class ApiHandler
 
     // ---- round id -------------------------------------------------------------------------------
 
-    private int m_RoundEnds;
-
     // The round id is read only at the start and after a return, so the rounds ended since count too: a booking
     // repeated in a later round is a new one, not the retry of one whose answer was lost.
-    private int RoundMark => unchecked(currentRoundId * 31 + m_RoundEnds);
+    private int RoundMark => unchecked(currentRoundId * 31 + RoundEnds);
 
     /// <summary>Asks the running round's id; the callback runs once, with the id or with -1.</summary>
     public void GetRoundId(Action<int>? onRoundIdReceived = null) => Requests.GetRoundId(gameId, KeepRoundId, onRoundIdReceived);

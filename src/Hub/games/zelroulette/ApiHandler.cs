@@ -151,7 +151,6 @@ public sealed partial class ApiHandler : SpinResumeController
 
     public override void HandleZeroTime()
     {
-        m_RoundEnds++;
         RunningRoundStakesRestored = false;
         if (Screen is not { } screen) return;
         screen.SetTimerText(NumberText.Whole(currentTime));

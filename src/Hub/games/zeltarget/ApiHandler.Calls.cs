@@ -62,7 +62,7 @@ public sealed partial class ApiHandler
     {
         var body = Rest.ToJson(new CreateBetBody(UserId, AdminId, gameId, totalBet, draws));
         var sentFor = currentRoundId;
-        var zerosAtSend = m_ZeroTimes;
+        var zerosAtSend = RoundEnds;
         Stakes.Send(gameId, body, zerosAtSend, json => TryReadHeldStakes(json, draws, out var held) ? held : null, bookedInto =>
         {
             if (sentFor >= 0 && bookedInto > sentFor) StakesBookedAhead(sentFor, bookedInto, zerosAtSend);
@@ -71,10 +71,7 @@ public sealed partial class ApiHandler
 
     // ---- stakes the server filed under a later round ----------------------------------------------
 
-    // Counts the round ends seen (the 0 of the clock), so that a late answer knows whether the table's round closed.
-    private int m_ZeroTimes;
-
-    // The table's round ends (counted as above) after which stakes filed under a later round are put back on it,
+    // The table's round ends (as the kit counts them) after which stakes filed under a later round are put back on it,
     // and the last one for which that round still runs; -1 when nothing waits.
     private int m_BookedAheadFrom = -1;
     private int m_BookedAheadUntil = -1;
@@ -98,8 +95,8 @@ public sealed partial class ApiHandler
     /// <summary>Puts stakes filed under a later round on the table once that round runs there and the table is idle.</summary>
     private void RestoreStakesBookedAheadIfDue(float time)
     {
-        if (m_BookedAheadFrom < 0 || m_ZeroTimes < m_BookedAheadFrom) return;
-        if (m_ZeroTimes > m_BookedAheadUntil)
+        if (m_BookedAheadFrom < 0 || RoundEnds < m_BookedAheadFrom) return;
+        if (RoundEnds > m_BookedAheadUntil)
         {
             Log.Info("[Bets] The round the stakes were filed under has ended, nothing to put back");
             ForgetStakesBookedAhead();

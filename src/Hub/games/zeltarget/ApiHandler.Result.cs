@@ -88,7 +88,7 @@ public sealed partial class ApiHandler
     /// <summary>POST "/take".</summary>
     public override void SetTake()
     {
-        Taking.Send(gameId, Rest.ToJson(new TakeRequestBody(UserId, gameId)), m_ZeroTimes);
+        Taking.Send(gameId, Rest.ToJson(new TakeRequestBody(UserId, gameId)), RoundEnds);
     }
 
     private void OnTakeSucceeded(float? updatedBalance)

@@ -194,7 +194,6 @@ public sealed partial class ApiHandler : SpinResumeController
     public override void HandleZeroTime()
     {
         RunningRoundStakesRestored = false;
-        m_ZeroTimes++;
         if (Screen is not { } screen) return;
         screen.RotateWheel();
         GetNextRoundId();
