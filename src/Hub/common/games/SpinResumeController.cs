@@ -75,6 +75,12 @@ public abstract class SpinResumeController : RoundController
 
     public abstract bool IsWheelSpinning { get; }
 
+    /// <summary>
+    /// The table shows the running round's stakes as the server holds them (no result drawn yet): a Take of an
+    /// earlier win leaves them, confirmed, until the round ends.
+    /// </summary>
+    public bool RunningRoundStakesRestored { get; protected set; }
+
     /// <summary>The entry sequence: at the scene's start (false) and after each resume (true).</summary>
     public abstract void StartGame(bool isResume);
 

@@ -242,9 +242,6 @@ public sealed partial class ApiHandler
         ZelRoulettePreviousBetData.Clear();
     }
 
-    /// <summary>The table shows the running round's confirmed stakes, put back from the server's copy: a Take leaves them.</summary>
-    public bool RunningRoundStakesRestored { get; private set; }
-
     public void ApplyPreviousBetData()
     {
         try

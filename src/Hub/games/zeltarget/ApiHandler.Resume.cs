@@ -115,16 +115,10 @@ public sealed partial class ApiHandler
 
     // ---- accepted bets back on the table --------------------------------------------------------
 
-    /// <summary>The bets the server accepted for the running round: the lobby's copy, or GET "/getBetData".</summary>
-    /// <summary>
-    /// The table shows the running round's stakes as the server holds them (no result drawn yet): a Take of an
-    /// earlier win leaves them, confirmed, until the round ends.
-    /// </summary>
-    public bool RunningRoundStakesRestored { get; private set; }
-
     /// <summary>Reads of the round's accepted bets when one fails, a second apart.</summary>
     public const int PREVIOUS_BETS_TRIES = 3;
 
+    /// <summary>The bets the server accepted for the running round: the lobby's copy, or GET "/getBetData".</summary>
     public void GetPreviousBetData()
     {
         var takes = m_Takes;
